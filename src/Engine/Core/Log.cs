@@ -1,0 +1,119 @@
+using System.Text;
+
+namespace Skyshift.Engine.Core;
+
+/// <summary>
+/// The engine's log: information and error lines stamped with the frame number, written to the console
+/// and to <c>skyshift.log</c> in the data folder. The previous run's file is kept as <c>skyshift.log.1</c>.
+/// Tests read <see cref="Lines"/> (capture is on when <see cref="Capture"/> is set).
+/// Thread-safe: web workers and the audio device may log from their own threads.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    readonly object _gate = new();
+    readonly List<LogLine> _lines = new();
+    StreamWriter? _file;
+
+    /// <summary>Supplies the frame number stamped on each line (the engine sets it).</summary>
+    public Func<int> FrameSource { get; set; } = static () => 0;
+
+    /// <summary>When set, lines are also kept in memory for <see cref="Lines"/> and <see cref="Contains"/>.</summary>
+    public bool Capture { get; set; } = true;
+
+    /// <summary>When cleared, nothing goes to the console (benchmarks and quiet tests).</summary>
+    public bool Console { get; set; } = true;
+
+    /// <summary>Keep at most this many captured lines, dropping the oldest.</summary>
+    public int CaptureLimit { get; set; } = 20_000;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Starts writing to <paramref name="folder"/>/skyshift.log, rotating the previous file.</summary>
+    public void OpenFile(string folder)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                string path = Path.Combine(folder, "skyshift.log");
+                if (File.Exists(path))
+                    File.Move(path, path + ".1", overwrite: true);
+                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                WriteUnlocked(LogLevel.Error, $"Log file could not be opened in {folder}: {e.Message}");
+            }
+        }
+    }
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get { lock (_gate) return _lines.ToArray(); }
+    }
+
+    /// <summary>True when any captured line contains <paramref name="text"/>.</summary>
+    public bool Contains(string text)
+    {
+        lock (_gate)
+        {
+            foreach (var line in _lines)
+                if (line.Message.Contains(text, StringComparison.Ordinal))
+                    return true;
+            return false;
+        }
+    }
+
+    public void ClearCaptured()
+    {
+        lock (_gate) _lines.Clear();
+    }
+
+    void Write(LogLevel level, string message)
+    {
+        lock (_gate) WriteUnlocked(level, message);
+    }
+
+    void WriteUnlocked(LogLevel level, string message)
+    {
+        int frame;
+        try { frame = FrameSource(); } catch { frame = 0; }
+        var line = new LogLine(frame, level, message);
+        if (Capture)
+        {
+            if (_lines.Count >= CaptureLimit) _lines.RemoveRange(0, CaptureLimit / 4);
+            _lines.Add(line);
+        }
+        string text = line.ToString();
+        if (Console)
+        {
+            if (level == LogLevel.Error) System.Console.Error.WriteLine(text);
+            else System.Console.WriteLine(text);
+        }
+        try { _file?.WriteLine(text); }
+        catch (IOException) { _file = null; }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}
+
+public enum LogLevel { Info, Error }
+
+public readonly record struct LogLine(int Frame, LogLevel Level, string Message)
+{
+    public override string ToString() => $"[{Frame,6}] {(Level == LogLevel.Error ? "ERROR" : "info ")} {Message}";
+}
