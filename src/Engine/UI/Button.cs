@@ -1,8 +1,8 @@
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Input;
-using Skyshift.Engine.Rendering;
+using Skyshift.Core;
+using Skyshift.Input;
+using Skyshift.Rendering;
 
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>
 /// A pressable widget. <see cref="onPress"/> runs when the pointer goes down on it, <see cref="onRelease"/> when it

@@ -1,6 +1,6 @@
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>
 /// Root of a widget tree, scaled from the 1280×720 reference to the window: one canvas unit is

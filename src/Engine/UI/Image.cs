@@ -1,6 +1,6 @@
-using Skyshift.Engine.Rendering;
+using Skyshift.Rendering;
 
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>A picture in a rectangle. The picture can be replaced at any time (downloaded icons, the minimap view).</summary>
 public sealed class Image : Widget

@@ -1,6 +1,6 @@
-using Skyshift.Engine.Rendering;
+using Skyshift.Rendering;
 
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>A filled (optionally rounded, optionally outlined) rectangle; the backdrop of menus and dialogs.</summary>
 public sealed class Panel : Widget

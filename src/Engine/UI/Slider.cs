@@ -1,6 +1,6 @@
-using Skyshift.Engine.Rendering;
+using Skyshift.Rendering;
 
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>A horizontal bar between <see cref="minValue"/> and <see cref="maxValue"/>; the health bar, or a draggable setting.</summary>
 public sealed class Slider : Widget

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skyshift.Engine.Rendering;
+using Skyshift.Rendering;
 
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>A text label. Lines break at '\n' and, when <see cref="wrap"/> is on, at spaces to fit the width.</summary>
 public sealed class Text : Widget

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Input;
-using Skyshift.Engine.Rendering;
+using Skyshift.Core;
+using Skyshift.Input;
+using Skyshift.Rendering;
 
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>
 /// Lays out, draws and feeds the pointer to every shown canvas. At the start of a frame it lays out the widgets,

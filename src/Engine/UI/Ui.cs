@@ -1,7 +1,7 @@
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Rendering;
+using Skyshift.Core;
+using Skyshift.Rendering;
 
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>Shorthands for scene builders: create an object under a parent and give it one widget.</summary>
 public static class Ui

@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>A list of handlers a widget calls (a button's click, press or release; a slider's change).</summary>
 public sealed class UiEvent

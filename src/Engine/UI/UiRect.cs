@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>
 /// Where a widget sits in its parent, in canvas units (the 1280×720 reference, y down):

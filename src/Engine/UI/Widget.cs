@@ -1,7 +1,7 @@
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Rendering;
+using Skyshift.Core;
+using Skyshift.Rendering;
 
-namespace Skyshift.Engine.UI;
+namespace Skyshift.UI;
 
 /// <summary>
 /// Base of the interface widgets. A widget lives on an object under a <see cref="Canvas"/>; it is shown while
