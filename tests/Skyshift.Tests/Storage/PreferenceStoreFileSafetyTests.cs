@@ -159,7 +159,9 @@ public sealed class PreferenceStoreFileSafetyTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.Equal(2, store.GetInt("a"));
         Assert.Equal("kept", store.GetString("s"));
-        if (blocker != Blocker.TargetPathIsAFolder)
+        if (blocker == Blocker.TargetPathIsAFolder)
+            Assert.False(File.Exists(TempPath)); // the written temp file that could not be renamed is not left behind
+        else
             Assert.Equal("int \"a\" = 1", File.ReadAllLines(PrefsPath).Last()); // the last good save is untouched
 
         unblock();
