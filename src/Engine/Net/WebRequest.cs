@@ -28,6 +28,12 @@ public sealed class WebRequest : IYieldInstruction
         DecodeImage = decodeImage;
     }
 
+    /// <summary>Starts a text or bytes GET of <paramref name="url"/> on the engine's web service.</summary>
+    public static WebRequest Get(Core.Engine engine, string url) => engine.RequireSystem<WebService>().Get(url);
+
+    /// <summary>Starts an image GET of <paramref name="url"/> on the engine's web service.</summary>
+    public static WebRequest GetImage(Core.Engine engine, string url) => engine.RequireSystem<WebService>().GetImage(url);
+
     /// <summary>Starts a text or bytes GET of <paramref name="url"/> on <paramref name="service"/>.</summary>
     public static WebRequest Get(WebService service, string url) => service.Get(url);
 

@@ -15,14 +15,14 @@ namespace Skyshift.Engine.Net;
 /// over <see cref="MaxBytes"/> and damaged images never throw into the frame. Disposing cancels the work
 /// still in flight.
 /// </summary>
-public sealed class WebService : IDisposable
+public sealed class WebService : EngineSystem, IDisposable
 {
     public const double DefaultTimeoutSeconds = 30;
     public const long DefaultMaxBytes = 8L * 1024 * 1024;
 
     const int ReadChunk = 64 * 1024;
 
-    readonly Log _log;
+    readonly ILinkOpener _linkOpener;
     readonly HttpClient _http;
     readonly CancellationTokenSource _shutdown = new();
     readonly ConcurrentQueue<WebRequest> _finished = new();
@@ -30,12 +30,13 @@ public sealed class WebService : IDisposable
     long _maxBytes = DefaultMaxBytes;
     int _outstanding;
     volatile bool _disposed;
+    Links? _links;
 
-    public WebService(Log log, ILinkOpener? linkOpener = null)
+    /// <param name="linkOpener">Where <see cref="Links"/> sends addresses; xdg-open when null.</param>
+    public WebService(ILinkOpener? linkOpener = null)
     {
-        _log = log;
+        _linkOpener = linkOpener ?? new XdgOpenLinkOpener();
         Reachability = new Reachability();
-        Links = new Links(log, linkOpener ?? new XdgOpenLinkOpener());
         var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = true,
@@ -51,7 +52,10 @@ public sealed class WebService : IDisposable
 
     public Reachability Reachability { get; }
 
-    public Links Links { get; }
+    /// <summary>Opening links with the system; there once the service is added to the engine.</summary>
+    public Links Links => _links ?? throw new InvalidOperationException("WebService is not attached to an engine.");
+
+    Log Log => Engine.Log;
 
     /// <summary>Deadline for a whole request, body included. Applies to requests started afterwards.</summary>
     public double TimeoutSeconds
@@ -88,7 +92,7 @@ public sealed class WebService : IDisposable
 
     /// <summary>
     /// Completes the requests that finished since the last call, on the calling (game) thread, and logs
-    /// how each ended. Returns how many were completed. Allocates nothing when none finished.
+    /// how each ended. The engine calls it at the start of every frame. Returns how many were completed. Allocates nothing when none finished.
     /// </summary>
     public int CompletePending()
     {
@@ -99,9 +103,9 @@ public sealed class WebService : IDisposable
             Interlocked.Decrement(ref _outstanding);
             count++;
             if (request.error.Length > 0)
-                _log.Error($"Web request failed: {UrlText.ForLog(request.url)}: {request.error}");
+                Log.Error($"Web request failed: {UrlText.ForLog(request.url)}: {request.error}");
             else
-                _log.Info($"Web request done: {UrlText.ForLog(request.url)} ({request.bytes.Length} bytes)");
+                Log.Info($"Web request done: {UrlText.ForLog(request.url)} ({request.bytes.Length} bytes)");
         }
         return count;
     }
@@ -114,7 +118,7 @@ public sealed class WebService : IDisposable
     {
         if (!TryCheck(url, out var uri, out string reason) || uri.IsFile)
         {
-            _log.Error($"Status check failed: {UrlText.ForLog(url)}: {(reason.Length > 0 ? reason : "not an http or https address")}");
+            Log.Error($"Status check failed: {UrlText.ForLog(url)}: {(reason.Length > 0 ? reason : "not an http or https address")}");
             return 0;
         }
         try
@@ -127,10 +131,16 @@ public sealed class WebService : IDisposable
         }
         catch (Exception e)
         {
-            _log.Error($"Status check failed: {UrlText.ForLog(url)}: {Describe(e, _timeoutSeconds)}");
+            Log.Error($"Status check failed: {UrlText.ForLog(url)}: {Describe(e, _timeoutSeconds)}");
             return 0;
         }
     }
+
+    protected internal override void OnAttach() => _links = new Links(Engine.Log, _linkOpener);
+
+    protected internal override void BeginFrame() => CompletePending();
+
+    protected internal override void Shutdown() => Dispose();
 
     public void Dispose()
     {
