@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Net;
+namespace Skyshift.Net;
 
 /// <summary>
 /// Hands an already checked http or https address to the system (a browser or store application).

@@ -1,6 +1,6 @@
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Net;
+namespace Skyshift.Net;
 
 /// <summary>
 /// Opens web links with the system. Only absolute http and https addresses made of plain printable

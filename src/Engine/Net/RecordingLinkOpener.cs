@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Net;
+namespace Skyshift.Net;
 
 /// <summary>
 /// Keeps the addresses it is asked to open instead of opening them: tests and headless runs use it so

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Skyshift.Engine.Net;
+namespace Skyshift.Net;
 
 /// <summary>
 /// Turns an address into text that is safe for the log: query strings and fragments can carry keys and

@@ -1,7 +1,7 @@
 using System.Text;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Net;
+namespace Skyshift.Net;
 
 /// <summary>
 /// One GET of an http, https or file address, started by <see cref="WebService.Get"/> and worked on off
@@ -29,10 +29,10 @@ public sealed class WebRequest : IYieldInstruction
     }
 
     /// <summary>Starts a text or bytes GET of <paramref name="url"/> on the engine's web service.</summary>
-    public static WebRequest Get(Core.Engine engine, string url) => engine.RequireSystem<WebService>().Get(url);
+    public static WebRequest Get(Engine engine, string url) => engine.RequireSystem<WebService>().Get(url);
 
     /// <summary>Starts an image GET of <paramref name="url"/> on the engine's web service.</summary>
-    public static WebRequest GetImage(Core.Engine engine, string url) => engine.RequireSystem<WebService>().GetImage(url);
+    public static WebRequest GetImage(Engine engine, string url) => engine.RequireSystem<WebService>().GetImage(url);
 
     /// <summary>Starts a text or bytes GET of <paramref name="url"/> on <paramref name="service"/>.</summary>
     public static WebRequest Get(WebService service, string url) => service.Get(url);

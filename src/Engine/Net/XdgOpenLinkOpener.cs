@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Skyshift.Engine.Net;
+namespace Skyshift.Net;
 
 /// <summary>
 /// Opens links with <c>xdg-open</c>. The address goes in as a single argument of an argument list and

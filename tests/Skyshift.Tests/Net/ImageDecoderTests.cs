@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Skyshift.Engine.Net;
+using Skyshift.Net;
 
 namespace Skyshift.Tests.Net;
 

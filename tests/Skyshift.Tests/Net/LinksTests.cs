@@ -1,5 +1,5 @@
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Net;
+using Skyshift.Core;
+using Skyshift.Net;
 
 namespace Skyshift.Tests.Net;
 

@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Text;
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Net;
+using Skyshift.Core;
+using Skyshift.Net;
 
 namespace Skyshift.Tests.Net;
 
-using Engine = Skyshift.Engine.Core.Engine;
 
 /// <summary>Requests against a loopback server and local files, completed by stepping a real engine.</summary>
 public sealed class WebServiceTests : IDisposable
