@@ -114,8 +114,9 @@ public sealed class WebService : EngineSystem, IDisposable
     /// Blocks the calling thread for a GET of an http or https address and returns its final status code,
     /// or 0 when no response arrived (bad address, offline, refused, timed out). Never throws.
     /// </summary>
-    public int GetStatusCode(string url)
+    public int GetStatusCode(string url, double? timeoutSeconds = null)
     {
+        double timeout = timeoutSeconds is > 0 and < double.MaxValue ? timeoutSeconds.Value : _timeoutSeconds;
         if (!TryCheck(url, out var uri, out string reason) || uri.IsFile)
         {
             Log.Error($"Status check failed: {UrlText.ForLog(url)}: {(reason.Length > 0 ? reason : "not an http or https address")}");
@@ -124,14 +125,14 @@ public sealed class WebService : EngineSystem, IDisposable
         try
         {
             using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
-            deadline.CancelAfter(TimeSpan.FromSeconds(_timeoutSeconds));
+            deadline.CancelAfter(TimeSpan.FromSeconds(timeout));
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             using var response = _http.Send(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
             return (int)response.StatusCode;
         }
         catch (Exception e)
         {
-            Log.Error($"Status check failed: {UrlText.ForLog(url)}: {Describe(e, _timeoutSeconds)}");
+            Log.Error($"Status check failed: {UrlText.ForLog(url)}: {Describe(e, timeout)}");
             return 0;
         }
     }
