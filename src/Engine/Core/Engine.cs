@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Reflection;
-using Skyshift.Engine.Input;
+using Skyshift.Input;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// One running world: objects, behaviours, services and the frame loop. Everything a run needs hangs off the
