@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Audio;
+namespace Skyshift.Audio;
 
 /// <summary>
 /// A mono sound held in memory as float samples in -1..1. Clips are made once (synthesized at start-up)

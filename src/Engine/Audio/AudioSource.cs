@@ -1,6 +1,6 @@
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Audio;
+namespace Skyshift.Audio;
 
 /// <summary>
 /// Plays a clip on its object: from the start, once or looping, at a volume, muted or not. Sources are heard

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Audio;
+namespace Skyshift.Audio;
 
 /// <summary>
 /// The engine's audio: the device, every voice, the listener's volume and the global pause.

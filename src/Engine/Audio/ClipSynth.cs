@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Audio;
+namespace Skyshift.Audio;
 
 /// <summary>
 /// Makes the game's sounds from oscillators and seeded noise, so the game ships no audio files.

@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Audio;
+namespace Skyshift.Audio;
 
 /// <summary>
 /// What the audio system needs from a sound device. A voice is a numbered playback slot that plays one

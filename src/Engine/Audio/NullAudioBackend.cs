@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Audio;
+namespace Skyshift.Audio;
 
 /// <summary>Plays nothing. Used headless, in tests, and when no audio device can be opened.</summary>
 public sealed class NullAudioBackend : IAudioBackend

@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Audio;
+namespace Skyshift.Audio;
 
 /// <summary>
 /// The clips the game plays, looked up by name (case-insensitive). <see cref="CreateDefault"/> synthesizes

@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Audio;
+namespace Skyshift.Audio;
 
 /// <summary>
 /// The audio system's bookkeeping: which voice plays what, for how long, and whether the global pause
