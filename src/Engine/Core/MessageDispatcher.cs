@@ -1,0 +1,172 @@
+using System.Reflection;
+
+namespace Skyshift.Engine.Core;
+
+/// <summary>
+/// Named messages: calls every behaviour on an object that has an instance method of the given name taking the
+/// given argument (or none). The method lookup is cached per (class, name, argument type) as typed delegates, so
+/// a send allocates nothing after the first.
+/// </summary>
+public sealed class MessageDispatcher(Log log)
+{
+    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    readonly Dictionary<(Type, string), Action<Behaviour>?> _plain = new();
+    readonly Dictionary<(Type, string, Type), Delegate?> _typed = new();
+
+    public void Send(GameObject target, string method)
+    {
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsRemoved) continue;
+            var call = Plain(b.GetType(), method);
+            if (call != null) Run(b, method, call);
+        }
+    }
+
+    public void Send<T>(GameObject target, string method, T argument)
+    {
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsRemoved) continue;
+            var call = Typed<T>(b.GetType(), method);
+            if (call != null)
+            {
+                try { call(b, argument); }
+                catch (Exception e) { Report(b, method, e); }
+                continue;
+            }
+            var plain = Plain(b.GetType(), method);
+            if (plain != null) Run(b, method, plain);
+        }
+    }
+
+    /// <summary>Script-facing send: picks a method by the argument's runtime type (an int also reaches a float parameter).</summary>
+    public void SendBoxed(GameObject target, string method, object? argument)
+    {
+        switch (argument)
+        {
+            case null: Send(target, method); break;
+            case int i:
+                if (AnyTakes<int>(target, method)) Send(target, method, i);
+                else if (AnyTakes<float>(target, method)) Send(target, method, (float)i);
+                else Send(target, method, i);
+                break;
+            case float f: Send(target, method, f); break;
+            case string s: Send(target, method, s); break;
+            default: Send(target, method, argument); break;
+        }
+    }
+
+    /// <summary>Calls a no-argument method on one behaviour by name (delayed calls, animation events).</summary>
+    public bool Invoke(Behaviour target, string method)
+    {
+        var call = Plain(target.GetType(), method);
+        if (call == null)
+        {
+            log.Error($"{target}: no method '{method}' to call.");
+            return false;
+        }
+        Run(target, method, call);
+        return true;
+    }
+
+    bool AnyTakes<T>(GameObject target, string method)
+    {
+        foreach (var b in target.Components)
+            if (Typed<T>(b.GetType(), method) != null) return true;
+        return false;
+    }
+
+    void Run(Behaviour b, string method, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Report(b, method, e); }
+    }
+
+    void Report(Behaviour b, string method, Exception e)
+    {
+        var inner = e is TargetInvocationException { InnerException: { } x } ? x : e;
+        log.Error($"{b}.{method} failed: {inner.GetType().Name}: {inner.Message}");
+    }
+
+    Action<Behaviour>? Plain(Type type, string method)
+    {
+        if (_plain.TryGetValue((type, method), out var cached)) return cached;
+        Action<Behaviour>? made = null;
+        var info = FindMethod(type, method, Type.EmptyTypes);
+        if (info != null)
+        {
+            var open = typeof(MessageDispatcher).GetMethod(nameof(MakePlain), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(info.DeclaringType!);
+            made = (Action<Behaviour>)open.Invoke(null, [info])!;
+        }
+        _plain[(type, method)] = made;
+        return made;
+    }
+
+    Action<Behaviour, T>? Typed<T>(Type type, string method)
+    {
+        if (_typed.TryGetValue((type, method, typeof(T)), out var cached)) return (Action<Behaviour, T>?)cached;
+        Action<Behaviour, T>? made = null;
+        var info = FindMethodTaking(type, method, typeof(T));
+        if (info != null)
+        {
+            var param = info.GetParameters()[0].ParameterType;
+            var open = typeof(MessageDispatcher).GetMethod(nameof(MakeTyped), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(info.DeclaringType!, param, typeof(T));
+            made = (Action<Behaviour, T>)open.Invoke(null, [info])!;
+        }
+        _typed[(type, method, typeof(T))] = made;
+        return made;
+    }
+
+    static MethodInfo? FindMethod(Type type, string name, Type[] parameters)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, Flags | BindingFlags.DeclaredOnly, null, parameters, null);
+            if (m != null) return m;
+        }
+        return null;
+    }
+
+    static MethodInfo? FindMethodTaking(Type type, string name, Type argument)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argument)) return m;
+            }
+        }
+        return null;
+    }
+
+    static Action<Behaviour> MakePlain<TB>(MethodInfo info) where TB : Behaviour
+    {
+        if (info.ReturnType == typeof(void))
+        {
+            var d = info.CreateDelegate<Action<TB>>();
+            return b => d((TB)b);
+        }
+        // Methods that return something (a routine, a flag) are still callable by name; the result is dropped.
+        return b => info.Invoke(b, null);
+    }
+
+    static Action<Behaviour, TArg> MakeTyped<TB, TParam, TArg>(MethodInfo info) where TB : Behaviour where TArg : TParam
+    {
+        if (info.ReturnType == typeof(void))
+        {
+            var d = info.CreateDelegate<Action<TB, TParam>>();
+            return (b, a) => d((TB)b, a);
+        }
+        return (b, a) => info.Invoke(b, [a]);
+    }
+}

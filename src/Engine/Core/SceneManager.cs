@@ -1,0 +1,73 @@
+namespace Skyshift.Engine.Core;
+
+/// <summary>
+/// The build list and scene loading. A load asked for during a frame happens at the start of the next one:
+/// every object not kept across loads is destroyed, then the new scene is built fresh and woken.
+/// Names are matched case-insensitively.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly Engine _engine;
+    readonly List<SceneDefinition> _buildList = new();
+    int _pending = -1;
+
+    internal SceneManager(Engine engine) => _engine = engine;
+
+    public IReadOnlyList<SceneDefinition> BuildList => _buildList;
+
+    /// <summary>Build index of the scene now shown, or -1 before the first load.</summary>
+    public int ActiveIndex { get; private set; } = -1;
+
+    public string ActiveName => ActiveIndex >= 0 ? _buildList[ActiveIndex].Name : "";
+
+    public bool LoadPending => _pending >= 0;
+
+    /// <summary>Raised after a scene has been built and woken.</summary>
+    public event Action<string>? Loaded;
+
+    public void Add(string name, Action<Engine> build) => _buildList.Add(new SceneDefinition(name, build));
+
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < _buildList.Count; i++)
+            if (string.Equals(_buildList[i].Name, name, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
+
+    public bool LoadScene(int index)
+    {
+        if ((uint)index >= (uint)_buildList.Count)
+        {
+            _engine.Log.Error($"Scene {index} is not in the build list ({_buildList.Count} scenes).");
+            return false;
+        }
+        _pending = index;
+        return true;
+    }
+
+    public bool LoadScene(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            _engine.Log.Error($"Scene '{name}' is not in the build list.");
+            return false;
+        }
+        _pending = index;
+        return true;
+    }
+
+    /// <summary>Runs a pending load now. Called by the frame loop; tests may call it through the engine.</summary>
+    internal void ProcessPending()
+    {
+        if (_pending < 0) return;
+        int index = _pending;
+        _pending = -1;
+        _engine.UnloadScene();
+        ActiveIndex = index;
+        var def = _buildList[index];
+        _engine.Log.Info($"Loading scene {index} \"{def.Name}\"");
+        _engine.BuildScene(def);
+        Loaded?.Invoke(def.Name);
+    }
+}

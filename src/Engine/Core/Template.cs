@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Skyshift.Engine.Core;
+
+/// <summary>
+/// An object template: a builder that fills a fresh root object with children and components.
+/// <see cref="Engine.Instantiate"/> copies it into the scene; components are woken once the whole copy is built.
+/// The template's own position and rotation are defaults that code may move.
+/// </summary>
+public sealed class Template(string name, Action<GameObject> build)
+{
+    public string Name { get; } = name;
+    public Vector3 Position { get; set; }
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+    internal Action<GameObject> Build { get; } = build;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Skyshift.Engine.Input;
+
+/// <summary>Where the raw device state comes from: the window (Raylib) or a manual source (tests, scripts).</summary>
+public interface IInputBackend
+{
+    bool IsKeyHeld(Key key);
+    bool IsMouseHeld(MouseButton button);
+    /// <summary>Pointer position in window pixels.</summary>
+    Vector2 MousePosition { get; }
+    float MouseWheel { get; }
+    bool GamepadAvailable { get; }
+    bool IsGamepadHeld(GamepadButton button);
+    float GamepadAxis(GamepadAxis axis);
+    /// <summary>Called once a frame before reading.</summary>
+    void Poll();
+}

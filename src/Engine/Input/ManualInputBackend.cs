@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Skyshift.Engine.Input;
+
+/// <summary>Input set by code: tests and scripted runs press keys and move the pointer through it.</summary>
+public sealed class ManualInputBackend : IInputBackend
+{
+    readonly bool[] _keys = new bool[(int)Key.Count];
+    readonly bool[] _mouse = new bool[3];
+    readonly bool[] _pad = new bool[(int)GamepadButton.Count];
+    readonly float[] _axes = new float[(int)Input.GamepadAxis.Count];
+
+    public Vector2 MousePosition { get; set; } = new(-1, -1);
+    public float MouseWheel { get; set; }
+    public bool GamepadAvailable { get; set; }
+
+    public void SetKey(Key key, bool held) => _keys[(int)key] = held;
+    public void SetMouse(MouseButton button, bool held) => _mouse[(int)button] = held;
+    public void SetGamepad(GamepadButton button, bool held) => _pad[(int)button] = held;
+    public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_mouse);
+        Array.Clear(_pad);
+        Array.Clear(_axes);
+    }
+
+    public bool IsKeyHeld(Key key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
+    public bool IsMouseHeld(MouseButton button) => _mouse[(int)button];
+    public bool IsGamepadHeld(GamepadButton button) => _pad[(int)button];
+    public float GamepadAxis(GamepadAxis axis) => _axes[(int)axis];
+    public void Poll() { }
+}

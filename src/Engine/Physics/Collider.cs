@@ -1,0 +1,9 @@
+using Skyshift.Engine.Core;
+
+namespace Skyshift.Engine.Physics;
+
+/// <summary>Placeholder until the physics service lands: the shape part of a body.</summary>
+public abstract class Collider : Behaviour
+{
+    public bool isTrigger;
+}
