@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Skyshift.Engine.Core;
 using Skyshift.Engine.Navigation;
 
 namespace Skyshift.Bench;
@@ -7,7 +8,8 @@ namespace Skyshift.Bench;
 /// <summary>
 /// Group "nav": planning a path corner to corner across a 64 × 64-cell city of blocks and roads.
 /// "path ms" is the median over many searches (goal: 0.5 ms or less); "path alloc bytes" is what one
-/// search allocates once warm (goal: 0).
+/// search allocates once warm (goal: 0). "agents frame ms" and "agents frame alloc bytes" are one frame of
+/// twenty patrolling agents (each re-sending its destination, then all stepped), median and mean.
 /// </summary>
 public static class NavBench
 {
@@ -45,6 +47,72 @@ public static class NavBench
         Array.Sort(times);
         report("path ms", times[Runs / 2]);
         report("path alloc bytes", allocated / (double)Runs);
+        RunAgents(surface, report);
+    }
+
+    static void RunAgents(NavSurface surface, Action<string, double> report)
+    {
+        using var engine = new Skyshift.Engine.Core.Engine(new Log { Console = false, Capture = false });
+        var nav = engine.AddSystem(new NavigationSystem());
+        nav.SetSurface(surface);
+        var agents = new NavAgent[20];
+        var goals = new Vector3[agents.Length];
+        var homes = new Vector3[agents.Length];
+        int arrivals = 0;
+        var random = new Random(99);
+        for (int i = 0; i < agents.Length; i++)
+        {
+            var obj = engine.CreateObject("agent" + i);
+            homes[i] = RandomPoint(surface, random);
+            obj.transform.Position = homes[i];
+            agents[i] = obj.AddComponent<NavAgent>();
+            goals[i] = RandomPoint(surface, random);
+        }
+
+        const float dt = 1f / 60f;
+        void Frame()
+        {
+            for (int i = 0; i < agents.Length; i++)
+            {
+                var a = agents[i];
+                // Patrol between two points, re-sending the destination every frame.
+                if (a.hasPath && a.remainingDistance < 0.01f)
+                {
+                    (goals[i], homes[i]) = (homes[i], goals[i]);
+                    arrivals++;
+                }
+                a.SetDestination(goals[i]);
+            }
+            nav.AfterUpdate(dt);
+        }
+
+        for (int i = 0; i < 600; i++) Frame();
+        Thread.Sleep(100);
+        for (int i = 0; i < 600; i++) Frame();
+
+        var times = new double[Runs];
+        long allocated = 0;
+        for (int i = 0; i < Runs; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            Frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(times);
+        if (arrivals == 0) throw new InvalidOperationException("No bench agent ever reached its goal.");
+        report("agents frame ms", times[Runs / 2]);
+        report("agents frame alloc bytes", allocated / (double)Runs);
+    }
+
+    static Vector3 RandomPoint(NavSurface surface, Random random)
+    {
+        while (true)
+        {
+            int x = random.Next(surface.Width), z = random.Next(surface.Depth);
+            if (surface.IsWalkable(x, z)) return surface.GetCellCenter(x, z);
+        }
     }
 
     static void Warm(NavSurface surface, Vector3 from, Vector3 to, List<Vector3> corners)
