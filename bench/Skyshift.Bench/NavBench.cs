@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Navigation;
+using Skyshift.Core;
+using Skyshift.Navigation;
 
 namespace Skyshift.Bench;
 
@@ -52,7 +52,7 @@ public static class NavBench
 
     static void RunAgents(NavSurface surface, Action<string, double> report)
     {
-        using var engine = new Skyshift.Engine.Core.Engine(new Log { Console = false, Capture = false });
+        using var engine = new Skyshift.Core.Engine(new Log { Console = false, Capture = false });
         var nav = engine.AddSystem(new NavigationSystem());
         nav.SetSurface(surface);
         var agents = new NavAgent[20];

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Navigation;
+namespace Skyshift.Navigation;
 
 /// <summary>
 /// Walks its object over the navigation surface to a destination: plans with A* when given a destination,

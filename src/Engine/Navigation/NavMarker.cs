@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Navigation;
+namespace Skyshift.Navigation;
 
 /// <summary>
 /// Base of the markers the navigation surface is baked from: a box in the object's own space

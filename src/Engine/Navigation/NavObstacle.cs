@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Navigation;
+namespace Skyshift.Navigation;
 
 /// <summary>Marks a footprint agents may not enter (buildings), whatever walkable ground lies under it.</summary>
 public sealed class NavObstacle : NavMarker

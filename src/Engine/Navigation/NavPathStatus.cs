@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Navigation;
+namespace Skyshift.Navigation;
 
 /// <summary>Why a path search ended the way it did.</summary>
 public enum NavPathStatus

@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Navigation;
+namespace Skyshift.Navigation;
 
 /// <summary>
 /// A* over one surface's cells: eight neighbours, octile distance, a binary heap of open cells.

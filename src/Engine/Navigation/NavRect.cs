@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Navigation;
+namespace Skyshift.Navigation;
 
 /// <summary>
 /// An axis-aligned rectangle on the ground plane (X and Z, world units) with the height of its top.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Navigation;
+namespace Skyshift.Navigation;
 
 /// <summary>
 /// The walkable surface: a grid of square cells over the ground plane, each walkable or not, with the

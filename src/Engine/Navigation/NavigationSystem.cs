@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Navigation;
+namespace Skyshift.Navigation;
 
 /// <summary>
 /// The engine's navigation service: holds the walkable surface and moves the agents.

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Navigation;
+using Skyshift.Core;
+using Skyshift.Navigation;
 using static Skyshift.Tests.Navigation.NavMaps;
 
 namespace Skyshift.Tests.Navigation;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skyshift.Engine.Navigation;
+using Skyshift.Navigation;
 
 namespace Skyshift.Tests.Navigation;
 

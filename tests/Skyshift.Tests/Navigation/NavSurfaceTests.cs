@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skyshift.Engine.Navigation;
+using Skyshift.Navigation;
 using static Skyshift.Tests.Navigation.NavMaps;
 
 namespace Skyshift.Tests.Navigation;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Navigation;
+using Skyshift.Core;
+using Skyshift.Navigation;
 
 namespace Skyshift.Tests.Navigation;
 
@@ -9,12 +9,12 @@ sealed class NavWorld : IDisposable
 {
     public NavWorld(NavSurface? surface = null)
     {
-        Engine = new Skyshift.Engine.Core.Engine(new Log { Console = false });
+        Engine = new Skyshift.Core.Engine(new Log { Console = false });
         Nav = Engine.AddSystem(new NavigationSystem());
         if (surface != null) Nav.SetSurface(surface);
     }
 
-    public Skyshift.Engine.Core.Engine Engine { get; }
+    public Skyshift.Core.Engine Engine { get; }
     public NavigationSystem Nav { get; }
 
     public NavAgent Agent(Vector3 at, string name = "robot")
