@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Input;
+using Skyshift.Navigation;
 using Skyshift.Net;
 using Skyshift.Storage;
 using Skyshift.UI;
@@ -71,6 +73,8 @@ public static class GameHost
         var web = engine.AddSystem(new WebService(backends.LinkOpener));
         web.Reachability.Offline = offline;
         engine.AddSystem(new UISystem(backends.Painter));
+        engine.AddSystem(new NavigationSystem());
+        engine.AddSystem(new AudioSystem(backends.Audio));
         backends.AddServices?.Invoke(engine);
         return engine;
     }

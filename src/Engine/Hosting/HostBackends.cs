@@ -1,3 +1,4 @@
+using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Input;
 using Skyshift.Net;
@@ -11,6 +12,8 @@ public sealed class HostBackends
     public required IInputBackend Input { get; init; }
     public required IPainter2D Painter { get; init; }
     public ILinkOpener? LinkOpener { get; init; }
+    /// <summary>Null plays silently.</summary>
+    public IAudioBackend? Audio { get; init; }
     /// <summary>Adds the services that depend on the host's devices (rendering, audio).</summary>
     public Action<Engine>? AddServices { get; init; }
 

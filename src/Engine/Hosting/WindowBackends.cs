@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Input;
 using Skyshift.Rendering;
@@ -12,6 +13,7 @@ internal sealed class WindowBackends : IDisposable
     {
         Input = input,
         Painter = new NullPainter(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+        Audio = new RaylibAudioBackend(),
     };
 
     /// <summary>Saves what has been drawn this frame as a PNG; null on success, else the reason.</summary>
