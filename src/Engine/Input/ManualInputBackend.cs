@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Input;
+namespace Skyshift.Input;
 
 /// <summary>Input set by code: tests and scripted runs press keys and move the pointer through it.</summary>
 public sealed class ManualInputBackend : IInputBackend

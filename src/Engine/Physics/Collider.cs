@@ -1,6 +1,6 @@
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>Placeholder until the physics service lands: the shape part of a body.</summary>
 public abstract class Collider : Behaviour

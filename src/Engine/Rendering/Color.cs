@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Rendering;
+namespace Skyshift.Rendering;
 
 /// <summary>An 8-bit RGBA colour.</summary>
 public readonly record struct Color(byte R, byte G, byte B, byte A = 255)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Rendering;
+namespace Skyshift.Rendering;
 
 /// <summary>
 /// Flat drawing in window pixels for the interface and the immediate-mode layer.

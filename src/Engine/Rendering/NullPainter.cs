@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Rendering;
+namespace Skyshift.Rendering;
 
 /// <summary>Draws nothing; measures text with a fixed advance so layout stays deterministic headless.</summary>
 public sealed class NullPainter(int width = 1280, int height = 720) : IPainter2D

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Rendering;
+namespace Skyshift.Rendering;
 
 /// <summary>A screen rectangle in pixels (or canvas units): top-left corner and size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

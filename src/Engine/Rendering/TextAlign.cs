@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Rendering;
+namespace Skyshift.Rendering;
 
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAlign

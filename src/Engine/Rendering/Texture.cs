@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Rendering;
+namespace Skyshift.Rendering;
 
 /// <summary>
 /// A picture the interface and materials can show. It may start 1×1 and take a downloaded image's size later;
