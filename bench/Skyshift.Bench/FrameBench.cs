@@ -1,10 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
 namespace Skyshift.Bench;
 
-using Engine = Skyshift.Engine.Core.Engine;
 
 /// <summary>
 /// Cost of the bare frame loop: 1,000 objects whose behaviour moves and turns its transform each Update

@@ -1,8 +1,7 @@
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
 namespace Skyshift.Tests.Core;
 
-using Engine = Skyshift.Engine.Core.Engine;
 
 /// <summary>Builds a quiet engine with one scene and steps it at the headless rate.</summary>
 internal static class CoreWorld

@@ -1,9 +1,8 @@
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Input;
+using Skyshift.Core;
+using Skyshift.Input;
 
 namespace Skyshift.Tests.Core;
 
-using Engine = Skyshift.Engine.Core.Engine;
 
 [Collection("Engine")]
 public class InputTests

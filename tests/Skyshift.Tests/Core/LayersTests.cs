@@ -1,4 +1,4 @@
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
 namespace Skyshift.Tests.Core;
 

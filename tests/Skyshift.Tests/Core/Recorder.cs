@@ -1,8 +1,7 @@
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
 namespace Skyshift.Tests.Core;
 
-using Engine = Skyshift.Engine.Core.Engine;
 
 /// <summary>Writes "label.Method" into a shared journal for every lifecycle call it receives.</summary>
 internal class Recorder(List<string> journal, string label) : Behaviour

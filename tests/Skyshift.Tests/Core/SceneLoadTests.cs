@@ -1,8 +1,7 @@
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
 namespace Skyshift.Tests.Core;
 
-using Engine = Skyshift.Engine.Core.Engine;
 
 [Collection("Engine")]
 public class SceneLoadTests

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
 namespace Skyshift.Tests.Core;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
 namespace Skyshift.Tests.Core;
 
-using Engine = Skyshift.Engine.Core.Engine;
 
 [Collection("Engine")]
 public class TransformTests
