@@ -10,6 +10,7 @@ public static class Program
 {
     static readonly Dictionary<string, Action<Action<string, double>>> Groups = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["frame"] = FrameBench.Run,
         ["nav"] = NavBench.Run,
     };
 
