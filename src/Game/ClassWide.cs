@@ -1,3 +1,5 @@
+using Skyshift.Game.Mission;
+using Skyshift.Game.Mission.StandIns;
 using Skyshift.Game.Profile;
 
 namespace Skyshift.Game;
@@ -11,5 +13,8 @@ public static class ClassWide
     public static void Reset()
     {
         Preferences.ResetClassWide();
+        MyGameManager.ResetClassWide();
+        levelManager.ResetClassWide();
+        StandInTouchControls.ResetClassWide();
     }
 }

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Skyshift.Audio;
+using Skyshift.Core;
+using Skyshift.Game.Mission;
+using Skyshift.Game.Mission.StandIns;
+using Skyshift.Rendering;
+
+namespace Skyshift.Game.Scenes;
+
+/// <summary>
+/// What the story and free-mode scenes share: the city, the level set-up with sixteen level contents and spawn points
+/// and five car templates, the mission manager on "GameManager", the cameras, the minimap and the interface.
+/// </summary>
+internal static class GameplayRig
+{
+    public const int TotalLevels = 16;
+    public const int VehicleCount = 5;
+
+    static readonly string[] VehicleNames = ["Comet", "Falcon", "Viper", "Nova", "Titan"];
+    static readonly Color[] VehicleColours =
+        [new(220, 60, 50), new(40, 120, 230), new(60, 190, 90), new(250, 190, 40), new(150, 80, 210)];
+
+    public static void Build(Engine engine)
+    {
+        var city = StandInCity.Build(engine);
+
+        // Cameras: the car's follow camera draws the run; the opening camera sits above it while its flight plays.
+        var carCamera = CameraObject(engine, "CarCamera", 0f);
+        carCamera.AddComponent<StandInFollowCamera>();
+        var transformerCamera = CameraObject(engine, "TransformerCamera", 1f);
+        transformerCamera.AddComponent<StandInFollowCamera>();
+        transformerCamera.SetActive(false);
+        var airCamera = CameraObject(engine, "AirCamera", 1f);
+        airCamera.SetActive(false);
+        var levelOnCamera = CameraObject(engine, "LevelOnCamera", 10f);
+        var flight = levelOnCamera.AddComponent<OpeningFlight>();
+        var opening = levelOnCamera.AddComponent<LevelStartCamera>();
+        opening.TransformerCamera = carCamera;
+        levelOnCamera.SetActive(false);
+
+        var miniMap = engine.CreateObject("MiniMap");
+        miniMap.AddComponent<StandInMinimap>();
+
+        var setUpObject = engine.CreateObject(nameof(levelManager));
+        var lm = setUpObject.AddComponent<levelManager>();
+        lm.LevelOnCamera = levelOnCamera;
+        lm.mainCamera = carCamera;
+
+        var managerObject = engine.CreateObject("GameManager");
+        var source = managerObject.AddComponent<Skyshift.Audio.AudioSource>();
+        source.playOnAwake = false;
+        var gm = managerObject.AddComponent<MyGameManager>();
+        gm.totalLevels = TotalLevels;
+        gm.environment = new Template("Environment", static _ => { });
+        gm.CarCamera = carCamera;
+        gm.TransformerCamera = transformerCamera;
+        gm.AirCamera = airCamera;
+        gm.MiniMap = miniMap;
+        var bank = engine.GetSystem<AudioSystem>()?.Sounds;
+        if (bank != null)
+        {
+            gm.BtnClickClip.Add(bank[SoundBank.Click]);
+            gm.levelWinSounds!.Add(bank[SoundBank.WinJingle]);
+            gm.levelFailSounds.Add(bank[SoundBank.LoseJingle]);
+        }
+
+        var levelsRoot = engine.CreateObject("Levels");
+        for (int i = 0; i < TotalLevels; i++)
+        {
+            var content = engine.CreateObject($"Levels[{i}]", levelsRoot.transform);
+            var destination = DestinationOf(i + 1, city);
+            if (destination is { } place) MissionDestination.Build(content, place);
+            content.SetActive(false);
+            lm.Levels.Add(content);
+
+            var (position, rotation) = city.SpawnPoints[i];
+            var point = engine.CreateObject($"spawningPoints[{i}]");
+            point.transform.Position = position;
+            point.transform.Rotation = rotation;
+            lm.spawningPoints.Add(point);
+
+            flight.flights.Add(FlightFor(destination ?? position + new Vector3(0f, 0f, 40f), position, rotation));
+        }
+        var freeMode = engine.CreateObject("FreeModeLevel");
+        freeMode.SetActive(false);
+        gm.FreeModeLevel = freeMode;
+
+        for (int v = 0; v < VehicleCount; v++) lm.Players.Add(CarTemplate(v));
+
+        GameplayHud.Build(engine, gm, lm, opening);
+    }
+
+    /// <summary>Where a story level's destination lies; null for the levels won by fighting or by the tutorial.</summary>
+    static Vector3? DestinationOf(int level, StandInCityLayout city) => level switch
+    {
+        2 or 10 => city.PetrolStation,
+        5 => city.NancysHome,
+        6 => city.FoodStreet,
+        8 => city.HospitalRoofPad,
+        _ => null,
+    };
+
+    static GameObject CameraObject(Engine engine, string name, float depth)
+    {
+        var obj = engine.CreateObject(name);
+        obj.AddComponent<StandInCamera>().depth = depth;
+        return obj;
+    }
+
+    /// <summary>A sweep from high above the level's goal down to behind the car at its spawn point.</summary>
+    static CameraFlight FlightFor(Vector3 goal, Vector3 spawn, Quaternion heading)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, heading);
+        var end = spawn - forward * 9f + new Vector3(0f, 4f, 0f);
+        return new CameraFlight
+        {
+            From = goal + new Vector3(-30f, 45f, -30f),
+            Via = (goal + spawn) / 2f + new Vector3(0f, 70f, 0f),
+            To = end,
+            LookFrom = goal,
+            LookTo = spawn + Vector3.UnitY,
+            Duration = 5f,
+        };
+    }
+
+    static Template CarTemplate(int index) => new(VehicleNames[index], root =>
+    {
+        root.tag = "Player";
+        root.layer = 8;
+    });
+}
