@@ -1,0 +1,20 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Skyshift.Engine.Physics;
+
+/// <summary>
+/// A box, sphere or capsule placed in its body's frame (offset from the centre of mass, turned, scale baked
+/// into the primitive's size).
+/// </summary>
+internal sealed class ColliderShape : TransformedShape, IColliderShape
+{
+    public ColliderShape(Collider owner, RigidBodyShape primitive, in JVector translation, in JMatrix rotation)
+        : base(primitive, translation, rotation)
+    {
+        Owner = owner;
+    }
+
+    public Collider Owner { get; }
+    public RigidBodyShape Shape => this;
+}
