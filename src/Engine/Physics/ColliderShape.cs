@@ -13,7 +13,14 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         : base(primitive, translation, rotation)
     {
         Owner = owner;
+        Primitive = primitive;
+        IsUnturnedBox = primitive is BoxShape && rotation.Equals(JMatrix.Identity);
     }
+
+    public RigidBodyShape Primitive { get; }
+
+    /// <summary>A box not turned against its body: on an unturned static body its bounds are the box itself.</summary>
+    public bool IsUnturnedBox { get; }
 
     public Collider Owner { get; }
     public RigidBodyShape Shape => this;

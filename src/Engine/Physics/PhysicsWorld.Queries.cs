@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Skyshift.Engine.Physics;
@@ -16,6 +17,8 @@ public sealed partial class PhysicsWorld
     int _rayMask;
     bool _rayTriggers;
     int _badQueries;
+
+    enum QueryKind { Box, UnturnedBox, Sphere }
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the colliders on <paramref name="layerMask"/>'s layers
@@ -43,8 +46,9 @@ public sealed partial class PhysicsWorld
         Flush();
         var box = new SupportPrimitives.Box(JitterAdapter.ToJitter(halfExtents));
         var aabb = JitterAdapter.AroundBox(center, halfExtents, rotation);
+        var kind = IsUnturned(JitterAdapter.ToJitter(rotation)) ? QueryKind.UnturnedBox : QueryKind.Box;
         return Collect(ref box, JitterAdapter.ToJitter(rotation), JitterAdapter.ToJitter(center), aabb, layerMask,
-            HitsTriggers(queryTriggers), results);
+            HitsTriggers(queryTriggers), results, kind);
     }
 
     /// <summary>Allocating form of <see cref="OverlapBox(Vector3, Vector3, Quaternion, int, List{Collider}, QueryTriggerInteraction)"/>.</summary>
@@ -75,7 +79,8 @@ public sealed partial class PhysicsWorld
         var p = JitterAdapter.ToJitter(position);
         var r = new JVector(radius);
         var aabb = new JBoundingBox(p - r, p + r);
-        return Collect(ref sphere, JQuaternion.Identity, p, aabb, layerMask, HitsTriggers(queryTriggers), results);
+        return Collect(ref sphere, JQuaternion.Identity, p, aabb, layerMask, HitsTriggers(queryTriggers), results,
+            QueryKind.Sphere, radius);
     }
 
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
@@ -138,7 +143,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Tree candidates by bounds, then an exact test of each shape against the query shape.</summary>
     int Collect<T>(ref T query, JQuaternion orientation, JVector position, JBoundingBox aabb, int layerMask,
-        bool includeTriggers, List<Collider> results) where T : struct, ISupportMappable
+        bool includeTriggers, List<Collider> results, QueryKind kind, float radius = 0f) where T : struct, ISupportMappable
     {
         _queryCandidates.Clear();
         var sink = new ProxySink(_queryCandidates);
@@ -158,12 +163,43 @@ public sealed partial class PhysicsWorld
             if (JBoundingBox.Disjoint(bounds, aabb)) continue;
             var bodyOrientation = body.Orientation;
             var bodyPosition = body.Position;
-            if (!NarrowPhase.Overlap(query, shape, orientation, bodyOrientation, position, bodyPosition)) continue;
+            int quick = QuickOverlap(kind, found, bounds, position, radius);
+            if (quick == 0) continue;
+            if (quick < 0 && !NarrowPhase.Overlap(query, shape, orientation, bodyOrientation, position, bodyPosition)) continue;
             c.QueryStamp = stamp;
             results.Add(c);
         }
         _queryCandidates.Clear();
         return results.Count;
+    }
+
+    static bool IsUnturned(in JQuaternion q) => MathF.Abs(q.W) > 1f - 1e-7f;
+
+    /// <summary>
+    /// Exact answers without the general shape test where the maths is simple: unturned scenery boxes (the city)
+    /// against unturned boxes and spheres, and spheres against spheres. 1 overlap, 0 apart, -1 ask the shape test.
+    /// </summary>
+    static int QuickOverlap(QueryKind kind, IColliderShape found, in JBoundingBox bounds, in JVector position, float radius)
+    {
+        if (found is not ColliderShape cs) return -1;
+        var body = cs.RigidBody;
+        if (cs.IsUnturnedBox && body.MotionType == MotionType.Static && IsUnturned(body.Orientation))
+        {
+            if (kind == QueryKind.UnturnedBox) return 1; // the bounds already overlap
+            if (kind == QueryKind.Sphere)
+            {
+                var closest = JVector.Max(bounds.Min, JVector.Min(bounds.Max, position));
+                return (closest - position).LengthSquared() <= radius * radius ? 1 : 0;
+            }
+            return -1;
+        }
+        if (kind == QueryKind.Sphere && cs.Primitive is SphereShape sphere)
+        {
+            var centre = body.Position + JVector.Transform(cs.Translation, body.Orientation);
+            float reach = radius + sphere.Radius;
+            return (centre - position).LengthSquared() <= reach * reach ? 1 : 0;
+        }
+        return -1;
     }
 
     void BadQuery(string query, string firstName, Vector3 first, string secondName, Vector3 second, float? distance = null)

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
         }
         SyncStatics();
         PrepareMovingBodies(dt);
+        // Single-threaded: the game runs on one thread and results stay repeatable.
         _world.Step(dt, multiThread: false);
         _stepIndex++;
         FinishMovingBodies();

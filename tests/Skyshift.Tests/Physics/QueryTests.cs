@@ -51,6 +51,11 @@ public sealed class QueryTests
         Assert.Equal(0, scene.World.OverlapSphere(new Vector3(0.9f, 0.9f, 0.9f), 0.2f, PhysicsWorld.AllLayers, found));
         Assert.Equal(1, scene.World.OverlapSphere(new Vector3(1.1f, 0, 0), 0.2f, PhysicsWorld.AllLayers, found));
         Assert.Same(ball.GetComponent<SphereCollider>(), found[0]);
+
+        // Past a scenery box's corner: the sphere must reach the corner itself, not just the box's bounds.
+        scene.StaticBox(new Vector3(10, 0, 0), new Vector3(2, 2, 2), "Crate");
+        Assert.Equal(0, scene.World.OverlapSphere(new Vector3(11.5f, 1.5f, 0), 0.6f, PhysicsWorld.AllLayers, found));
+        Assert.Equal(1, scene.World.OverlapSphere(new Vector3(11.5f, 1.5f, 0), 0.8f, PhysicsWorld.AllLayers, found));
     }
 
     [Fact]
@@ -71,6 +76,31 @@ public sealed class QueryTests
         Assert.Equal(1, scene.World.OverlapBox(new Vector3(0, 0, 12.8f), small, Quaternion.Identity, PhysicsWorld.AllLayers, new List<Collider>()));
         Assert.Equal(0, scene.World.OverlapBox(new Vector3(0, 2.8f, 10), small, Quaternion.Identity, PhysicsWorld.AllLayers, new List<Collider>()));
         Assert.Equal(10f, wall.GetComponent<BoxCollider>()!.bounds.size.X, 2);
+    }
+
+    [Fact]
+    public void TurnedObjectsAndTurnedChildPartsTurnTheirShapes()
+    {
+        using var scene = new PhysicsScene();
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var wall = scene.StaticBox(Vector3.Zero, new Vector3(10, 1, 1), "Wall");
+        wall.transform.Rotation = quarter;
+        var car = scene.Engine.CreateObject("Car");
+        car.transform.Position = new Vector3(20, 0, 0);
+        car.AddComponent<Rigidbody>().useGravity = false;
+        var bar = scene.Engine.CreateObject("Bar", car.transform);
+        bar.transform.LocalPosition = new Vector3(0, 0, 1);
+        bar.transform.LocalRotation = quarter;
+        bar.AddComponent<BoxCollider>().size = new Vector3(4, 1, 1);
+        scene.World.SyncTransforms();
+
+        var small = new Vector3(0.1f);
+        var found = new List<Collider>();
+        Assert.Equal(1, scene.World.OverlapBox(new Vector3(0, 0, 4.8f), small, Quaternion.Identity, PhysicsWorld.AllLayers, found));
+        Assert.Equal(0, scene.World.OverlapBox(new Vector3(4.8f, 0, 0), small, Quaternion.Identity, PhysicsWorld.AllLayers, found));
+        Assert.Equal(1, scene.World.OverlapBox(new Vector3(20, 0, 2.9f), small, Quaternion.Identity, PhysicsWorld.AllLayers, found));
+        Assert.Equal(0, scene.World.OverlapBox(new Vector3(21.9f, 0, 1), small, Quaternion.Identity, PhysicsWorld.AllLayers, found));
+        Assert.Equal(4f, bar.GetComponent<BoxCollider>()!.bounds.size.Z, 2);
     }
 
     [Fact]
