@@ -49,6 +49,4 @@ internal sealed class PhysicsBody
     public int ListIndex;
 
     public bool IsStatic => Component == null;
-
-    public Vector3 Velocity => Component == null ? Vector3.Zero : JitterAdapter.ToNumerics(Jitter.Velocity);
 }

@@ -124,10 +124,13 @@ public sealed partial class PhysicsWorld
     /// <summary>A child collider moved against its body by code (an arm, a turret): move its shape with it.</summary>
     void RefreshChildColliders(PhysicsBody b)
     {
+        bool moved = false;
         for (int i = 0; i < b.Colliders.Count; i++)
         {
             var c = b.Colliders[i];
-            if (c.transform == b.Root || c.Shapes.Count == 0 || c.Shapes[0] is not ColliderShape shape) continue;
+            if (c.transform == b.Root) continue;
+            if (!c.transform.IsChildOf(b.Root)) { moved = true; continue; }
+            if (c.Shapes.Count == 0 || c.Shapes[0] is not ColliderShape shape) continue;
             if (c.transform.LossyScale != c.CachedScale)
             {
                 RebuildShapes(c);
@@ -141,7 +144,22 @@ public sealed partial class PhysicsWorld
             shape.Transformation = JitterAdapter.RotationMatrix(rotation);
             MarkMassDirty(b);
         }
+        if (moved) ReattachStrays(b);
         if (b.MassDirty) RecomputeMass(b);
+    }
+
+    /// <summary>A collider re-parented away from its body by code: it joins whatever holds it now.</summary>
+    void ReattachStrays(PhysicsBody b)
+    {
+        _scratchColliders.Clear();
+        foreach (var c in b.Colliders)
+            if (c.transform != b.Root && !c.transform.IsChildOf(b.Root)) _scratchColliders.Add(c);
+        foreach (var c in _scratchColliders)
+        {
+            Detach(c);
+            Attach(c, FindOwnerBody(c));
+        }
+        _scratchColliders.Clear();
     }
 
     void ApplyMove(PhysicsBody b, Rigidbody rb, float dt)

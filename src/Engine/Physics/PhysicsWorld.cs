@@ -245,6 +245,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         var body = c.Body;
         if (body == null) return;
+        if (body.IsStatic)
+        {
+            // What rested on it must not sleep on in mid-air.
+            foreach (var arbiter in body.Jitter.Contacts)
+            {
+                var other = arbiter.Body1 == body.Jitter ? arbiter.Body2 : arbiter.Body1;
+                if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+            }
+        }
         RemoveShapes(c);
         body.Colliders.Remove(c);
         c.Body = null;
@@ -364,6 +373,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         PlaceAtRoot(body);
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.useGravity;
+        jb.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
         ApplyDamping(rb);
         ApplyConstraints(rb);
 
@@ -374,8 +384,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             if (c.World != this || c is MeshCollider || c.Body == body) continue;
             if (FindOwnerBody(c) != body) continue;
+            // Pairs are kept: what touched before still touches, so no second enter.
             Detach(c);
-            DropPairsOf(c);
             Attach(c, body);
         }
         _scratchColliders.Clear();
@@ -402,7 +412,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             RemoveShapes(c);
             c.Body = null;
-            DropPairsOf(c);
         }
         body.Colliders.Clear();
         _massDirty.Remove(body);

@@ -26,6 +26,7 @@ public sealed class Rigidbody : Behaviour
     RigidbodyConstraints _constraints;
     Vector3? _centerOfMass;
     float _maxAngularVelocity = 7f;
+    CollisionDetectionMode _collisionDetectionMode;
 
     internal PhysicsWorld? World;
     internal PhysicsBody? Body;
@@ -143,6 +144,17 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Continuous detection keeps fast bodies (projectiles) from passing through thin colliders, at a cost.</summary>
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => _collisionDetectionMode;
+        set
+        {
+            _collisionDetectionMode = value;
+            if (Body != null) Body.Jitter.EnableCcd = value == CollisionDetectionMode.Continuous;
+        }
+    }
+
     /// <summary>Angular speed limit in radians per second (7 by default, so tumbling wrecks stay sane).</summary>
     public float maxAngularVelocity
     {
@@ -190,6 +202,8 @@ public sealed class Rigidbody : Behaviour
         get => Body != null ? JitterAdapter.ToNumerics(Body.Jitter.Orientation) : transform.Rotation;
         set
         {
+            float len = value.Length();
+            if (!(len > 1e-6f) || !float.IsFinite(len)) { LogError($"rotation {value} is not a rotation"); return; }
             transform.Rotation = value;
             if (Body != null) World!.TeleportToRoot(Body);
         }

@@ -13,6 +13,7 @@ internal sealed class CallbackRecorder : Behaviour
     public Collider? LastTriggerOther;
     public Vector3 LastPoint, LastNormal, LastRelativeVelocity, EnterRelativeVelocity;
     public Action<Collision>? OnEnter;
+    public Action<Collider>? OnTrigger;
 
     protected internal override void OnCollisionEnter(Collision c)
     {
@@ -24,7 +25,12 @@ internal sealed class CallbackRecorder : Behaviour
 
     protected internal override void OnCollisionStay(Collision c) { CollisionStays++; Keep(c); }
     protected internal override void OnCollisionExit(Collision c) { CollisionExits++; LastOther = c.gameObject; }
-    protected internal override void OnTriggerEnter(Collider other) { TriggerEnters++; LastTriggerOther = other; }
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        TriggerEnters++;
+        LastTriggerOther = other;
+        OnTrigger?.Invoke(other);
+    }
     protected internal override void OnTriggerStay(Collider other) => TriggerStays++;
     protected internal override void OnTriggerExit(Collider other) { TriggerExits++; LastTriggerOther = other; }
 

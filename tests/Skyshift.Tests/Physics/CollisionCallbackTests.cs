@@ -99,6 +99,47 @@ public sealed class CollisionCallbackTests
     }
 
     [Fact]
+    public void SceneryGivenABodyFromATriggerCallbackFallsWithoutASecondEnter()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var crate = scene.StaticBox(new Vector3(0, 2, 0), Vector3.One, "Crate");
+        var car = scene.DynamicBox(new Vector3(0, 6, 0), Vector3.One, "Car");
+        car.isKinematic = true;
+        var sensor = scene.Engine.CreateObject("Sensor", car.transform);
+        sensor.transform.LocalPosition = new Vector3(-5, 0, 0);
+        var zone = sensor.AddComponent<BoxCollider>();
+        zone.size = new Vector3(3, 4, 3);
+        zone.isTrigger = true;
+        var onSensor = sensor.AddComponent<CallbackRecorder>();
+        onSensor.OnTrigger = other =>
+        {
+            if (other.gameObject.GetComponent<Rigidbody>() == null) other.gameObject.AddComponent<Rigidbody>();
+        };
+
+        scene.Step();
+        car.transform.Position = new Vector3(5, 2, 0); // the sensor now spans 0..4 around the crate
+        scene.Step(120);
+        Assert.Equal(1, onSensor.TriggerEnters);
+        Assert.Equal(0, onSensor.TriggerExits);
+        Assert.NotNull(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.Equal(0.5f, crate.transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void RemovingTheFloorWakesWhatSleptOnIt()
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Ground();
+        var ball = scene.Ball(new Vector3(0, 0.5f, 0));
+        scene.Step(200);
+        Assert.True(ball.IsSleeping());
+        scene.Engine.Destroy(floor);
+        scene.Step(30);
+        Assert.True(ball.transform.Position.Y < -0.5f, $"ball at {ball.transform.Position}");
+    }
+
+    [Fact]
     public void ChildCollidersArePartsOfTheBodyAndItsObjectHearsTheirCollisions()
     {
         using var scene = new PhysicsScene();
