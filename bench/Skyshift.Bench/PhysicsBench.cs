@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Physics;
+using Skyshift.Core;
+using Skyshift.Physics;
 
 namespace Skyshift.Bench;
 
@@ -19,7 +19,7 @@ public static class PhysicsBench
 
     public static void Run(Action<string, double> report)
     {
-        using var engine = new Skyshift.Engine.Core.Engine(new Log { Console = false });
+        using var engine = new Skyshift.Core.Engine(new Log { Console = false });
         var world = PhysicsWorld.Of(engine);
         var random = new Random(7);
         int grid = (int)MathF.Ceiling(MathF.Sqrt(StaticColliders - 1));

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Skyshift.Engine.Physics;
+using Skyshift.Physics;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// Base of every component, engine and game alike.

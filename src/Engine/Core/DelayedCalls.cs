@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>Calls scheduled by name with <see cref="Behaviour.Invoke"/>: due in scaled game time, run after the frame's routines.</summary>
 internal sealed class DelayedCalls(Engine engine)

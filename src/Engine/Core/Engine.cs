@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Reflection;
-using Skyshift.Engine.Input;
+using Skyshift.Input;
+using Skyshift.Storage;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// One running world: objects, behaviours, services and the frame loop. Everything a run needs hangs off the
 /// one instance; behaviours reach it through their base class.
-/// A frame: input poll → services' BeginFrame → pending scene load → Start for new behaviours → fixed steps
+/// A frame: input poll → services' BeginFrame → named buttons → pending scene load → Start for new behaviours → fixed steps
 /// (FixedUpdate, physics, collision callbacks) → Update → services' AfterUpdate → routines and delayed calls →
 /// LateUpdate → services' LateFrame → drawing (3D, interface, OnGUI, top layer) → deferred destroys.
 /// </summary>
@@ -58,6 +59,17 @@ public sealed class Engine : IDisposable
     public InputSystem Input { get; set; }
     internal RoutineScheduler Routines { get; }
     internal DelayedCalls Delayed { get; }
+
+    PreferenceStore? _prefs;
+
+    /// <summary>The persistent key-value store. Set up by the host before the first scene.</summary>
+    public PreferenceStore Prefs
+    {
+        get => _prefs ?? throw new InvalidOperationException("The engine has no preference store yet.");
+        set => _prefs = value;
+    }
+
+    public bool HasPrefs => _prefs != null;
 
     /// <summary>Folder for the store, the log and other files of this run.</summary>
     public string DataFolder { get; set; } = "";
@@ -250,6 +262,8 @@ public sealed class Engine : IDisposable
         Time.BeginFrame(realSeconds);
         Input.Poll();
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], 0f, SystemPhase.BeginFrame);
+        // After the services' BeginFrame, so the interface's pointer pass has set the on-screen buttons.
+        Input.ResolveNamedButtons();
         Scenes.ProcessPending();
         RunStarts();
 
@@ -456,8 +470,10 @@ public sealed class Engine : IDisposable
             foreach (var o in changed)
             {
                 Routines.StopAllOn(o);
-                foreach (var b in o.Components)
+                // By index: OnDisable may add components to the object.
+                for (int i = 0; i < o.Components.Count; i++)
                 {
+                    var b = o.Components[i];
                     if (!b.Live) continue;
                     b.Live = false;
                     Call(b, Lifecycle.OnDisable);
@@ -551,8 +567,10 @@ public sealed class Engine : IDisposable
         {
             Routines.StopAllOn(o);
             Delayed.CancelAllOn(o);
-            foreach (var b in o.Components)
+            // By index: OnDisable and OnDestroy may add components to the object.
+            for (int i = 0; i < o.Components.Count; i++)
             {
+                var b = o.Components[i];
                 if (!b.Live) continue;
                 b.Live = false;
                 Call(b, Lifecycle.OnDisable);
@@ -560,8 +578,9 @@ public sealed class Engine : IDisposable
         }
         foreach (var o in all)
         {
-            foreach (var b in o.Components)
+            for (int i = 0; i < o.Components.Count; i++)
             {
+                var b = o.Components[i];
                 if (b.Awoken) Call(b, Lifecycle.OnDestroy);
                 MarkRemoved(b);
             }
@@ -699,6 +718,7 @@ public sealed class Engine : IDisposable
         _disposed = true;
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Error($"Quitting handler failed: {e.Message}"); }
+        _prefs?.Save();
         for (int i = _systems.Count - 1; i >= 0; i--)
         {
             try { _systems[i].Shutdown(); }

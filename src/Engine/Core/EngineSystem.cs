@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// Base of the engine's services (physics, navigation, animation, audio, rendering, web, interface).

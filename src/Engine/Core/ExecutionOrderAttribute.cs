@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// Orders a behaviour class's Awake, Start and per-frame calls against other classes: lower runs first.

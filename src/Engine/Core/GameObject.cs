@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// A thing in the scene: a name, tag and layer, an active flag, a <see cref="Transform"/> and its components.

@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// The engine's clock. A frame's real length is clamped to <see cref="MaximumDeltaTime"/>; scaled values follow

@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>Brackets the drawing part of a frame; the window host begins and ends a Raylib frame here.</summary>
 public interface IFramePresenter

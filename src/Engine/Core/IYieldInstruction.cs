@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// Something a routine can yield to wait on. The engine asks <see cref="KeepWaiting"/> once per frame,

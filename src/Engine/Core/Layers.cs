@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>The 32 named object layers and masks over them.</summary>
 public sealed class Layers

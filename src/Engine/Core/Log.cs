@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// The engine's log: information and error lines stamped with the frame number, written to the console

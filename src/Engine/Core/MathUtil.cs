@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>Angle and rotation helpers in the engine's convention (degrees at the API, Y up, +Z forward).</summary>
 public static class MathUtil

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// Named messages: calls every behaviour on an object that has an instance method of the given name taking the

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>The one test for "this reference still points at something in the scene".</summary>
 public static class ObjectExtensions

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// A running routine started by <see cref="Behaviour.StartRoutine"/>. It advances once per frame after Update,

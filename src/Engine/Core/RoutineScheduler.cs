@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>Runs every behaviour's routines once per frame, after Update. Finished routines are dropped in place.</summary>
 internal sealed class RoutineScheduler(Engine engine)

@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>An entry of the build list: a scene's name and the builder that creates its objects.</summary>
 public sealed record SceneDefinition(string Name, Action<Engine> Build);

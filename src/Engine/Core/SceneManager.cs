@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// The build list and scene loading. A load asked for during a frame happens at the start of the next one:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// An object template: a builder that fills a fresh root object with children and components.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Core;
+namespace Skyshift.Core;
 
 /// <summary>
 /// Position, rotation and scale of a <see cref="GameObject"/> relative to its parent.

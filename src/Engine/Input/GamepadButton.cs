@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Input;
+namespace Skyshift.Input;
 
 /// <summary>Gamepad buttons by position (south = A on most pads).</summary>
 public enum GamepadButton

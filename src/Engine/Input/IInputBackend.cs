@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Input;
+namespace Skyshift.Input;
 
 /// <summary>Where the raw device state comes from: the window (Raylib) or a manual source (tests, scripts).</summary>
 public interface IInputBackend

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Input;
+namespace Skyshift.Input;
 
 /// <summary>
 /// This frame's input: keys, mouse (the first touch), gamepad, and named buttons ("Fire1", ...).

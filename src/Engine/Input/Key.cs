@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Input;
+namespace Skyshift.Input;
 
 /// <summary>Keyboard keys the game and scripts use. Values are the engine's own, not any backend's codes.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Input;
+namespace Skyshift.Input;
 
 public enum MouseButton
 {

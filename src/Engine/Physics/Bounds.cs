@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public readonly struct Bounds : IEquatable<Bounds>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>A box of <see cref="size"/> around <see cref="center"/> (both in the object's local space).</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>
 /// A capsule of total <see cref="height"/> (caps included) and <see cref="radius"/> around <see cref="center"/>,

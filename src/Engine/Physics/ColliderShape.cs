@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>
 /// A box, sphere or capsule placed in its body's frame (offset from the centre of mass, turned, scale baked

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>Two colliders that touch (or overlap, for triggers), tracked from one step to the next.</summary>
 internal sealed class ContactPair

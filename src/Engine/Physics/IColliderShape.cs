@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>A Jitter2 shape that knows which collider it stands for.</summary>
 internal interface IColliderShape

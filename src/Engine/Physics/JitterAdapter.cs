@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>The one place where System.Numerics values become Jitter2 values and back.</summary>
 internal static class JitterAdapter

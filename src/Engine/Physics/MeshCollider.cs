@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>
 /// A triangle mesh for scenery (<see cref="vertices"/> in local space, three <see cref="triangles"/> indices per

@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>One triangle of a <see cref="MeshCollider"/>.</summary>
 internal sealed class MeshTriangleShape : TriangleShape, IColliderShape

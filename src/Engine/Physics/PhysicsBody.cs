@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>
 /// One Jitter2 body and the colliders that make it up. A <see cref="Rigidbody"/> owns a dynamic or kinematic

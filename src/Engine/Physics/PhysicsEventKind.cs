@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 internal enum PhysicsEventKind
 {

@@ -4,9 +4,9 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>
 /// The engine's physics service, Jitter2 underneath. Colliders and rigidbodies join it when enabled

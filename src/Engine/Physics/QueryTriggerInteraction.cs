@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>Whether a query reports trigger colliders.</summary>
 public enum QueryTriggerInteraction

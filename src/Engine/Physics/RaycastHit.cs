@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>What a ray struck first.</summary>
 public readonly struct RaycastHit

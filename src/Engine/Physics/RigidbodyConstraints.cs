@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>Axes a <see cref="Rigidbody"/> may not move or turn along (world axes).</summary>
 [Flags]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>A sphere of <see cref="radius"/> around <see cref="center"/>; the largest axis of the world scale applies.</summary>
 public sealed class SphereCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Physics;
-using EngineRun = Skyshift.Engine.Core.Engine;
+using Skyshift.Core;
+using Skyshift.Physics;
+using EngineRun = Skyshift.Core.Engine;
 
 namespace Skyshift.Tests.Physics;
 

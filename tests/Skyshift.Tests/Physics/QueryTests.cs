@@ -1,6 +1,6 @@
 using System.Numerics;
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Physics;
+using Skyshift.Core;
+using Skyshift.Physics;
 
 namespace Skyshift.Tests.Physics;
 

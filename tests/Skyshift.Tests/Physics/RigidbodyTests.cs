@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skyshift.Engine.Physics;
+using Skyshift.Physics;
 
 namespace Skyshift.Tests.Physics;
 

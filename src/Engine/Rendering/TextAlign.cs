@@ -1,0 +1,9 @@
+namespace Skyshift.Rendering;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAlign
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

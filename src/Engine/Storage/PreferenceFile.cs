@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Text;
+
+namespace Skyshift.Storage;
+
+/// <summary>
+/// The text form of the preference file. One value per line, keys in ordinal order so saves diff cleanly:
+/// <code>
+/// int "volume" = 7
+/// float "sensitivity" = 0.35
+/// string "name" = "Ann \"Ace\"\n"
+/// </code>
+/// Keys and strings are quoted; <c>\" \\ \n \r \t \uXXXX</c> escape anything that would break the line
+/// or hide in an editor (controls, line separators, byte-order marks, lone surrogates), everything else is
+/// written as UTF-8 so names stay readable. Floats use the shortest text that reads back to the same bits
+/// (NaN reads back as the standard NaN). Blank lines and lines starting with <c>#</c> are skipped, CRLF and
+/// a leading byte-order mark are accepted, so a hand-edited file still loads. Anything else is an error:
+/// a half-understood file is set aside whole rather than partly applied.
+/// </summary>
+internal static class PreferenceFile
+{
+    const string Header =
+        "# Skyshift preferences. Written by the game; edit only while it is not running.\n" +
+        "# One value per line: int|float|string \"key\" = value. Strings escape \\\" \\\\ \\n \\r \\t \\uXXXX.\n";
+
+    public static string Format(Dictionary<string, PreferenceValue> values)
+    {
+        var keys = new string[values.Count];
+        values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        var sb = new StringBuilder(Header.Length + keys.Length * 32);
+        sb.Append(Header);
+        foreach (string key in keys)
+        {
+            PreferenceValue v = values[key];
+            sb.Append(v.Kind switch
+            {
+                PreferenceKind.Int => "int ",
+                PreferenceKind.Float => "float ",
+                _ => "string ",
+            });
+            AppendQuoted(sb, key);
+            sb.Append(" = ");
+            switch (v.Kind)
+            {
+                case PreferenceKind.Int:
+                    sb.Append(v.Bits.ToString(CultureInfo.InvariantCulture));
+                    break;
+                case PreferenceKind.Float:
+                    sb.Append(v.Float.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    AppendQuoted(sb, v.Text ?? "");
+                    break;
+            }
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Reads <paramref name="text"/> into <paramref name="into"/>; throws <see cref="FormatException"/>
+    /// naming the first bad line (never the value, which may be private).</summary>
+    public static void Parse(string text, Dictionary<string, PreferenceValue> into)
+    {
+        int pos = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
+        int line = 0;
+        while (pos < text.Length)
+        {
+            line++;
+            int end = text.IndexOf('\n', pos);
+            if (end < 0) end = text.Length;
+            int stop = end > pos && text[end - 1] == '\r' ? end - 1 : end;
+            ParseLine(text, pos, stop, line, into);
+            pos = end + 1;
+        }
+    }
+
+    static void ParseLine(string t, int i, int end, int line, Dictionary<string, PreferenceValue> into)
+    {
+        i = SkipSpaces(t, i, end);
+        if (i == end || t[i] == '#') return;
+
+        int wordStart = i;
+        while (i < end && t[i] != ' ' && t[i] != '\t') i++;
+        ReadOnlySpan<char> word = t.AsSpan(wordStart, i - wordStart);
+        PreferenceKind kind;
+        if (word.SequenceEqual("int")) kind = PreferenceKind.Int;
+        else if (word.SequenceEqual("float")) kind = PreferenceKind.Float;
+        else if (word.SequenceEqual("string")) kind = PreferenceKind.String;
+        else throw Fail(line, "expected int, float or string at the start");
+
+        i = SkipSpaces(t, i, end);
+        string key = ReadQuoted(t, ref i, end, line, "key");
+        if (key.Length == 0) throw Fail(line, "the key is empty");
+        i = SkipSpaces(t, i, end);
+        if (i == end || t[i] != '=') throw Fail(line, "expected '=' after the key");
+        i = SkipSpaces(t, i + 1, end);
+
+        PreferenceValue value;
+        switch (kind)
+        {
+            case PreferenceKind.Int:
+                if (!int.TryParse(t.AsSpan(i, end - i), NumberStyles.AllowLeadingSign | NumberStyles.AllowTrailingWhite,
+                        CultureInfo.InvariantCulture, out int n))
+                    throw Fail(line, "the value is not a 32-bit integer");
+                value = PreferenceValue.FromInt(n);
+                break;
+            case PreferenceKind.Float:
+                if (!float.TryParse(t.AsSpan(i, end - i), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                    throw Fail(line, "the value is not a number");
+                value = PreferenceValue.FromFloat(f);
+                break;
+            default:
+                value = PreferenceValue.FromString(ReadQuoted(t, ref i, end, line, "value"));
+                if (SkipSpaces(t, i, end) != end) throw Fail(line, "unexpected text after the closing quote");
+                break;
+        }
+
+        if (!into.TryAdd(key, value)) throw Fail(line, "the key appears a second time");
+    }
+
+    static int SkipSpaces(string t, int i, int end)
+    {
+        while (i < end && (t[i] == ' ' || t[i] == '\t')) i++;
+        return i;
+    }
+
+    static string ReadQuoted(string t, ref int i, int end, int line, string what)
+    {
+        if (i == end || t[i] != '"') throw Fail(line, $"expected a quoted {what}");
+        i++;
+        StringBuilder? sb = null;
+        int runStart = i;
+        while (true)
+        {
+            if (i == end) throw Fail(line, $"the quoted {what} is not closed");
+            char c = t[i];
+            if (c == '"')
+            {
+                string s = sb == null ? t.Substring(runStart, i - runStart) : sb.Append(t, runStart, i - runStart).ToString();
+                i++;
+                return s;
+            }
+            if (c != '\\')
+            {
+                i++;
+                continue;
+            }
+
+            sb ??= new StringBuilder();
+            sb.Append(t, runStart, i - runStart);
+            if (i + 1 == end) throw Fail(line, $"the quoted {what} ends in a lone backslash");
+            char e = t[i + 1];
+            i += 2;
+            switch (e)
+            {
+                case '"': sb.Append('"'); break;
+                case '\\': sb.Append('\\'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 't': sb.Append('\t'); break;
+                case 'u':
+                    if (end - i < 4 || !ushort.TryParse(t.AsSpan(i, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort code))
+                        throw Fail(line, $"bad \\u escape in the quoted {what}");
+                    sb.Append((char)code);
+                    i += 4;
+                    break;
+                default:
+                    throw Fail(line, $"unknown escape \\{e} in the quoted {what}");
+            }
+            runStart = i;
+        }
+    }
+
+    static void AppendQuoted(StringBuilder sb, string s)
+    {
+        sb.Append('"');
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); continue;
+                case '\\': sb.Append("\\\\"); continue;
+                case '\n': sb.Append("\\n"); continue;
+                case '\r': sb.Append("\\r"); continue;
+                case '\t': sb.Append("\\t"); continue;
+            }
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                sb.Append(c).Append(s[i + 1]);
+                i++;
+            }
+            else if (c < 0x20 || (c >= 0x7F && c <= 0x9F) || c == '\u2028' || c == '\u2029' || c == '\uFEFF' || char.IsSurrogate(c))
+            {
+                sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                sb.Append(c);
+            }
+        }
+        sb.Append('"');
+    }
+
+    static FormatException Fail(int line, string problem) => new($"line {line}: {problem}");
+}

@@ -1,0 +1,103 @@
+using Skyshift.Core;
+using Skyshift.Input;
+using Skyshift.Rendering;
+
+namespace Skyshift.UI;
+
+/// <summary>
+/// A pressable widget. <see cref="onPress"/> runs when the pointer goes down on it, <see cref="onRelease"/> when it
+/// comes up again (wherever it is), <see cref="onClick"/> when it comes up over the button. While the pointer
+/// stays down after pressing it, the button is held. Its look follows hover and press.
+/// With <see cref="inputName"/> set, it also answers the named button of that name ("Fire1") while shown.
+/// </summary>
+public sealed class Button : Widget
+{
+    public readonly UiEvent onClick = new();
+    public readonly UiEvent onPress = new();
+    public readonly UiEvent onRelease = new();
+
+    public bool interactable = true;
+    public Color hoverColor = new(255, 255, 255, 0);
+    public Color pressedColor = new(0, 0, 0, 0);
+    public Color disabledColor = new(150, 150, 150);
+    public float cornerRadius = 14;
+    public Color outlineColor = Color.Clear;
+    public float outlineWidth;
+    public Texture? sprite;
+    /// <summary>A key that clicks the button while it is shown (desktop shortcut).</summary>
+    public Key hotkey = Key.None;
+    public string? inputName;
+
+    public Button() => raycastTarget = true;
+
+    public bool IsHeld { get; private set; }
+    public bool IsHovered { get; internal set; }
+    public bool IsFocused { get; internal set; }
+
+    protected internal override bool Focusable => interactable;
+
+    protected internal override void Draw(IPainter2D painter)
+    {
+        var r = ScreenRect;
+        Color fill = !interactable ? Multiply(color, disabledColor)
+            : IsHeld ? Shade(color, 0.75f)
+            : IsHovered ? Shade(color, 1.15f)
+            : color;
+        if (sprite != null) painter.DrawTexture(sprite, r, fill);
+        else if (fill.A > 0)
+        {
+            if (cornerRadius > 0) painter.FillRoundedRect(r, cornerRadius * Scale, fill);
+            else painter.FillRect(r, fill);
+        }
+        if (outlineWidth > 0 && outlineColor.A > 0) painter.OutlineRect(r, outlineWidth * Scale, outlineColor);
+        if (IsFocused) painter.OutlineRect(r.Inset(-3 * Scale), 3 * Scale, new Color(255, 255, 255, 220));
+    }
+
+    static Color Shade(Color c, float f) => c.Scale(f);
+
+    static Color Multiply(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), a.A);
+
+    protected internal override void PointerDown(UiPointer pointer)
+    {
+        if (!interactable) return;
+        Press();
+    }
+
+    protected internal override void PointerUp(UiPointer pointer, bool over)
+    {
+        if (!IsHeld) return;
+        Release();
+        if (over && interactable && isActiveAndEnabled) Click();
+    }
+
+    protected internal override void Activate()
+    {
+        if (interactable) Click();
+    }
+
+    /// <summary>Presses as a pointer would (scripts use this for hold-buttons).</summary>
+    public void Press()
+    {
+        if (IsHeld) return;
+        IsHeld = true;
+        onPress.Invoke(OnError);
+    }
+
+    public void Release()
+    {
+        if (!IsHeld) return;
+        IsHeld = false;
+        onRelease.Invoke(OnError);
+    }
+
+    public void Click() => onClick.Invoke(OnError);
+
+    /// <summary>Ends a hold without a click (the button was hidden while held).</summary>
+    internal void CancelHold()
+    {
+        if (IsHeld) Release();
+    }
+
+    void OnError(Exception e) => Engine.Report(this, "handler", e);
+}
