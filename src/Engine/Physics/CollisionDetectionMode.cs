@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Physics;
+namespace Skyshift.Physics;
 
 /// <summary>How carefully a <see cref="Rigidbody"/> looks for contacts along its path.</summary>
 public enum CollisionDetectionMode
