@@ -3,6 +3,7 @@ using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Mission.StandIns;
+using Skyshift.Physics;
 using Skyshift.Rendering;
 
 namespace Skyshift.Game.Scenes;
@@ -127,5 +128,10 @@ internal static class GameplayRig
     {
         root.tag = "Player";
         root.layer = 8;
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 1200f;
+        body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        root.AddComponent<BoxCollider>().size = new Vector3(2f, 1.2f, 4.4f);
+        root.AddComponent<StandInCarDriver>();
     });
 }

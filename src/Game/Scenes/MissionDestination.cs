@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyshift.Core;
 using Skyshift.Game.Mission;
+using Skyshift.Physics;
 
 namespace Skyshift.Game.Scenes;
 
@@ -11,6 +12,10 @@ internal static class MissionDestination
     {
         var goal = content.CreateChild(nameof(GameWinConditions));
         goal.transform.Position = place;
+        var trigger = goal.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(10f, 6f, 10f);
+        trigger.center = new Vector3(0f, 3f, 0f);
         goal.AddComponent<GameWinConditions>();
         return goal;
     }

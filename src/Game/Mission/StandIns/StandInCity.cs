@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyshift.Core;
+using Skyshift.Physics;
 
 namespace Skyshift.Game.Mission.StandIns;
 
@@ -11,6 +12,7 @@ public static class StandInCity
         var ground = engine.CreateObject("Ground");
         ground.transform.LocalScale = new Vector3(400f, 1f, 400f);
         ground.transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>();
 
         var layout = new StandInCityLayout
         {
