@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Skyshift.Input;
+using Skyshift.Storage;
 
 namespace Skyshift.Core;
 
@@ -58,6 +59,17 @@ public sealed class Engine : IDisposable
     public InputSystem Input { get; set; }
     internal RoutineScheduler Routines { get; }
     internal DelayedCalls Delayed { get; }
+
+    PreferenceStore? _prefs;
+
+    /// <summary>The persistent key-value store. Set up by the host before the first scene.</summary>
+    public PreferenceStore Prefs
+    {
+        get => _prefs ?? throw new InvalidOperationException("The engine has no preference store yet.");
+        set => _prefs = value;
+    }
+
+    public bool HasPrefs => _prefs != null;
 
     /// <summary>Folder for the store, the log and other files of this run.</summary>
     public string DataFolder { get; set; } = "";
@@ -699,6 +711,7 @@ public sealed class Engine : IDisposable
         _disposed = true;
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Error($"Quitting handler failed: {e.Message}"); }
+        _prefs?.Save();
         for (int i = _systems.Count - 1; i >= 0; i--)
         {
             try { _systems[i].Shutdown(); }

@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Storage;
+namespace Skyshift.Storage;
 
 /// <summary>
 /// Where the game keeps its preferences and log: the <c>--data-dir</c> override when given, else

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Skyshift.Engine.Storage;
+namespace Skyshift.Storage;
 
 /// <summary>
 /// The text form of the preference file. One value per line, keys in ordinal order so saves diff cleanly:

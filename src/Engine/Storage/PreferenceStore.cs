@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
-using Skyshift.Engine.Core;
+using Skyshift.Core;
 
-namespace Skyshift.Engine.Storage;
+namespace Skyshift.Storage;
 
 /// <summary>
 /// The game's saved settings and progress: integer, float and string values by key.

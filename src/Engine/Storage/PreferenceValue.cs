@@ -1,4 +1,4 @@
-namespace Skyshift.Engine.Storage;
+namespace Skyshift.Storage;
 
 /// <summary>
 /// One stored preference. Floats are kept as their raw bits so equality and the saved text are exact

@@ -1,4 +1,4 @@
-using Skyshift.Engine.Storage;
+using Skyshift.Storage;
 
 namespace Skyshift.Tests.Storage;
 

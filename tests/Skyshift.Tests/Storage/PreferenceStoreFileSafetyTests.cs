@@ -1,7 +1,7 @@
 using System.Runtime.Versioning;
 using System.Text;
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Storage;
+using Skyshift.Core;
+using Skyshift.Storage;
 using Xunit.Abstractions;
 
 namespace Skyshift.Tests.Storage;

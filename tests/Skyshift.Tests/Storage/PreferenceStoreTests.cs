@@ -1,5 +1,5 @@
-using Skyshift.Engine.Core;
-using Skyshift.Engine.Storage;
+using Skyshift.Core;
+using Skyshift.Storage;
 
 namespace Skyshift.Tests.Storage;
 

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Skyshift.Audio;
+using Skyshift.Core;
+using Skyshift.Input;
+using Skyshift.Navigation;
+using Skyshift.Net;
+using Skyshift.Storage;
+using Skyshift.UI;
+
+namespace Skyshift.Hosting;
+
+/// <summary>
+/// The application's entry: reads the command line, prepares the data folder, log and store, builds the engine
+/// with the window's or the null backends, lets the game configure it, and runs frames until the game quits,
+/// the window closes or the script ends. Returns the process exit code: 0 fine, 1 failure, 2 bad usage.
+/// </summary>
+public static class GameHost
+{
+    public static int Run(string[] args, Action<Engine> configure)
+    {
+        if (!CommandLine.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine("skyshift: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        List<ScriptCommand>? script = null;
+        if (options.ScriptPath != null)
+        {
+            string source;
+            try { source = File.ReadAllText(options.ScriptPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"skyshift: cannot read script {options.ScriptPath}: {e.Message}");
+                return 1;
+            }
+            if (!ScriptParser.TryParse(source, out script, out string why))
+            {
+                Console.Error.WriteLine($"skyshift: script {options.ScriptPath} rejected, {why}");
+                return 1;
+            }
+        }
+
+        string dataFolder = DataFolder.Resolve(options.DataDir, out string? folderError);
+        var log = new Log();
+        log.OpenFile(dataFolder);
+        if (folderError != null) log.Error(folderError);
+        log.Info($"Skyshift starting; data folder {dataFolder}");
+
+        try
+        {
+            if (options.Headless) return RunHeadless(options, script, dataFolder, log, configure);
+            return WindowHost.Run(options, script, dataFolder, log, configure);
+        }
+        finally
+        {
+            log.Dispose();
+        }
+    }
+
+    /// <summary>Builds an engine with the engine's own services over the given backends. Tests use this too.</summary>
+    public static Engine CreateEngine(string dataFolder, Log log, HostBackends backends, bool offline)
+    {
+        var engine = new Engine(log) { DataFolder = dataFolder };
+        engine.Prefs = new PreferenceStore(dataFolder, log);
+        engine.Input = new InputSystem(backends.Input);
+        var web = engine.AddSystem(new WebService(backends.LinkOpener));
+        web.Reachability.Offline = offline;
+        engine.AddSystem(new UISystem(backends.Painter));
+        engine.AddSystem(new NavigationSystem());
+        engine.AddSystem(new AudioSystem(backends.Audio));
+        backends.AddServices?.Invoke(engine);
+        return engine;
+    }
+
+    static int RunHeadless(HostOptions options, List<ScriptCommand>? script, string dataFolder, Log log, Action<Engine> configure)
+    {
+        var input = new ManualInputBackend();
+        using var engine = CreateEngine(dataFolder, log, HostBackends.Headless(input), options.Offline);
+        if (!Configure(engine, options, configure)) return 2;
+        return RunFrames(engine, script, input, screenshots: null, present: null);
+    }
+
+    internal static bool Configure(Engine engine, HostOptions options, Action<Engine> configure)
+    {
+        configure(engine);
+        if (options.SceneName != null)
+        {
+            if (engine.Scenes.IndexOf(options.SceneName) < 0)
+            {
+                Console.Error.WriteLine($"skyshift: no scene named '{options.SceneName}'; scenes: " +
+                                        string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name)));
+                return false;
+            }
+            engine.Scenes.LoadScene(options.SceneName);
+        }
+        else engine.Scenes.LoadScene(0);
+        return true;
+    }
+
+    /// <summary>
+    /// The frame loop shared by both hosts. With a script, every frame is 1/60 s and runs as fast as it can;
+    /// without one, frames take the real time that passed. <paramref name="present"/> returns false once the
+    /// window wants to close.
+    /// </summary>
+    internal static int RunFrames(Engine engine, List<ScriptCommand>? script, ManualInputBackend input,
+        IScreenshotTaker? screenshots, Func<bool>? present)
+    {
+        if (script != null)
+        {
+            var runner = new ScriptRunner(engine, script, input, screenshots);
+            foreach (var _ in runner.Frames())
+            {
+                engine.Step(ScriptRunner.FrameSeconds);
+                if (engine.QuitRequested || (present != null && !present())) break;
+            }
+            if (runner.Result.Passed)
+            {
+                Console.WriteLine($"script passed ({script.Count} lines)");
+                return 0;
+            }
+            Console.Error.WriteLine(runner.Result.ToString());
+            engine.Log.Error(runner.Result.ToString());
+            return 1;
+        }
+
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!engine.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            engine.Step((float)(now - last));
+            last = now;
+            if (present != null)
+            {
+                if (!present()) break;
+            }
+            else
+            {
+                // Headless without a script: keep to about 60 frames a second instead of spinning.
+                double spare = 1.0 / 60 - (clock.Elapsed.TotalSeconds - now);
+                if (spare > 0) Thread.Sleep(TimeSpan.FromSeconds(spare));
+            }
+        }
+        return 0;
+    }
+}

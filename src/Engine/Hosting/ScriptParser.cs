@@ -1,0 +1,222 @@
+using System.Globalization;
+using Skyshift.Input;
+
+namespace Skyshift.Hosting;
+
+/// <summary>
+/// Reads a script and checks every line before anything runs, so a malformed script is rejected naming its line.
+/// Blank lines and lines starting with '#' are skipped. A TEXT argument is the rest of the line; surrounding
+/// double quotes are removed.
+/// </summary>
+public static class ScriptParser
+{
+    static readonly string[] ExpectForms = ["scene", "active", "inactive", "text", "pref", "log"];
+
+    public static bool TryParse(string source, out List<ScriptCommand> commands, out string error)
+    {
+        commands = new List<ScriptCommand>();
+        error = "";
+        var lines = source.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            if (!TryParseLine(i + 1, line, out var command, out string why))
+            {
+                error = $"line {i + 1}: {line}: {why}";
+                return false;
+            }
+            commands.Add(command!);
+        }
+        return true;
+    }
+
+    static bool TryParseLine(int number, string line, out ScriptCommand? command, out string why)
+    {
+        command = null;
+        why = "";
+        var words = Words(line);
+        string verb = words[0];
+        var args = new List<string>();
+        switch (verb)
+        {
+            case "wait":
+                if (!Count(words, 2, out why) || !Seconds(words[1], out why)) return false;
+                args.Add(words[1]);
+                break;
+            case "frames":
+                if (!Count(words, 2, out why)) return false;
+                if (!int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+                { why = "N must be a whole number of frames, 0 or more"; return false; }
+                args.Add(words[1]);
+                break;
+            case "click" or "down" or "up":
+                if (!Count(words, 2, out why)) return false;
+                args.Add(words[1]);
+                break;
+            case "key":
+                if (!Count(words, 2, out why) || !KeyName(words[1], out why)) return false;
+                args.Add(words[1]);
+                break;
+            case "hold":
+                if (!Count(words, 3, out why) || !KeyName(words[1], out why) || !Seconds(words[2], out why)) return false;
+                args.Add(words[1]);
+                args.Add(words[2]);
+                break;
+            case "send":
+                if (words.Count < 3) { why = "send needs TARGET METHOD [ARG]"; return false; }
+                args.Add(words[1]);
+                args.Add(words[2]);
+                if (words.Count > 3) args.Add(Rest(line, 3));
+                break;
+            case "place":
+                if (words.Count == 3) { args.Add(words[1]); args.Add(words[2]); break; }
+                if (words.Count != 5) { why = "place needs TARGET X Y Z or TARGET TARGET2"; return false; }
+                args.Add(words[1]);
+                for (int i = 2; i < 5; i++)
+                {
+                    if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+                    { why = $"'{words[i]}' is not a number"; return false; }
+                    args.Add(words[i]);
+                }
+                break;
+            case "screenshot":
+                if (words.Count < 2) { why = "screenshot needs FILE"; return false; }
+                args.Add(Rest(line, 1));
+                break;
+            case "expect":
+                if (words.Count < 2) { why = "expect needs a form: " + string.Join(", ", ExpectForms); return false; }
+                if (!Condition(line, words, 1, allowSeconds: false, args, out why)) return false;
+                break;
+            case "until":
+                if (words.Count < 2) { why = "until needs a condition"; return false; }
+                if (!Condition(line, words, 1, allowSeconds: true, args, out why)) return false;
+                break;
+            case "quit":
+                if (!Count(words, 1, out why)) return false;
+                break;
+            default:
+                why = $"unknown command '{verb}'";
+                return false;
+        }
+        command = new ScriptCommand(number, line, verb, args);
+        return true;
+    }
+
+    /// <summary>
+    /// A condition: FORM and its arguments, then (for until) SECONDS as the last word when it is a number,
+    /// unless that number is the condition's only TEXT word. Args become [form, ...form args, seconds].
+    /// </summary>
+    static bool Condition(string line, List<string> words, int at, bool allowSeconds, List<string> args, out string why)
+    {
+        why = "";
+        string form = words[at];
+        if (Array.IndexOf(ExpectForms, form) < 0) { why = $"unknown condition '{form}' (use {string.Join(", ", ExpectForms)})"; return false; }
+        int first = at + 1;
+        int end = words.Count; // exclusive
+        string seconds = "10";
+        // Words the form needs before its TEXT part.
+        int fixedWords = form switch { "scene" or "active" or "inactive" => 1, "text" or "pref" => 1, _ => 0 };
+        bool hasText = form is "text" or "pref" or "log";
+        if (allowSeconds && end - first > fixedWords && IsNumber(words[end - 1]))
+        {
+            int textWords = end - first - fixedWords;
+            bool onlyTextWord = hasText && textWords == 1;
+            if (!onlyTextWord)
+            {
+                seconds = words[end - 1];
+                end--;
+            }
+        }
+        int available = end - first;
+        if (available < fixedWords + (hasText ? 1 : 0)) { why = $"{form} needs {Usage(form)}"; return false; }
+        if (!hasText && available != fixedWords) { why = $"{form} takes {Usage(form)}"; return false; }
+        args.Add(form);
+        for (int i = first; i < first + fixedWords; i++) args.Add(words[i]);
+        if (hasText)
+        {
+            // The TEXT keeps its own spacing: the rest of the line, less a trailing time limit.
+            string text = RestRaw(line, first + fixedWords);
+            if (end < words.Count) text = text[..text.TrimEnd().LastIndexOfAny([' ', '\t'])].TrimEnd();
+            args.Add(Unquote(text));
+        }
+        if (allowSeconds) args.Add(seconds);
+        if (allowSeconds && !Seconds(seconds, out why)) return false;
+        return true;
+    }
+
+    static string Usage(string form) => form switch
+    {
+        "scene" => "NAME",
+        "active" or "inactive" => "NAME",
+        "text" => "NAME TEXT",
+        "pref" => "KEY VALUE",
+        _ => "TEXT",
+    };
+
+    static bool IsNumber(string w) => float.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+
+    static bool Count(List<string> words, int n, out string why)
+    {
+        why = words.Count == n ? "" : $"{words[0]} takes {n - 1} argument{(n == 2 ? "" : "s")}";
+        return words.Count == n;
+    }
+
+    static bool Seconds(string w, out string why)
+    {
+        bool ok = float.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0 && float.IsFinite(s);
+        why = ok ? "" : $"'{w}' is not a number of seconds";
+        return ok;
+    }
+
+    static bool KeyName(string w, out string why)
+    {
+        bool ok = TryKey(w, out _);
+        why = ok ? "" : $"unknown key '{w}' (A-Z, 0-9, Space, Escape, Enter, Tab, Left, Right, Up, Down, LeftShift, LeftControl, F1-F12)";
+        return ok;
+    }
+
+    public static bool TryKey(string name, out Key key)
+    {
+        key = Key.None;
+        if (name.Length == 1 && name[0] is >= 'A' and <= 'Z') { key = Key.A + (name[0] - 'A'); return true; }
+        if (name.Length == 1 && name[0] is >= '0' and <= '9') { key = Key.Alpha0 + (name[0] - '0'); return true; }
+        switch (name)
+        {
+            case "Space": key = Key.Space; return true;
+            case "Escape": key = Key.Escape; return true;
+            case "Enter": key = Key.Enter; return true;
+            case "Tab": key = Key.Tab; return true;
+            case "Left": key = Key.Left; return true;
+            case "Right": key = Key.Right; return true;
+            case "Up": key = Key.Up; return true;
+            case "Down": key = Key.Down; return true;
+            case "LeftShift": key = Key.LeftShift; return true;
+            case "LeftControl": key = Key.LeftControl; return true;
+        }
+        if (name.Length >= 2 && name[0] == 'F' && int.TryParse(name.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f is >= 1 and <= 12)
+        {
+            key = Key.F1 + (f - 1);
+            return true;
+        }
+        return false;
+    }
+
+    static List<string> Words(string line) => new(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
+    /// <summary>The line after its first <paramref name="skip"/> words, spaces kept, quotes removed.</summary>
+    static string Rest(string line, int skip) => Unquote(RestRaw(line, skip));
+
+    static string RestRaw(string line, int skip)
+    {
+        int i = 0;
+        for (int w = 0; w < skip; w++)
+        {
+            while (i < line.Length && char.IsWhiteSpace(line[i])) i++;
+            while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+        }
+        return line[i..].Trim();
+    }
+
+    static string Unquote(string s) => s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
+}

@@ -1,0 +1,265 @@
+using System.Globalization;
+using System.Numerics;
+using Skyshift.Core;
+using Skyshift.Input;
+using Skyshift.Storage;
+using Skyshift.UI;
+
+namespace Skyshift.Hosting;
+
+/// <summary>
+/// Plays a parsed script against a running engine. <see cref="Frames"/> yields once for every frame the host must
+/// step (always a fixed 1/60 s); actions take effect and then let one frame run, checks run between frames.
+/// The first frame is stepped before the first line so the starting scene exists.
+/// </summary>
+public sealed class ScriptRunner
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    readonly Engine _engine;
+    readonly IReadOnlyList<ScriptCommand> _commands;
+    readonly ManualInputBackend _input;
+    readonly IScreenshotTaker? _screenshots;
+    readonly string _workingFolder;
+
+    public ScriptRunner(Engine engine, IReadOnlyList<ScriptCommand> commands, ManualInputBackend input,
+        IScreenshotTaker? screenshots, string? workingFolder = null)
+    {
+        _engine = engine;
+        _commands = commands;
+        _input = input;
+        _screenshots = screenshots;
+        _workingFolder = workingFolder ?? Directory.GetCurrentDirectory();
+    }
+
+    public ScriptResult Result { get; private set; } = ScriptResult.Pass;
+
+    /// <summary>Runs a whole script headless on <paramref name="engine"/> (tests use this). Steps frames itself.</summary>
+    public static ScriptResult RunHeadless(Engine engine, string script, ManualInputBackend input)
+    {
+        if (!ScriptParser.TryParse(script, out var commands, out string error))
+            return new ScriptResult(false, 0, "", "malformed script: " + error);
+        var runner = new ScriptRunner(engine, commands, input, null);
+        foreach (var _ in runner.Frames())
+        {
+            engine.Step(FrameSeconds);
+            if (engine.QuitRequested) break;
+        }
+        return runner.Result;
+    }
+
+    public IEnumerable<int> Frames()
+    {
+        yield return 0;
+        foreach (var c in _commands)
+        {
+            string? failure = null;
+            switch (c.Verb)
+            {
+                case "wait":
+                    for (int i = FramesFor(c.Arg(0)); i > 0; i--) yield return 0;
+                    break;
+                case "frames":
+                    for (int i = int.Parse(c.Arg(0), CultureInfo.InvariantCulture); i > 0; i--) yield return 0;
+                    break;
+                case "click" or "down" or "up":
+                    failure = PressButton(c.Verb, c.Arg(0));
+                    if (failure == null) yield return 0;
+                    break;
+                case "key":
+                    ScriptParser.TryKey(c.Arg(0), out var key);
+                    _input.SetKey(key, true);
+                    yield return 0;
+                    _input.SetKey(key, false);
+                    yield return 0;
+                    break;
+                case "hold":
+                    ScriptParser.TryKey(c.Arg(0), out var held);
+                    _input.SetKey(held, true);
+                    for (int i = Math.Max(1, FramesFor(c.Arg(1))); i > 0; i--) yield return 0;
+                    _input.SetKey(held, false);
+                    yield return 0;
+                    break;
+                case "send":
+                    failure = Send(c);
+                    if (failure == null) yield return 0;
+                    break;
+                case "place":
+                    failure = Place(c);
+                    if (failure == null) yield return 0;
+                    break;
+                case "screenshot":
+                    if (_screenshots == null) { failure = "screenshot needs a window; this run is headless"; break; }
+                    string path = Path.GetFullPath(Path.Combine(_workingFolder, c.Arg(0)));
+                    _screenshots.Request(path);
+                    yield return 0;
+                    failure = _screenshots.TakeResult();
+                    break;
+                case "expect":
+                    failure = Check(c.Args, 0);
+                    break;
+                case "until":
+                {
+                    int limit = FramesFor(c.Args[^1]);
+                    int waited = 0;
+                    while ((failure = Check(c.Args, 0)) != null)
+                    {
+                        if (waited >= limit)
+                        {
+                            failure = $"not true after {c.Args[^1]} s: {failure}";
+                            break;
+                        }
+                        waited++;
+                        yield return 0;
+                    }
+                    break;
+                }
+                case "quit":
+                    _engine.Quit();
+                    yield break;
+            }
+            if (failure != null)
+            {
+                Result = new ScriptResult(false, c.LineNumber, c.Line, failure);
+                yield break;
+            }
+            if (_engine.QuitRequested) yield break;
+        }
+    }
+
+    static int FramesFor(string seconds) =>
+        (int)MathF.Round(float.Parse(seconds, CultureInfo.InvariantCulture) / FrameSeconds);
+
+    string? PressButton(string verb, string name)
+    {
+        Button? found = null;
+        foreach (var o in _engine.AllObjects)
+        {
+            if (o.IsDestroyed || !o.activeInHierarchy || o.name != name) continue;
+            var b = o.GetComponent<Button>();
+            if (b != null && b.enabled) { found = b; break; }
+        }
+        if (found == null) return $"no active button named '{name}'";
+        if (!found.interactable) return $"button '{name}' is not interactable";
+        switch (verb)
+        {
+            case "click":
+                found.Press();
+                found.Release();
+                found.Click();
+                break;
+            case "down":
+                found.Press();
+                break;
+            case "up":
+                found.Release();
+                break;
+        }
+        return null;
+    }
+
+    /// <summary>A TARGET: an active object's name, "#Tag", or the class name of an active behaviour.</summary>
+    GameObject? Resolve(string target)
+    {
+        var byName = _engine.Find(target);
+        if (byName != null) return byName;
+        if (target.StartsWith('#') && target.Length > 1) return _engine.FindWithTag(target[1..]);
+        return _engine.FindBehaviourByClassName(target)?.gameObject;
+    }
+
+    string? Send(ScriptCommand c)
+    {
+        var target = Resolve(c.Arg(0));
+        if (target == null) return $"no active target '{c.Arg(0)}'";
+        object? arg = null;
+        if (c.Args.Count > 2)
+        {
+            string raw = c.Arg(2);
+            if (int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) arg = i;
+            else if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) arg = f;
+            else arg = raw;
+        }
+        target.SendMessageBoxed(c.Arg(1), arg);
+        return null;
+    }
+
+    string? Place(ScriptCommand c)
+    {
+        var target = Resolve(c.Arg(0));
+        if (target == null) return $"no active target '{c.Arg(0)}'";
+        Vector3 point;
+        if (c.Args.Count == 2)
+        {
+            var other = Resolve(c.Arg(1));
+            if (other == null) return $"no active target '{c.Arg(1)}'";
+            point = other.transform.Position;
+        }
+        else
+        {
+            point = new Vector3(
+                float.Parse(c.Arg(1), CultureInfo.InvariantCulture),
+                float.Parse(c.Arg(2), CultureInfo.InvariantCulture),
+                float.Parse(c.Arg(3), CultureInfo.InvariantCulture));
+        }
+        Teleport.Move(target, point);
+        return null;
+    }
+
+    /// <summary>Null when the condition holds, otherwise what was found instead.</summary>
+    string? Check(IReadOnlyList<string> a, int at)
+    {
+        string form = a[at];
+        switch (form)
+        {
+            case "scene":
+                return string.Equals(_engine.Scenes.ActiveName, a[at + 1], StringComparison.OrdinalIgnoreCase)
+                    ? null : $"scene is '{_engine.Scenes.ActiveName}', not '{a[at + 1]}'";
+            case "active":
+                return _engine.Find(a[at + 1]) != null ? null : $"no active object named '{a[at + 1]}'";
+            case "inactive":
+            {
+                string name = a[at + 1];
+                if (_engine.Find(name) != null) return $"'{name}' is active";
+                return _engine.FindIncludingInactive(name) != null ? null : $"no object named '{name}'";
+            }
+            case "text":
+            {
+                string name = a[at + 1], want = a[at + 2];
+                var obj = _engine.Find(name);
+                if (obj == null) return $"no active object named '{name}'";
+                var text = obj.GetComponent<Text>() ?? obj.transform.Find("Label")?.gameObject.GetComponent<Text>();
+                if (text == null) return $"'{name}' shows no text";
+                return text.text == want ? null : $"'{name}' shows \"{text.text}\", not \"{want}\"";
+            }
+            case "pref":
+            {
+                string key = a[at + 1], want = a[at + 2];
+                string? have = Describe(_engine.Prefs, key);
+                if (have == null) return $"no stored value '{key}'";
+                return ValuesMatch(have, want) ? null : $"'{key}' is {have}, not {want}";
+            }
+            case "log":
+                return _engine.Log.Contains(a[at + 1]) ? null : $"the log has no line with \"{a[at + 1]}\"";
+        }
+        return $"unknown condition '{form}'";
+    }
+
+    /// <summary>The stored value as text, whatever its kind; null when the key is absent.</summary>
+    static string? Describe(PreferenceStore store, string key)
+    {
+        if (!store.HasKey(key)) return null;
+        if (store.GetInt(key, 0) == store.GetInt(key, 1)) return store.GetInt(key).ToString(CultureInfo.InvariantCulture);
+        const string none = "\u0000";
+        string s = store.GetString(key, none);
+        if (s != none) return s;
+        return store.GetFloat(key).ToString("R", CultureInfo.InvariantCulture);
+    }
+
+    static bool ValuesMatch(string have, string want)
+    {
+        if (have == want) return true;
+        return double.TryParse(have, NumberStyles.Float, CultureInfo.InvariantCulture, out double h)
+               && double.TryParse(want, NumberStyles.Float, CultureInfo.InvariantCulture, out double w)
+               && Math.Abs(h - w) < 1e-4;
+    }
+}

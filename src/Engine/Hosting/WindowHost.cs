@@ -1,0 +1,111 @@
+using Raylib_cs;
+using Skyshift.Core;
+using Skyshift.Input;
+using Skyshift.Rendering;
+
+namespace Skyshift.Hosting;
+
+/// <summary>
+/// Runs the game in a real window: 1280×720, resizable, titled "Skyshift", 60 frames a second (scripts run
+/// unpaced at a fixed 1/60 s per frame), F11 toggles full screen, closing the window flushes the store.
+/// Escape belongs to the game, so it does not close the window.
+/// </summary>
+public static class WindowHost
+{
+    public const string Title = "Skyshift";
+
+    public static int Run(HostOptions options, List<ScriptCommand>? script, string dataFolder, Log log, Action<Engine> configure)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("skyshift: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
+            log.Error("No display for the window");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("skyshift: the window could not be opened (no usable display or OpenGL 3.3)");
+            log.Error("Window could not be opened");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetTargetFPS(script != null ? 0 : 60);
+
+        var manual = new ManualInputBackend();
+        IInputBackend input = script != null ? manual : new RaylibInputBackend();
+        var window = new WindowBackends();
+        var presenter = new WindowPresenter(window);
+        int code;
+        try
+        {
+            using (var engine = GameHost.CreateEngine(dataFolder, log, window.Create(input), options.Offline))
+            {
+                engine.Presenter = presenter;
+                if (!GameHost.Configure(engine, options, configure)) return 2;
+                code = GameHost.RunFrames(engine, script, manual, presenter, () =>
+                {
+                    if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                    return !Raylib.WindowShouldClose();
+                });
+            }
+        }
+        finally
+        {
+            window.Dispose();
+            Raylib.CloseWindow();
+        }
+        return code;
+    }
+
+    static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(1280, 720);
+        }
+    }
+
+    /// <summary>Begins and ends each Raylib frame, and saves a requested screenshot of it before it is shown.</summary>
+    sealed class WindowPresenter(WindowBackends window) : IFramePresenter, IScreenshotTaker
+    {
+        string? _request;
+        string? _result;
+
+        public void BeginPresent()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
+        }
+
+        public void EndPresent()
+        {
+            if (_request != null)
+            {
+                _result = window.SaveScreenshot(_request);
+                _request = null;
+            }
+            Raylib.EndDrawing();
+        }
+
+        public void Request(string path)
+        {
+            _request = path;
+            _result = "no frame was drawn";
+        }
+
+        public string? TakeResult() => _result;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyshift.Input;
+
+/// <summary>Reads the window's keyboard, mouse and first gamepad through Raylib.</summary>
+public sealed class RaylibInputBackend : IInputBackend
+{
+    static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+    public float MouseWheel => Raylib.GetMouseWheelMove();
+    public bool GamepadAvailable => Raylib.IsGamepadAvailable(0);
+
+    public bool IsKeyHeld(Key key)
+    {
+        var k = KeyMap[(int)key];
+        return k != KeyboardKey.Null && Raylib.IsKeyDown(k);
+    }
+
+    public bool IsMouseHeld(MouseButton button) => Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)(int)button);
+
+    public bool IsGamepadHeld(GamepadButton button) => Raylib.IsGamepadButtonDown(0, button switch
+    {
+        GamepadButton.South => Raylib_cs.GamepadButton.RightFaceDown,
+        GamepadButton.East => Raylib_cs.GamepadButton.RightFaceRight,
+        GamepadButton.West => Raylib_cs.GamepadButton.RightFaceLeft,
+        GamepadButton.North => Raylib_cs.GamepadButton.RightFaceUp,
+        GamepadButton.LeftShoulder => Raylib_cs.GamepadButton.LeftTrigger1,
+        GamepadButton.RightShoulder => Raylib_cs.GamepadButton.RightTrigger1,
+        GamepadButton.LeftTrigger => Raylib_cs.GamepadButton.LeftTrigger2,
+        GamepadButton.RightTrigger => Raylib_cs.GamepadButton.RightTrigger2,
+        GamepadButton.Back => Raylib_cs.GamepadButton.MiddleLeft,
+        GamepadButton.Start => Raylib_cs.GamepadButton.MiddleRight,
+        GamepadButton.DpadUp => Raylib_cs.GamepadButton.LeftFaceUp,
+        GamepadButton.DpadDown => Raylib_cs.GamepadButton.LeftFaceDown,
+        GamepadButton.DpadLeft => Raylib_cs.GamepadButton.LeftFaceLeft,
+        GamepadButton.DpadRight => Raylib_cs.GamepadButton.LeftFaceRight,
+        _ => Raylib_cs.GamepadButton.Unknown,
+    });
+
+    public float GamepadAxis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(0, axis switch
+    {
+        Input.GamepadAxis.LeftX => Raylib_cs.GamepadAxis.LeftX,
+        Input.GamepadAxis.LeftY => Raylib_cs.GamepadAxis.LeftY,
+        Input.GamepadAxis.RightX => Raylib_cs.GamepadAxis.RightX,
+        Input.GamepadAxis.RightY => Raylib_cs.GamepadAxis.RightY,
+        Input.GamepadAxis.LeftTrigger => Raylib_cs.GamepadAxis.LeftTrigger,
+        _ => Raylib_cs.GamepadAxis.RightTrigger,
+    });
+
+    public void Poll() { }
+
+    static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Alpha0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        return map;
+    }
+}

@@ -1,0 +1,365 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Http;
+using System.Net.Sockets;
+using Skyshift.Core;
+
+namespace Skyshift.Net;
+
+/// <summary>
+/// The engine's network service: web requests, reachability and links.
+/// Requests run on the thread pool; finished ones wait in a queue that <see cref="CompletePending"/>
+/// drains on the game thread at the start of each frame, so a routine waiting on a request resumes on the
+/// game thread and sees all of its results at once. Every request ends, with an error text when it
+/// fails: bad addresses, refused or reset connections, stalls past <see cref="TimeoutSeconds"/>, bodies
+/// over <see cref="MaxBytes"/> and damaged images never throw into the frame. Disposing cancels the work
+/// still in flight.
+/// </summary>
+public sealed class WebService : EngineSystem, IDisposable
+{
+    public const double DefaultTimeoutSeconds = 30;
+    public const long DefaultMaxBytes = 8L * 1024 * 1024;
+
+    const int ReadChunk = 64 * 1024;
+
+    readonly ILinkOpener _linkOpener;
+    readonly HttpClient _http;
+    readonly CancellationTokenSource _shutdown = new();
+    readonly ConcurrentQueue<WebRequest> _finished = new();
+    double _timeoutSeconds = DefaultTimeoutSeconds;
+    long _maxBytes = DefaultMaxBytes;
+    int _outstanding;
+    volatile bool _disposed;
+    Links? _links;
+
+    /// <param name="linkOpener">Where <see cref="Links"/> sends addresses; xdg-open when null.</param>
+    public WebService(ILinkOpener? linkOpener = null)
+    {
+        _linkOpener = linkOpener ?? new XdgOpenLinkOpener();
+        Reachability = new Reachability();
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+            AutomaticDecompression = DecompressionMethods.All,
+            UseCookies = false,
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+        };
+        // Each request gets its own deadline from TimeoutSeconds, covering the body as well.
+        _http = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Skyshift/1.0");
+    }
+
+    public Reachability Reachability { get; }
+
+    /// <summary>Opening links with the system; there once the service is added to the engine.</summary>
+    public Links Links => _links ?? throw new InvalidOperationException("WebService is not attached to an engine.");
+
+    Log Log => Engine.Log;
+
+    /// <summary>Deadline for a whole request, body included. Applies to requests started afterwards.</summary>
+    public double TimeoutSeconds
+    {
+        get => _timeoutSeconds;
+        set
+        {
+            if (!(value > 0) || double.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "time-out must be a positive number of seconds");
+            _timeoutSeconds = value;
+        }
+    }
+
+    /// <summary>Largest body accepted; a longer one ends the request with an error and no body.</summary>
+    public long MaxBytes
+    {
+        get => _maxBytes;
+        set
+        {
+            if (value <= 0 || value > Array.MaxLength)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "size limit must be positive and fit in one array");
+            _maxBytes = value;
+        }
+    }
+
+    /// <summary>Requests started and not yet completed on the game thread.</summary>
+    public int PendingCount => Volatile.Read(ref _outstanding);
+
+    /// <summary>Starts a GET of an http, https or file address for its text or bytes.</summary>
+    public WebRequest Get(string url) => Start(url, decodeImage: false);
+
+    /// <summary>Starts a GET whose body is decoded as a PNG or JPEG image (see <see cref="WebRequest.image"/>).</summary>
+    public WebRequest GetImage(string url) => Start(url, decodeImage: true);
+
+    /// <summary>
+    /// Completes the requests that finished since the last call, on the calling (game) thread, and logs
+    /// how each ended. The engine calls it at the start of every frame. Returns how many were completed. Allocates nothing when none finished.
+    /// </summary>
+    public int CompletePending()
+    {
+        int count = 0;
+        while (_finished.TryDequeue(out var request))
+        {
+            request.Publish();
+            Interlocked.Decrement(ref _outstanding);
+            count++;
+            if (request.error.Length > 0)
+                Log.Error($"Web request failed: {UrlText.ForLog(request.url)}: {request.error}");
+            else
+                Log.Info($"Web request done: {UrlText.ForLog(request.url)} ({request.bytes.Length} bytes)");
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// Blocks the calling thread for a GET of an http or https address and returns its final status code,
+    /// or 0 when no response arrived (bad address, offline, refused, timed out). Never throws.
+    /// </summary>
+    public int GetStatusCode(string url, double? timeoutSeconds = null)
+    {
+        double timeout = timeoutSeconds is > 0 and < double.MaxValue ? timeoutSeconds.Value : _timeoutSeconds;
+        if (!TryCheck(url, out var uri, out string reason) || uri.IsFile)
+        {
+            Log.Error($"Status check failed: {UrlText.ForLog(url)}: {(reason.Length > 0 ? reason : "not an http or https address")}");
+            return 0;
+        }
+        try
+        {
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
+            deadline.CancelAfter(TimeSpan.FromSeconds(timeout));
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = _http.Send(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+            return (int)response.StatusCode;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Status check failed: {UrlText.ForLog(url)}: {Describe(e, timeout)}");
+            return 0;
+        }
+    }
+
+    protected internal override void OnAttach() => _links = new Links(Engine.Log, _linkOpener);
+
+    protected internal override void BeginFrame() => CompletePending();
+
+    protected internal override void Shutdown() => Dispose();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // Not disposed: workers may still link to its token while they wind down.
+        _shutdown.Cancel();
+        _http.Dispose();
+    }
+
+    WebRequest Start(string url, bool decodeImage)
+    {
+        var request = new WebRequest(url ?? "", decodeImage);
+        if (_disposed)
+        {
+            // Nothing pumps any more; finish it here so a waiter is not left hanging.
+            request.Stage("the web service is shut down", [], 0, null, null);
+            request.Publish();
+            return request;
+        }
+        Interlocked.Increment(ref _outstanding);
+        if (!TryCheck(request.url, out var uri, out string reason))
+        {
+            request.Stage(reason, [], 0, null, null);
+            _finished.Enqueue(request);
+            return request;
+        }
+        var timeout = TimeSpan.FromSeconds(_timeoutSeconds);
+        long maxBytes = _maxBytes;
+        _ = Task.Run(() => RunAsync(request, uri, timeout, maxBytes));
+        return request;
+    }
+
+    bool TryCheck(string url, out Uri uri, out string reason)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url)) { reason = "no address"; return false; }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed) || string.IsNullOrEmpty(parsed.Scheme))
+        {
+            reason = "not an absolute address";
+            return false;
+        }
+        if (parsed.IsFile)
+        {
+            if (parsed.IsUnc) { reason = "only local file addresses can be read"; return false; }
+        }
+        else if (parsed.Scheme == Uri.UriSchemeHttp || parsed.Scheme == Uri.UriSchemeHttps)
+        {
+            if (string.IsNullOrEmpty(parsed.Host)) { reason = "address has no host"; return false; }
+            if (Reachability.Offline && !parsed.IsLoopback) { reason = "offline: only this machine can be reached"; return false; }
+        }
+        else
+        {
+            reason = $"scheme '{parsed.Scheme}' is not supported (http, https or file)";
+            return false;
+        }
+        uri = parsed;
+        reason = "";
+        return true;
+    }
+
+    async Task RunAsync(WebRequest request, Uri uri, TimeSpan timeout, long maxBytes)
+    {
+        try
+        {
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
+            deadline.CancelAfter(timeout);
+            Fetched result;
+            if (uri.IsFile)
+            {
+                // A read can block where no token reaches (a pipe, a hung mount): stop waiting at the deadline.
+                string path = uri.LocalPath;
+                result = await Task.Run(() => ReadFile(path, maxBytes, deadline.Token), deadline.Token).WaitAsync(deadline.Token);
+            }
+            else
+            {
+                result = await FetchAsync(uri, maxBytes, deadline.Token);
+            }
+            DecodedImage? picture = null;
+            string error = result.Error;
+            if (request.DecodeImage && error.Length == 0)
+            {
+                if (!ImageDecoder.TryDecode(result.Body, out var decoded, out string imageError))
+                    error = "image could not be decoded: " + imageError;
+                else
+                    picture = decoded;
+            }
+            request.Stage(error, result.Body, result.Code, result.Charset, picture);
+        }
+        catch (Exception e)
+        {
+            request.Stage(Describe(e, timeout.TotalSeconds), [], 0, null, null);
+        }
+        finally
+        {
+            _finished.Enqueue(request);
+        }
+    }
+
+    async Task<Fetched> FetchAsync(Uri uri, long maxBytes, CancellationToken token)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        int code = (int)response.StatusCode;
+        string? charset = response.Content.Headers.ContentType?.CharSet;
+        long? length = response.Content.Headers.ContentLength;
+        if (length > maxBytes)
+            return new Fetched(TooLarge(maxBytes, length), [], code, charset);
+
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        byte[]? body = await ReadCappedAsync(stream, maxBytes, length, token).ConfigureAwait(false);
+        if (body == null)
+            return new Fetched(TooLarge(maxBytes, null), [], code, charset);
+
+        string error = code is >= 200 and <= 299 ? "" : $"HTTP {code} {response.ReasonPhrase}".TrimEnd();
+        return new Fetched(error, body, code, charset);
+    }
+
+    static Fetched ReadFile(string path, long maxBytes, CancellationToken token)
+    {
+        if (Directory.Exists(path)) return new Fetched("the address names a folder, not a file", [], 0, null);
+        if (!File.Exists(path)) return new Fetched("file not found", [], 0, null);
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            long? length = stream.CanSeek ? stream.Length : null;
+            if (length > maxBytes) return new Fetched(TooLarge(maxBytes, length), [], 0, null);
+            byte[]? body = ReadCapped(stream, maxBytes, length, token);
+            return body == null ? new Fetched(TooLarge(maxBytes, null), [], 0, null) : new Fetched("", body, 0, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return new Fetched("file could not be read: " + e.Message, [], 0, null);
+        }
+    }
+
+    // Reads at most maxBytes; null when the stream holds more. Never buffers past the limit.
+    static async Task<byte[]?> ReadCappedAsync(Stream stream, long maxBytes, long? expected, CancellationToken token)
+    {
+        var buffer = new byte[InitialCapacity(maxBytes, expected)];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length && !Grow(ref buffer, maxBytes))
+                return await stream.ReadAsync(new byte[1], token).ConfigureAwait(false) == 0 ? buffer : null;
+            int read = await stream.ReadAsync(buffer.AsMemory(total, Math.Min(ReadChunk, buffer.Length - total)), token).ConfigureAwait(false);
+            if (read == 0) return Trim(buffer, total);
+            total += read;
+        }
+    }
+
+    static byte[]? ReadCapped(Stream stream, long maxBytes, long? expected, CancellationToken token)
+    {
+        var buffer = new byte[InitialCapacity(maxBytes, expected)];
+        int total = 0;
+        while (true)
+        {
+            token.ThrowIfCancellationRequested();
+            if (total == buffer.Length && !Grow(ref buffer, maxBytes))
+                return stream.Read(new byte[1]) == 0 ? buffer : null;
+            int read = stream.Read(buffer, total, Math.Min(ReadChunk, buffer.Length - total));
+            if (read == 0) return Trim(buffer, total);
+            total += read;
+        }
+    }
+
+    static int InitialCapacity(long maxBytes, long? expected)
+    {
+        long wanted = expected is > 0 ? expected.Value : ReadChunk;
+        return (int)Math.Clamp(wanted, 1, maxBytes);
+    }
+
+    static bool Grow(ref byte[] buffer, long maxBytes)
+    {
+        if (buffer.Length >= maxBytes) return false;
+        Array.Resize(ref buffer, (int)Math.Min(maxBytes, (long)buffer.Length * 2));
+        return true;
+    }
+
+    static byte[] Trim(byte[] buffer, int total)
+    {
+        if (total == buffer.Length) return buffer;
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
+    static string TooLarge(long maxBytes, long? length) => length.HasValue
+        ? $"response of {length.Value} bytes is over the size limit of {maxBytes} bytes"
+        : $"response is over the size limit of {maxBytes} bytes";
+
+    string Describe(Exception e, double timeoutSeconds)
+    {
+        switch (e)
+        {
+            case OperationCanceledException when _shutdown.IsCancellationRequested:
+                return "cancelled: the engine is shutting down";
+            case OperationCanceledException or TimeoutException:
+                return $"timed out after {timeoutSeconds:0.###} s";
+            case HttpRequestException http:
+                return "connection failed: " + Innermost(http);
+            case IOException io:
+                return "connection lost: " + Innermost(io);
+            case UnauthorizedAccessException denied:
+                return "access denied: " + denied.Message;
+            case SocketException socket:
+                return "connection failed: " + socket.Message;
+            default:
+                return $"failed: {e.GetType().Name}: {e.Message}";
+        }
+    }
+
+    static string Innermost(Exception e)
+    {
+        string text = e.Message;
+        for (var inner = e.InnerException; inner != null; inner = inner.InnerException)
+            if (!string.IsNullOrEmpty(inner.Message) && !text.Contains(inner.Message, StringComparison.Ordinal))
+                text += " (" + inner.Message + ")";
+        return text;
+    }
+
+    readonly record struct Fetched(string Error, byte[] Body, int Code, string? Charset);
+}

@@ -1,0 +1,15 @@
+using Skyshift.Game.Profile;
+
+namespace Skyshift.Game;
+
+/// <summary>
+/// Returns every class-wide value of the game to its class set-up value. Runs at application start, so each run
+/// (and each test that starts the game) begins clean. Every class with class-wide state adds its reset here.
+/// </summary>
+public static class ClassWide
+{
+    public static void Reset()
+    {
+        Preferences.ResetClassWide();
+    }
+}

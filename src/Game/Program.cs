@@ -1,0 +1,4 @@
+using Skyshift.Game;
+using Skyshift.Hosting;
+
+return GameHost.Run(args, SkyshiftGame.Configure);
