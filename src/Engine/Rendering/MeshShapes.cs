@@ -5,8 +5,8 @@ namespace Skyshift.Rendering;
 /// <summary>Generates the built-in shapes (see <see cref="Mesh"/> for their sizes).</summary>
 internal static class MeshShapes
 {
-    const int Segments = 24;
-    const int Rings = 16;
+    const int Segments = 20;
+    const int Rings = 12;
 
     public static Mesh Build(PrimitiveType type) => type switch
     {

@@ -23,7 +23,14 @@ public sealed class Texture
     /// <summary>Raised by the backend when its pixels change (a render target draws, an image loads).</summary>
     public int Version { get; internal set; }
 
-    /// <summary>Pixels waiting for upload when no GPU is present yet, RGBA8.</summary>
+    /// <summary>The pixels changed since the GPU copy was made.</summary>
+    internal bool GpuStale { get; set; }
+
+    /// <summary>Size of the GPU copy, to tell an update from a resize.</summary>
+    internal int UploadedWidth { get; set; }
+    internal int UploadedHeight { get; set; }
+
+    /// <summary>The picture's pixels, RGBA8, rows from the top; kept so a new backend can upload them again.</summary>
     internal byte[]? PendingPixels { get; set; }
 
     /// <summary>True for a texture a camera draws into (<see cref="CreateRenderTarget"/>).</summary>
@@ -47,6 +54,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         PendingPixels = rgba;
+        GpuStale = true;
         Version++;
         return true;
     }
