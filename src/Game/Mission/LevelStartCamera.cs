@@ -1,5 +1,5 @@
 using Skyshift.Core;
-using Skyshift.Game.Mission.StandIns;
+using Skyshift.Rendering;
 
 namespace Skyshift.Game.Mission;
 
@@ -10,7 +10,7 @@ namespace Skyshift.Game.Mission;
 /// </summary>
 public sealed class LevelStartCamera : Behaviour
 {
-    public StandInCamera? LevelsCamera;
+    public Camera? LevelsCamera;
     public GameObject? TransformerCamera;
     levelManager? _levelManager;
     /// <summary>Read by nothing; kept with the camera's other references.</summary>
@@ -27,7 +27,7 @@ public sealed class LevelStartCamera : Behaviour
 
     protected override void Start()
     {
-        LevelsCamera = GetComponent<StandInCamera>();
+        LevelsCamera = GetComponent<Camera>();
         var setUp = Wiring.Get(LevelManager, this, nameof(LevelManager));
         Wiring.Show(setUp.skipCutSceneButton, this, nameof(setUp.skipCutSceneButton));
     }

@@ -110,13 +110,11 @@ internal static class GameplayHud
     /// <summary>A hidden full-screen panel that dims the view and blocks the controls under a centred card.</summary>
     static GameObject Modal(GameObject root, string name, string title, Color accent, float height, out GameObject card)
     {
-        var back = Ui.Panel(root, name, UiRect.Stretch(), new Color(6, 10, 22, 170));
+        var back = Ui.Panel(root, name, UiRect.Stretch(), new Color(6, 10, 22, 150));
         back.raycastTarget = true;
-        var panel = Ui.Panel(back.gameObject, "Card", UiRect.Center(0, 0, 620, height), Palette.PanelBack, 32);
-        panel.outlineColor = accent;
-        panel.outlineWidth = 4;
-        card = panel.gameObject;
-        Ui.Panel(card, "TitleBar", UiRect.TopCenter(0, 620, 8), accent, 4);
+        // A rounded accent rim: the card sits on a slightly larger panel of the accent colour.
+        var rim = Ui.Panel(back.gameObject, "Rim", UiRect.Center(0, 0, 628, height + 8), accent, 36);
+        card = Ui.Panel(rim.gameObject, "Card", UiRect.Stretch(4), new Color(14, 20, 38, 245), 32).gameObject;
         var t = Ui.Text(card, "Title", title, UiRect.TopCenter(28, 560, 70), 54, accent);
         t.shadow = true;
         back.gameObject.SetActive(false);

@@ -104,7 +104,10 @@ internal static class GameplayRig
     static GameObject CameraObject(Engine engine, string name, float depth)
     {
         var obj = engine.CreateObject(name);
-        obj.AddComponent<StandInCamera>().depth = depth;
+        var camera = obj.AddComponent<Camera>();
+        camera.depth = depth;
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 1200f;
         return obj;
     }
 
@@ -133,5 +136,24 @@ internal static class GameplayRig
         body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         root.AddComponent<BoxCollider>().size = new Vector3(2f, 1.2f, 4.4f);
         root.AddComponent<StandInCarDriver>();
+        var paint = new Material(VehicleColours[index]);
+        Part(root, "Body", new Vector3(0f, -0.1f, 0f), new Vector3(2f, 0.8f, 4.4f), paint);
+        Part(root, "Cabin", new Vector3(0f, 0.55f, -0.3f), new Vector3(1.7f, 0.6f, 2.2f), new Material(new Color(30, 40, 60)));
+        for (int w = 0; w < 4; w++)
+        {
+            var wheel = Part(root, "Wheel", new Vector3(w % 2 == 0 ? -1f : 1f, -0.45f, w < 2 ? 1.4f : -1.4f),
+                new Vector3(0.7f, 0.35f, 0.7f), new Material(new Color(20, 20, 24)));
+            wheel.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            wheel.GetComponent<MeshRenderer>()!.mesh = Mesh.Cylinder;
+        }
     });
+
+    static GameObject Part(GameObject root, string name, Vector3 at, Vector3 size, Material material)
+    {
+        var part = root.CreateChild(name);
+        part.transform.LocalPosition = at;
+        part.transform.LocalScale = size;
+        part.AddComponent<MeshRenderer>().material = material;
+        return part;
+    }
 }
