@@ -29,7 +29,10 @@ internal static class GameplayRig
         var carCamera = CameraObject(engine, "CarCamera", 0f);
         carCamera.AddComponent<StandInFollowCamera>();
         var transformerCamera = CameraObject(engine, "TransformerCamera", 1f);
-        transformerCamera.AddComponent<StandInFollowCamera>();
+        var overview = transformerCamera.AddComponent<StandInFollowCamera>();
+        overview.findPlayer = true;
+        overview.distance = 14f;
+        overview.height = 9f;
         transformerCamera.SetActive(false);
         var airCamera = CameraObject(engine, "AirCamera", 1f);
         airCamera.SetActive(false);

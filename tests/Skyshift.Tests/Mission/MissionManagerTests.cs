@@ -158,4 +158,29 @@ public sealed class MissionManagerTests
         Assert.Equal(1, KitBridge.TouchPlayerState);
         Assert.False(run.Engine.GetSystem<AudioSystem>()!.pause);
     }
+
+    [Fact]
+    public void Completion_plays_the_win_jingle_and_death_the_fail_jingle_on_the_manager_source()
+    {
+        using var run = new MissionRun(level: 2);
+        run.CloseBriefing();
+        var gm = run.Manager;
+        gm.levelComplete();
+        Assert.Equal(SoundBank.WinJingle, gm.srcBtnClick!.clip!.Name);
+        Assert.True(gm.srcBtnClick.isPlaying);
+        gm.GameOverFunc();
+        Assert.Equal(SoundBank.LoseJingle, gm.srcBtnClick.clip!.Name);
+    }
+
+    [Fact]
+    public void A_missing_win_sound_does_not_stop_the_level_completing()
+    {
+        using var run = new MissionRun(level: 2);
+        run.CloseBriefing();
+        run.Manager.levelWinSounds = null;
+        run.Manager.CheckLevelComplete();
+        run.Host.StepSeconds(1.1f);
+        Assert.True(run.Active("LevelComplete"));
+        Assert.DoesNotContain(run.Host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
 }
