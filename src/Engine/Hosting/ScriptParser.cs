@@ -133,7 +133,13 @@ public static class ScriptParser
         if (!hasText && available != fixedWords) { why = $"{form} takes {Usage(form)}"; return false; }
         args.Add(form);
         for (int i = first; i < first + fixedWords; i++) args.Add(words[i]);
-        if (hasText) args.Add(Unquote(string.Join(' ', words.GetRange(first + fixedWords, end - first - fixedWords))));
+        if (hasText)
+        {
+            // The TEXT keeps its own spacing: the rest of the line, less a trailing time limit.
+            string text = RestRaw(line, first + fixedWords);
+            if (end < words.Count) text = text[..text.TrimEnd().LastIndexOfAny([' ', '\t'])].TrimEnd();
+            args.Add(Unquote(text));
+        }
         if (allowSeconds) args.Add(seconds);
         if (allowSeconds && !Seconds(seconds, out why)) return false;
         return true;
@@ -199,7 +205,9 @@ public static class ScriptParser
     static List<string> Words(string line) => new(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
 
     /// <summary>The line after its first <paramref name="skip"/> words, spaces kept, quotes removed.</summary>
-    static string Rest(string line, int skip)
+    static string Rest(string line, int skip) => Unquote(RestRaw(line, skip));
+
+    static string RestRaw(string line, int skip)
     {
         int i = 0;
         for (int w = 0; w < skip; w++)
@@ -207,7 +215,7 @@ public static class ScriptParser
             while (i < line.Length && char.IsWhiteSpace(line[i])) i++;
             while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
         }
-        return Unquote(line[i..].Trim());
+        return line[i..].Trim();
     }
 
     static string Unquote(string s) => s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
