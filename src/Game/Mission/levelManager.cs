@@ -1,3 +1,4 @@
+using Skyshift.Animation;
 using Skyshift.Core;
 using Skyshift.Game.Profile;
 
@@ -21,7 +22,7 @@ public sealed class levelManager : Behaviour
     public GameObject? LevelOnCamera;
     public GameObject? gamePlayPanel;
     public GameObject? carGamePlayPanel;
-    public OpeningFlight? LevelOnAnim;
+    public Animator? LevelOnAnim;
     public GameObject? mainCamera;
     MyGameManager? _gameManager;
 
@@ -51,7 +52,7 @@ public sealed class levelManager : Behaviour
             profile._itemselected = selectedPlayer;
             profile.Save();
         }
-        LevelOnAnim = Wiring.Get(LevelOnCamera, this, nameof(LevelOnCamera)).GetComponent<OpeningFlight>();
+        LevelOnAnim = Wiring.Get(LevelOnCamera, this, nameof(LevelOnCamera)).GetComponent<Animator>();
 
         if (story)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyshift.Animation;
 using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Game.Mission;
@@ -37,7 +38,7 @@ internal static class GameplayRig
         var airCamera = CameraObject(engine, "AirCamera", 1f);
         airCamera.SetActive(false);
         var levelOnCamera = CameraObject(engine, "LevelOnCamera", 10f);
-        var flight = levelOnCamera.AddComponent<OpeningFlight>();
+        var flight = levelOnCamera.AddComponent<Animator>();
         var opening = levelOnCamera.AddComponent<LevelStartCamera>();
         opening.TransformerCamera = carCamera;
         levelOnCamera.SetActive(false);
@@ -68,6 +69,7 @@ internal static class GameplayRig
             gm.levelFailSounds.Add(bank[SoundBank.LoseJingle]);
         }
 
+        var flights = new List<(Vector3, Vector3, Quaternion)>();
         var levelsRoot = engine.CreateObject("Levels");
         for (int i = 0; i < TotalLevels; i++)
         {
@@ -83,8 +85,9 @@ internal static class GameplayRig
             point.transform.Rotation = rotation;
             lm.spawningPoints.Add(point);
 
-            flight.flights.Add(FlightFor(destination ?? position + new Vector3(0f, 0f, 40f), position, rotation));
+            flights.Add((destination ?? position + Vector3.Transform(new Vector3(0f, 0f, 60f), rotation), position, rotation));
         }
+        flight.controller = OpeningFlights.Controller(flights);
         var freeMode = engine.CreateObject("FreeModeLevel");
         freeMode.SetActive(false);
         gm.FreeModeLevel = freeMode;
@@ -112,22 +115,6 @@ internal static class GameplayRig
         camera.fieldOfView = 60f;
         camera.farClipPlane = 1200f;
         return obj;
-    }
-
-    /// <summary>A sweep from high above the level's goal down to behind the car at its spawn point.</summary>
-    static CameraFlight FlightFor(Vector3 goal, Vector3 spawn, Quaternion heading)
-    {
-        var forward = Vector3.Transform(Vector3.UnitZ, heading);
-        var end = spawn - forward * 9f + new Vector3(0f, 4f, 0f);
-        return new CameraFlight
-        {
-            From = goal + new Vector3(-30f, 45f, -30f),
-            Via = (goal + spawn) / 2f + new Vector3(0f, 70f, 0f),
-            To = end,
-            LookFrom = goal,
-            LookTo = spawn + Vector3.UnitY,
-            Duration = 5f,
-        };
     }
 
     static Template CarTemplate(int index) => new(VehicleNames[index], root =>

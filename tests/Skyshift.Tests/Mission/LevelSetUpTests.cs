@@ -15,7 +15,7 @@ public sealed class LevelSetUpTests
         Assert.Equal("Player", car.tag);
         Assert.Equal(run.Host.Object("spawningPoints[2]").transform.Position, car.transform.Position);
         Assert.Equal(run.SetUp.Players[1].Name, car.name);
-        Assert.Equal(3, run.Host.Object("LevelOnCamera").GetComponent<OpeningFlight>()!.GetInteger("Level"));
+        Assert.Equal(3, run.Host.Object("LevelOnCamera").GetComponent<Skyshift.Animation.Animator>()!.GetInteger("Level"));
         Assert.True(run.Active("objectiveDialoguePanel"));
         Assert.Equal("The is one Robot, trying to destroy the City. Go and kill him with Flying Car!", run.TextOf("objectiveText"));
         Assert.Equal(0.0001f, run.Engine.Time.timeScale);
