@@ -232,6 +232,7 @@ public sealed class RenderSystem : EngineSystem
             particleCount += p.particleCount;
         }
 
+        var eye = RenderSpace.ToRender(cam.transform.Position);
         _ordered.Clear();
         for (int pass = 0; pass < 3; pass++)
             for (int i = 0; i < _passBatches.Count; i++)
@@ -244,7 +245,7 @@ public sealed class RenderSystem : EngineSystem
             Target = target,
             ClearColor = cam.clearColor ?? Settings.skyColor,
             ViewProjection = viewProjection,
-            CameraPosition = RenderSpace.ToRender(cam.transform.Position),
+            CameraPosition = eye,
         };
         SetLighting(ref view);
         Backend.DrawView(view, CollectionsMarshal.AsSpan(_ordered));
