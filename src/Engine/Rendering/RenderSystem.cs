@@ -115,7 +115,28 @@ public sealed class RenderSystem : EngineSystem
 
     // ----- frame hooks --------------------------------------------------------------------------
 
-    protected internal override void OnAttach() => Gui.Bind(Engine, Painter);
+    protected internal override void OnAttach()
+    {
+        // Components enabled before this system existed join it now.
+        var objects = Engine.AllObjects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].GetAllComponents();
+            for (int j = 0; j < components.Count; j++)
+            {
+                var c = components[j];
+                if (!c.isActiveAndEnabled || !c.Live) continue;
+                switch (c)
+                {
+                    case Camera cam: cam.Join(this); break;
+                    case Renderer r: r.Join(this); break;
+                    case ParticleSystem p: p.Join(this); break;
+                    case Light l: l.Join(this); break;
+                }
+            }
+        }
+        Gui.Bind(Engine, Painter);
+    }
 
     protected internal override void LateFrame(float dt)
     {

@@ -185,6 +185,25 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void ComponentsEnabledBeforeTheRenderSystemWasAddedJoinIt()
+    {
+        using var engine = new Engine(new Log { Console = false });
+        var cam = engine.CreateObject("Cam").AddComponent<Camera>();
+        cam.transform.Position = new Vector3(0, 0, -5);
+        var box = engine.CreateObject("Box").AddComponent<MeshRenderer>();
+        var backend = new RecordingGraphicsBackend();
+        var render = engine.AddSystem(new RenderSystem(backend));
+
+        engine.Step(1 / 60f);
+        Assert.Same(cam, render.WorldCamera);
+        Assert.Single(backend.LastWindowView.Batches);
+
+        box.enabled = false;
+        engine.Step(1 / 60f);
+        Assert.Empty(backend.LastWindowView.Batches);
+    }
+
+    [Fact]
     public void HeadlessNothingIsDrawnButCamerasResolveAndParticlesRun()
     {
         using var rig = new RenderRig(headless: true);
