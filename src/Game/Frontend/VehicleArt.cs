@@ -34,14 +34,6 @@ public static class VehicleArt
         Ui.Panel(plinth.gameObject, "Ring", UiRect.Center(0, 0, 460, 22), new Color(90, 170, 255, 90), 11);
 
         var car = Ui.Group(parent, "Body", UiRect.Center(0, 24, 460, 170)).gameObject;
-        bool wings = index >= 2;
-        if (wings)
-        {
-            // Folded flying-car wings behind the cabin.
-            float span = index == 4 ? 300 : 230;
-            Ui.Panel(car, "Wing", UiRect.Center(-20, -44, span, 16), body.Scale(0.8f), 8);
-            Ui.Panel(car, "WingTip", UiRect.Center(-20 - span / 2 + 10, -56, 22, 34), body.Scale(0.8f), 8);
-        }
         float roofWidth = index == 3 ? 250 : index == 0 ? 190 : 220;
         var roof = Ui.Panel(car, "Cabin", UiRect.Center(-10, -24, roofWidth, 70), dark, 30);
         Ui.Panel(roof.gameObject, "WindowFront", UiRect.Center(roofWidth / 4, 4, roofWidth / 2 - 20, 40), glass, 14);
@@ -51,6 +43,14 @@ public static class VehicleArt
         Ui.Panel(hull.gameObject, "Door", UiRect.Center(-10, 8, 4, 50), dark, 2);
         Ui.Panel(hull.gameObject, "Headlight", UiRect.Center(212, -10, 26, 16), new Color(255, 245, 190), 8);
         Ui.Panel(hull.gameObject, "TailLight", UiRect.Center(-214, -10, 18, 16), new Color(255, 60, 60), 6);
+        if (index >= 2)
+        {
+            // Folded flying-car wings along the flank, with a fin at the back.
+            float span = index == 4 ? 340 : 270;
+            var wingColour = Color.Lerp(body, new Color(200, 220, 240), 0.45f);
+            Ui.Panel(car, "Wing", UiRect.Center(-40, 46, span, 18), wingColour, 9);
+            Ui.Panel(car, "WingFin", UiRect.Center(-40 - span / 2 + 14, 6, 22, 62), wingColour, 10);
+        }
         if (index == 1 || index == 3)
         {
             Ui.Panel(car, "SpoilerPost", UiRect.Center(-196, -20, 10, 36), dark, 3);
