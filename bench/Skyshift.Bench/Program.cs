@@ -12,6 +12,7 @@ public static class Program
     {
         ["frame"] = FrameBench.Run,
         ["nav"] = NavBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
