@@ -224,20 +224,20 @@ public static class MainMenuScene
         MenuWidgets.Title(panel, "CHOOSE YOUR RIDE");
 
         var stage = Ui.Group(panel, "Stage", UiRect.Center(0, -20, 720, 330)).gameObject;
-        Ui.Panel(stage, "Spotlight", UiRect.Center(0, 0, 720, 330), new Color(120, 180, 255, 26), 160);
-        Ui.Panel(stage, "SpotlightCore", UiRect.Center(0, 30, 560, 230), new Color(120, 180, 255, 30), 115);
-        for (int k = 0; k < VehicleArt.Count; k++)
+        Ui.Panel(stage, "Spotlight", UiRect.Center(0, 30, 640, 250), new Color(120, 180, 255, 30), 125);
+        var view = VehicleShowroom.BuildCamera(panel);
+        for (int k = 0; k < StandInVehicles.Count; k++)
         {
             var car = Ui.Group(stage, $"CarsList[{k}]", UiRect.Stretch()).gameObject;
-            VehicleArt.Build(car, k);
+            VehicleShowroom.BuildEntry(car, k, StandInVehicles.Name(k), view, StandInVehicles.BuildBody);
             car.SetActive(k == 0);
             items.CarsList.Add(car);
         }
         items.PricesList.AddRange(Prices);
 
-        var lockImage = Ui.Panel(stage, "LockImage", UiRect.Center(0, 20, 520, 230), new Color(6, 10, 24, 150), 30).gameObject;
-        MenuWidgets.Padlock(lockImage, "Padlock", UiRect.Center(0, -14, 110, 130), new Color(250, 200, 60));
-        Ui.Text(lockImage, "Locked", "LOCKED", UiRect.Center(0, 80, 300, 40), 32, Palette.Text).shadow = true;
+        var lockImage = Ui.Panel(stage, "LockImage", UiRect.Center(0, 0, 190, 190), new Color(6, 10, 24, 170), 95).gameObject;
+        MenuWidgets.Padlock(lockImage, "Padlock", UiRect.Center(0, -14, 78, 96), new Color(250, 200, 60));
+        Ui.Text(lockImage, "Locked", "LOCKED", UiRect.Center(0, 56, 180, 34), 26, Palette.Text).shadow = true;
         lockImage.SetActive(false);
         items.LockImage = lockImage;
 
