@@ -136,6 +136,13 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Tab_then_Enter_presses_the_focused_button_starting_with_play()
+    {
+        MenuRig.Open(_host);
+        _host.RunPassing("key Tab\nkey Enter\nexpect active Itemselection\nexpect inactive MainMenu");
+    }
+
+    [Fact]
     public void Exit_yes_logs_and_quits()
     {
         MenuRig.Open(_host);

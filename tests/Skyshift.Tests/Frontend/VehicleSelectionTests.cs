@@ -1,4 +1,5 @@
 using Skyshift.Game.Frontend;
+using Skyshift.Rendering;
 using Skyshift.Game.Profile;
 
 namespace Skyshift.Tests.Frontend;
@@ -179,6 +180,33 @@ public sealed class VehicleSelectionTests : IDisposable
         Assert.True(_host.Log.Contains("Call 3"));
         _host.Step();
         Assert.Equal("70", items.TotalCoins!.text);
+    }
+
+    [Fact]
+    public void The_showroom_draws_only_the_shown_vehicle_and_only_while_the_panel_is_open()
+    {
+        MenuRig.Open(_host);
+        var camera = _host.Object("ShowroomCamera").GetComponent<Camera>()!;
+        Assert.NotNull(camera.targetTexture);
+        Assert.False(camera.isActiveAndEnabled);
+        var items = OpenPanelAgain();
+        Assert.True(camera.isActiveAndEnabled);
+        var models = new List<Renderer>();
+        items.CarsList[1].GetComponentsInChildren(models, includeInactive: true);
+        Assert.NotEmpty(models);
+        Assert.All(models, r => Assert.False(r.isActiveAndEnabled));
+        items.btnNext();
+        Assert.All(models, r => Assert.True(r.isActiveAndEnabled));
+        var turntable = items.CarsList[1].GetComponentInChildren<VehicleTurntable>()!;
+        var before = turntable.transform.LocalRotation;
+        _host.StepSeconds(0.5f);
+        Assert.NotEqual(before, turntable.transform.LocalRotation);
+    }
+
+    ItemSelectionMain OpenPanelAgain()
+    {
+        _host.RunPassing("click btn_Play");
+        return MenuRig.Behaviour<ItemSelectionMain>(_host);
     }
 
     [Fact]
