@@ -1,9 +1,12 @@
 using System.Diagnostics;
+using Skyshift.Animation;
 using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Input;
 using Skyshift.Navigation;
 using Skyshift.Net;
+using Skyshift.Physics;
+using Skyshift.Rendering;
 using Skyshift.Storage;
 using Skyshift.UI;
 
@@ -72,8 +75,11 @@ public static class GameHost
         engine.Input = new InputSystem(backends.Input);
         var web = engine.AddSystem(new WebService(backends.LinkOpener));
         web.Reachability.Offline = offline;
-        engine.AddSystem(new UISystem(backends.Painter));
+        engine.AddSystem(new RenderSystem(backends.Graphics));
+        engine.AddSystem(new UISystem(backends.Graphics.Painter));
+        engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new NavigationSystem());
+        engine.AddSystem(new AnimationSystem());
         engine.AddSystem(new AudioSystem(backends.Audio));
         backends.AddServices?.Invoke(engine);
         return engine;
