@@ -120,10 +120,10 @@ public static class MainMenuScene
         MenuWidgets.Button(panel, "btn_Exit", "EXIT", UiRect.BottomLeft(28, 26, 160, 60), menu.btn_Exit, MenuWidgets.Red, 30);
 
         // Settings row.
-        MenuWidgets.Button(panel, "btn_ClearData", "CLEAR DATA", UiRect.BottomCenter(26, 200, 56) with { Position = new(-215, -26) },
+        // AddCoins stays a handler (scripts and tests reach it by name) but is not offered to players.
+        MenuWidgets.Button(panel, "btn_ClearData", "CLEAR DATA", UiRect.BottomCenter(26, 200, 56) with { Position = new(-110, -26) },
             () => { menu.PlaySound(); Show(root, "clearDataPanel", true); menu.MainMenu!.SetActive(false); }, MenuWidgets.Slate, 24);
-        MenuWidgets.Button(panel, "AddCoins", "+1000 COINS", UiRect.BottomCenter(26, 200, 56), menu.AddCoins, MenuWidgets.Green, 24);
-        MenuWidgets.Button(panel, "ShowRewardedAd", "VIDEO COINS", UiRect.BottomCenter(26, 200, 56) with { Position = new(215, -26) },
+        MenuWidgets.Button(panel, "ShowRewardedAd", "VIDEO COINS", UiRect.BottomCenter(26, 200, 56) with { Position = new(110, -26) },
             menu.ShowRewardedAd, MenuWidgets.Sky, 24);
 
         var sound = Ui.Group(panel, "SoundRow", UiRect.BottomRight(28, 26, 230, 96)).gameObject;

@@ -187,7 +187,7 @@ public sealed class MainMenuTests : IDisposable
     public void Add_coins_adds_one_thousand_saves_and_shows_on_the_next_frame()
     {
         MenuRig.Open(_host, p => p.Coins = 5);
-        _host.RunPassing("click AddCoins\nexpect text TotalCoins 1005\nexpect pref coins 1005\nclick AddCoins\nexpect pref coins 2005");
+        _host.RunPassing("send MainMenuScript AddCoins\nexpect text TotalCoins 1005\nexpect pref coins 1005\nsend MainMenuScript AddCoins\nexpect pref coins 2005");
         Assert.Equal(2005, Preferences.Instance._coins);
     }
 
