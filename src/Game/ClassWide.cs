@@ -10,6 +10,7 @@ public static class ClassWide
 {
     public static void Reset()
     {
+        Skyshift.ImmediateMode.Gui.ResetState();
         Preferences.ResetClassWide();
     }
 }
