@@ -1,5 +1,6 @@
 using System.Text;
 using Skyshift.Core;
+using Skyshift.Rendering;
 
 namespace Skyshift.Net;
 
