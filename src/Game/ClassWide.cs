@@ -12,6 +12,7 @@ public static class ClassWide
 {
     public static void Reset()
     {
+        Skyshift.ImmediateMode.Gui.ResetState();
         Preferences.ResetClassWide();
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
