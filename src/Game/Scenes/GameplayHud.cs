@@ -1,5 +1,4 @@
 using Skyshift.Core;
-using Skyshift.Game.Frontend;
 using Skyshift.Game.Mission;
 using Skyshift.Input;
 using Skyshift.Rendering;
@@ -169,7 +168,7 @@ internal static class GameplayHud
         CoinReward(card, 110);
         Ui.Text(card, "TotalLabel", "COINS", UiRect.TopCenter(190, 300, 30), 22, Palette.Muted);
         var total = Ui.Text(card, "TotalCoins", "0", UiRect.TopCenter(218, 300, 40), 32, Palette.Coin);
-        card.AddComponent<CoinDisplay>().coinsText = total;
+        card.AddComponent<CoinTotal>().coinsText = total;
         gm.TotalCoins = total;
         CardButton(card, "btn_MainMenu", "MENU", -190, 36, 170, gm.btn_MainMenu, Palette.Dusk);
         CardButton(card, "btn_Replay", "REPLAY", 0, 36, 170, gm.btn_Replay, Palette.Sky);
