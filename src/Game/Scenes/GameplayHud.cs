@@ -19,7 +19,8 @@ internal static class GameplayHud
     {
         BuildCarDashboard(engine, gm);
 
-        var main = Ui.Canvas(engine, "CanvasMain", sortOrder: 1);
+        // Above the car controls and the minimap, so the panels cover them.
+        var main = Ui.Canvas(engine, "CanvasMain", sortOrder: 10);
         var root = main.gameObject;
         gm.CanvasMain = root;
 
@@ -60,16 +61,18 @@ internal static class GameplayHud
         var clockBox = Ui.Panel(play, "ClockBox", UiRect.TopCenter(20, 190, 70), Palette.PanelBack, 35).gameObject;
         gm.TimeForGame = Ui.Text(clockBox, "TimeForGame", "00:00", UiRect.Stretch(4), 44, Palette.Text);
 
-        var counters = Ui.Panel(play, "EnemyCounters", UiRect.TopRight(110, 20, 300, 70), Palette.PanelBack, Corner).gameObject;
-        Ui.Panel(counters, "RoboIcon", UiRect.TopLeft(18, 20, 30, 30), Palette.Bad, 6);
-        gm.RoboEnmyTxt = Ui.Text(counters, "RoboEnmyTxt", "0/0", UiRect.TopLeft(56, 10, 90, 50), 32, Palette.Text, TextAlign.MiddleLeft);
-        Ui.Panel(counters, "FlyIcon", UiRect.TopLeft(160, 20, 30, 30), Palette.Sky, 15);
-        gm.FlyEnmyTxt = Ui.Text(counters, "FlyEnmyTxt", "0/0", UiRect.TopLeft(198, 10, 90, 50), 32, Palette.Text, TextAlign.MiddleLeft);
+        var counters = Ui.Panel(play, "EnemyCounters", UiRect.TopLeft(20, 102, 300, 64), Palette.PanelBack, Corner).gameObject;
+        Ui.Panel(counters, "RoboIcon", UiRect.TopLeft(18, 17, 30, 30), Palette.Bad, 6);
+        gm.RoboEnmyTxt = Ui.Text(counters, "RoboEnmyTxt", "0/0", UiRect.TopLeft(56, 7, 90, 50), 32, Palette.Text, TextAlign.MiddleLeft);
+        Ui.Panel(counters, "FlyIcon", UiRect.TopLeft(160, 17, 30, 30), Palette.Sky, 15);
+        gm.FlyEnmyTxt = Ui.Text(counters, "FlyEnmyTxt", "0/0", UiRect.TopLeft(198, 7, 90, 50), 32, Palette.Text, TextAlign.MiddleLeft);
 
         // The flying and robot forms' own controls; their forms show them.
         var air = Ui.Group(play, "AirGamePlay", UiRect.Stretch()).gameObject;
         air.SetActive(false);
         gm.AirGamePlay = air;
+        Ui.Group(play, "RobotMoveZone", UiRect.Stretch()).gameObject.SetActive(false);
+        Ui.Group(play, "RobotFireZone", UiRect.Stretch()).gameObject.SetActive(false);
         var fly = Ui.Button(play, "FlyCarButton", "LAND", UiRect.BottomRight(32, 200, 150, 64), null, Palette.Sky, 28);
         fly.gameObject.SetActive(false);
         gm.FlyCarButton = fly.gameObject;
@@ -80,7 +83,8 @@ internal static class GameplayHud
 
     static GameObject PauseButton(GameObject parent, string name, MyGameManager gm)
     {
-        var b = Ui.Button(parent, name, "II", UiRect.TopRight(20, 20, 70, 70), gm.btn_pause, Palette.PanelBack, 34, Palette.Text);
+        // Left of the minimap, which holds the top-right corner.
+        var b = Ui.Button(parent, name, "II", UiRect.TopRight(272, 20, 70, 70), gm.btn_pause, Palette.PanelBack, 34, Palette.Text);
         b.cornerRadius = Corner;
         b.hotkey = Key.Escape;
         return b.gameObject;
