@@ -10,7 +10,9 @@ public static class Program
 {
     static readonly Dictionary<string, Action<Action<string, double>>> Groups = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["frame"] = FrameBench.Run,
         ["nav"] = NavBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -8,7 +8,7 @@ namespace Skyshift.Core;
 /// <summary>
 /// One running world: objects, behaviours, services and the frame loop. Everything a run needs hangs off the
 /// one instance; behaviours reach it through their base class.
-/// A frame: input poll → services' BeginFrame → pending scene load → Start for new behaviours → fixed steps
+/// A frame: input poll → services' BeginFrame → named buttons → pending scene load → Start for new behaviours → fixed steps
 /// (FixedUpdate, physics, collision callbacks) → Update → services' AfterUpdate → routines and delayed calls →
 /// LateUpdate → services' LateFrame → drawing (3D, interface, OnGUI, top layer) → deferred destroys.
 /// </summary>
@@ -262,6 +262,8 @@ public sealed class Engine : IDisposable
         Time.BeginFrame(realSeconds);
         Input.Poll();
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], 0f, SystemPhase.BeginFrame);
+        // After the services' BeginFrame, so the interface's pointer pass has set the on-screen buttons.
+        Input.ResolveNamedButtons();
         Scenes.ProcessPending();
         RunStarts();
 
@@ -468,8 +470,10 @@ public sealed class Engine : IDisposable
             foreach (var o in changed)
             {
                 Routines.StopAllOn(o);
-                foreach (var b in o.Components)
+                // By index: OnDisable may add components to the object.
+                for (int i = 0; i < o.Components.Count; i++)
                 {
+                    var b = o.Components[i];
                     if (!b.Live) continue;
                     b.Live = false;
                     Call(b, Lifecycle.OnDisable);
@@ -563,8 +567,10 @@ public sealed class Engine : IDisposable
         {
             Routines.StopAllOn(o);
             Delayed.CancelAllOn(o);
-            foreach (var b in o.Components)
+            // By index: OnDisable and OnDestroy may add components to the object.
+            for (int i = 0; i < o.Components.Count; i++)
             {
+                var b = o.Components[i];
                 if (!b.Live) continue;
                 b.Live = false;
                 Call(b, Lifecycle.OnDisable);
@@ -572,8 +578,9 @@ public sealed class Engine : IDisposable
         }
         foreach (var o in all)
         {
-            foreach (var b in o.Components)
+            for (int i = 0; i < o.Components.Count; i++)
             {
+                var b = o.Components[i];
                 if (b.Awoken) Call(b, Lifecycle.OnDestroy);
                 MarkRemoved(b);
             }

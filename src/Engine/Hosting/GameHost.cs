@@ -4,6 +4,7 @@ using Skyshift.Core;
 using Skyshift.Input;
 using Skyshift.Navigation;
 using Skyshift.Net;
+using Skyshift.Physics;
 using Skyshift.Storage;
 using Skyshift.UI;
 
@@ -73,6 +74,7 @@ public static class GameHost
         var web = engine.AddSystem(new WebService(backends.LinkOpener));
         web.Reachability.Offline = offline;
         engine.AddSystem(new UISystem(backends.Painter));
+        engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new NavigationSystem());
         engine.AddSystem(new AudioSystem(backends.Audio));
         backends.AddServices?.Invoke(engine);

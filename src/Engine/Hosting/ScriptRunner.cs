@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Skyshift.Core;
 using Skyshift.Input;
+using Skyshift.Physics;
 using Skyshift.Storage;
 using Skyshift.UI;
 
@@ -201,7 +202,15 @@ public sealed class ScriptRunner
                 float.Parse(c.Arg(2), CultureInfo.InvariantCulture),
                 float.Parse(c.Arg(3), CultureInfo.InvariantCulture));
         }
-        Teleport.Move(target, point);
+        // Move the body with the object, and let it arrive at rest.
+        target.transform.Position = point;
+        var body = target.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.position = point;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
         return null;
     }
 

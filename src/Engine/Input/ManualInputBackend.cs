@@ -14,10 +14,11 @@ public sealed class ManualInputBackend : IInputBackend
     public float MouseWheel { get; set; }
     public bool GamepadAvailable { get; set; }
 
-    public void SetKey(Key key, bool held) => _keys[(int)key] = held;
-    public void SetMouse(MouseButton button, bool held) => _mouse[(int)button] = held;
-    public void SetGamepad(GamepadButton button, bool held) => _pad[(int)button] = held;
-    public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+    // Scripts name keys and buttons from text, so values outside the enums are ignored rather than thrown on.
+    public void SetKey(Key key, bool held) { if ((uint)key < (uint)_keys.Length) _keys[(int)key] = held; }
+    public void SetMouse(MouseButton button, bool held) { if ((uint)button < (uint)_mouse.Length) _mouse[(int)button] = held; }
+    public void SetGamepad(GamepadButton button, bool held) { if ((uint)button < (uint)_pad.Length) _pad[(int)button] = held; }
+    public void SetAxis(GamepadAxis axis, float value) { if ((uint)axis < (uint)_axes.Length) _axes[(int)axis] = Math.Clamp(value, -1f, 1f); }
 
     public void ReleaseAll()
     {

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Skyshift.Core;
+
+namespace Skyshift.Physics;
+
+/// <summary>
+/// One Jitter2 body and the colliders that make it up. A <see cref="Rigidbody"/> owns a dynamic or kinematic
+/// one holding every collider on its object and below it; every collider with no body above it gets a static one
+/// of its own. The Jitter2 body sits at the centre of mass; <see cref="Root"/> is the transform it follows.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(RigidBody jitter, Transform root, Rigidbody? component)
+    {
+        Jitter = jitter;
+        Root = root;
+        Component = component;
+    }
+
+    public readonly RigidBody Jitter;
+    public readonly Transform Root;
+
+    /// <summary>The component behind a moving body; null for scenery.</summary>
+    public readonly Rigidbody? Component;
+
+    public readonly List<Collider> Colliders = new(1);
+
+    /// <summary>Centre of mass in the root's frame (root position and rotation, no scale).</summary>
+    public Vector3 CenterOfMass;
+
+    /// <summary>The root's <see cref="Transform.Version"/> when the body and the root last agreed.</summary>
+    public int SyncedVersion = -1;
+
+    public bool MassDirty;
+
+    /// <summary>Some collider sits on a transform below the root; its place in the body is rechecked every step.</summary>
+    public bool HasChildColliders;
+
+    /// <summary>Velocity before the last step, for what collision callbacks report.</summary>
+    public Vector3 PreStepVelocity;
+
+    /// <summary>Set when a kinematic body is being moved by velocity towards a <see cref="Rigidbody.MovePosition"/> target.</summary>
+    public bool Driven;
+    public Vector3 DrivePosition;
+    public Quaternion DriveRotation = Quaternion.Identity;
+
+    /// <summary>Index in the world's list of bodies of its kind.</summary>
+    public int ListIndex;
+
+    public bool IsStatic => Component == null;
+}
