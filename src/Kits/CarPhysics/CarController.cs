@@ -25,7 +25,7 @@ public sealed class CarController : Behaviour
     public float topSpeedKmh = 120f;
     public float reverseTopSpeedKmh = 30f;
     /// <summary>Pull of the engine at the driven wheels below cruising speed, newtons.</summary>
-    public float motorForce = 9500f;
+    public float motorForce = 8500f;
     public float brakeForce = 13000f;
     public float handbrakeForce = 7000f;
     /// <summary>Steering lock at standstill and at top speed, degrees.</summary>
@@ -34,9 +34,11 @@ public sealed class CarController : Behaviour
     /// <summary>How fast the wheels turn towards the steering input, degrees per second.</summary>
     public float steerSpeed = 160f;
     /// <summary>Tyre friction: the largest push a tyre gives is this times its load.</summary>
-    public float grip = 1.5f;
+    public float grip = 1.3f;
+    /// <summary>Largest share of a tyre's grip the engine may use, so a driven tyre still holds the road sideways.</summary>
+    public float tractionControl = 0.6f;
     /// <summary>Friction of the rear tyres while the handbrake is held.</summary>
-    public float handbrakeGrip = 0.45f;
+    public float handbrakeGrip = 0.7f;
     /// <summary>Share of the sideways slide cancelled in one step (below 1 keeps it smooth).</summary>
     public float lateralStiffness = 0.8f;
     public float wheelRadius = 0.36f;
@@ -50,6 +52,8 @@ public sealed class CarController : Behaviour
     public float antiRoll = 0.65f;
     /// <summary>Pushes the car down with the square of speed, newtons per (m/s)².</summary>
     public float downforce = 2.5f;
+    /// <summary>Fastest spin about the car's up axis on the ground, radians per second; keeps slides catchable.</summary>
+    public float maxYawRate = 2.2f;
     public float flipRecoveryDelay = 2f;
     /// <summary>Below this height the car is put back where it last stood on all four wheels.</summary>
     public float fallLimit = -25f;
@@ -228,7 +232,13 @@ public sealed class CarController : Behaviour
         }
         _braking = brake > 0f || (handbrakeInput && MathF.Abs(ForwardSpeed) > 0.3f);
 
-        if (grounded > 0) ApplyTyreForces(rb, rotation, up, drive, brake, grounded, dt);
+        if (grounded > 0)
+        {
+            ApplyTyreForces(rb, rotation, up, drive, brake, grounded, dt);
+            float yawRate = Vector3.Dot(rb.angularVelocity, up);
+            if (MathF.Abs(yawRate) > maxYawRate)
+                rb.AddTorque(up * ((MathF.Sign(yawRate) * maxYawRate - yawRate) * 0.5f), ForceMode.VelocityChange);
+        }
 
         // Air: drag against the motion, a little downforce to keep the tyres loaded at speed.
         float speed = velocity.Length();
@@ -323,8 +333,12 @@ public sealed class CarController : Behaviour
             float stopping = MathF.Abs(along) * share / dt; // force that would stop this wheel in one step
 
             float longitudinal = 0f;
+            float limit = (handbraked ? handbrakeGrip : grip) * w.load;
             if (drive != 0f && w.driven && !handbraked && drivenGrounded > 0)
-                longitudinal += drive * motorForce / drivenGrounded;
+            {
+                float pull = tractionControl * limit;
+                longitudinal += Math.Clamp(drive * motorForce / drivenGrounded, -pull, pull);
+            }
             if (brake > 0f)
                 longitudinal -= MathF.Sign(along) * MathF.Min(brake * brakeForce / grounded, stopping);
             if (handbraked && handbrakeGrounded > 0)
@@ -332,7 +346,6 @@ public sealed class CarController : Behaviour
             if (drive == 0f && brake == 0f && !handbraked)
                 longitudinal -= MathF.Sign(along) * MathF.Min(coastDeceleration * share, stopping);
 
-            float limit = (handbraked ? handbrakeGrip : grip) * w.load;
             longitudinal = Math.Clamp(longitudinal, -limit, limit);
             float lateral = -side * share / dt * lateralStiffness;
             float lateralLimit = MathF.Sqrt(MathF.Max(0f, limit * limit - longitudinal * longitudinal));
