@@ -5,6 +5,7 @@ using Skyshift.Input;
 using Skyshift.Navigation;
 using Skyshift.Net;
 using Skyshift.Physics;
+using Skyshift.Rendering;
 using Skyshift.Storage;
 using Skyshift.UI;
 
@@ -73,7 +74,8 @@ public static class GameHost
         engine.Input = new InputSystem(backends.Input);
         var web = engine.AddSystem(new WebService(backends.LinkOpener));
         web.Reachability.Offline = offline;
-        engine.AddSystem(new UISystem(backends.Painter));
+        engine.AddSystem(new RenderSystem(backends.Graphics));
+        engine.AddSystem(new UISystem(backends.Graphics.Painter));
         engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new NavigationSystem());
         engine.AddSystem(new AudioSystem(backends.Audio));

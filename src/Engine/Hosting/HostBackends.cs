@@ -10,7 +10,7 @@ namespace Skyshift.Hosting;
 public sealed class HostBackends
 {
     public required IInputBackend Input { get; init; }
-    public required IPainter2D Painter { get; init; }
+    public required IGraphicsBackend Graphics { get; init; }
     public ILinkOpener? LinkOpener { get; init; }
     /// <summary>Null plays silently.</summary>
     public IAudioBackend? Audio { get; init; }
@@ -20,7 +20,7 @@ public sealed class HostBackends
     public static HostBackends Headless(IInputBackend input, ILinkOpener? opener = null) => new()
     {
         Input = input,
-        Painter = new NullPainter(),
+        Graphics = new NullGraphicsBackend(),
         LinkOpener = opener,
     };
 }

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Skyshift.Audio;
-using Skyshift.Core;
 using Skyshift.Input;
 using Skyshift.Rendering;
 
@@ -9,12 +8,18 @@ namespace Skyshift.Hosting;
 /// <summary>The window's device backends: created once the window is open, released before it closes.</summary>
 internal sealed class WindowBackends : IDisposable
 {
-    public HostBackends Create(IInputBackend input) => new()
+    RaylibGraphicsBackend? _graphics;
+
+    public HostBackends Create(IInputBackend input)
     {
-        Input = input,
-        Painter = new NullPainter(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-        Audio = new RaylibAudioBackend(),
-    };
+        _graphics = new RaylibGraphicsBackend();
+        return new HostBackends
+        {
+            Input = input,
+            Graphics = _graphics,
+            Audio = new RaylibAudioBackend(),
+        };
+    }
 
     /// <summary>Saves what has been drawn this frame as a PNG; null on success, else the reason.</summary>
     public string? SaveScreenshot(string path)
@@ -23,16 +28,18 @@ internal sealed class WindowBackends : IDisposable
         {
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            return ok ? null : $"could not write {path}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"could not write {path}: {e.Message}";
+            return $"could not make the folder for {path}: {e.Message}";
         }
+        if (_graphics == null) return "no window to take a screenshot of";
+        return _graphics.SaveScreenshot(path) ? null : $"could not write {path}";
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        _graphics?.Dispose();
+        _graphics = null;
+    }
 }

@@ -18,6 +18,12 @@ public interface IPainter2D
     void DrawText(string text, Vector2 topLeft, float size, Color color);
     Vector2 MeasureText(string text, float size);
     void DrawTexture(Texture texture, Rect destination, Color tint);
+
     void BeginClip(Rect r);
     void EndClip();
+
+    /// <summary>Text in the bold face where the painter has one.</summary>
+    void DrawText(string text, Vector2 topLeft, float size, Color color, bool bold) => DrawText(text, topLeft, size, color);
+
+    Vector2 MeasureText(string text, float size, bool bold) => MeasureText(text, size);
 }

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Skyshift.Rendering;
+
+/// <summary>Scene-wide lighting and sky: the sun, ambient light, exponential fog and the colour behind everything.</summary>
+public sealed class RenderSettings
+{
+    public Color skyColor = new(150, 190, 230);
+
+    /// <summary>The direction sunlight travels, in world space (need not be normalised).</summary>
+    public Vector3 sunDirection = new(-0.4f, -1f, 0.6f);
+    public Color sunColor = new(255, 244, 214);
+    public float sunIntensity = 1f;
+    public Color ambientColor = new(95, 105, 125);
+
+    public bool fog = true;
+    public Color fogColor = new(170, 195, 220);
+
+    /// <summary>Fog factor is exp(−density × distance): 0.01 leaves 37 % of a surface's colour at 100 units.</summary>
+    public float fogDensity = 0.004f;
+
+    /// <summary>Puts everything back to the defaults (scene loads do this).</summary>
+    public void Reset()
+    {
+        var d = new RenderSettings();
+        skyColor = d.skyColor;
+        sunDirection = d.sunDirection;
+        sunColor = d.sunColor;
+        sunIntensity = d.sunIntensity;
+        ambientColor = d.ambientColor;
+        fog = d.fog;
+        fogColor = d.fogColor;
+        fogDensity = d.fogDensity;
+    }
+}

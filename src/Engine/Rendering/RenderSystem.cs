@@ -1,0 +1,317 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Skyshift.Core;
+using Skyshift.ImmediateMode;
+
+namespace Skyshift.Rendering;
+
+/// <summary>
+/// Draws the world. Owns the graphics backend (disposes it at shutdown, so the engine must be disposed before the
+/// window closes). Per frame: particles advance in LateFrame; in Render the cameras with a target texture draw into
+/// it, then the world camera (the enabled camera of greatest depth on an active object) draws to the window:
+/// opaque renderers, then see-through ones and particles. Renderers sharing mesh, texture and blend become one
+/// instanced call; renderers outside a camera's view are skipped. Before OnGUI it binds <see cref="Gui"/> to this
+/// engine's painter and input. With the null backend nothing is drawn but cameras still resolve and particles
+/// still simulate, so game code behaves the same headless.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    readonly List<Camera> _cameras = new();
+    readonly List<Renderer> _renderers = new();
+    readonly List<ParticleSystem> _particleSystems = new();
+    readonly List<Light> _lights = new();
+    readonly Dictionary<BatchKey, RenderBatch> _batches = new();
+    readonly List<RenderBatch> _passBatches = new();
+    readonly List<RenderBatch> _ordered = new();
+    long _enableCounter;
+    int _pass;
+    int _frame;
+    Texture? _particleDisc;
+
+    public RenderSystem(IGraphicsBackend backend) => Backend = backend;
+
+    public IGraphicsBackend Backend { get; }
+    public IPainter2D Painter => Backend.Painter;
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Used by renderers without a material.</summary>
+    public Material DefaultMaterial { get; } = new(new Color(200, 200, 200)) { name = "Default" };
+
+    /// <summary>The camera that drew the world at the last frame (null if none could).</summary>
+    public Camera? WorldCamera { get; private set; }
+
+    public RenderStats LastFrame { get; private set; }
+
+    public int CameraCount => _cameras.Count;
+    public int RendererCount => _renderers.Count;
+    public int ParticleSystemCount => _particleSystems.Count;
+
+    internal int FrameNumber => _frame;
+
+    // ----- registration -------------------------------------------------------------------------
+
+    internal void Register(Camera c)
+    {
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+        c.EnableOrder = ++_enableCounter;
+    }
+
+    internal void Unregister(Camera c) => _cameras.Remove(c);
+
+    internal void Register(Renderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], r)) return;
+        int last = _renderers.Count - 1;
+        if (i != last)
+        {
+            var moved = _renderers[last];
+            _renderers[i] = moved;
+            moved.RegistryIndex = i;
+        }
+        _renderers.RemoveAt(last);
+        r.RegistryIndex = -1;
+    }
+
+    internal void Register(ParticleSystem p)
+    {
+        if (!_particleSystems.Contains(p)) _particleSystems.Add(p);
+    }
+
+    internal void Unregister(ParticleSystem p) => _particleSystems.Remove(p);
+
+    internal void Register(Light l)
+    {
+        _lights.Remove(l);
+        _lights.Add(l);
+    }
+
+    internal void Unregister(Light l) => _lights.Remove(l);
+
+    // ----- queries ------------------------------------------------------------------------------
+
+    /// <summary>The camera that would draw the world now: enabled, on an active object, no target texture, greatest depth, latest enabled on a tie.</summary>
+    public Camera? FindWorldCamera()
+    {
+        Camera? best = null;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.targetTexture != null || !c.isActiveAndEnabled) continue;
+            if (best == null || c.depth > best.depth || (c.depth == best.depth && c.EnableOrder > best.EnableOrder)) best = c;
+        }
+        return best;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG; false headless or on failure.</summary>
+    public bool SaveScreenshot(string path) => Backend.SaveScreenshot(path);
+
+    // ----- frame hooks --------------------------------------------------------------------------
+
+    protected internal override void OnAttach() => Gui.Bind(Engine, Painter);
+
+    protected internal override void LateFrame(float dt)
+    {
+        for (int i = 0; i < _particleSystems.Count; i++)
+        {
+            var p = _particleSystems[i];
+            try { p.Simulate(dt); }
+            catch (Exception e) { Engine.Report(p, "Simulate", e); }
+        }
+    }
+
+    protected internal override void Render()
+    {
+        _frame++;
+        WorldCamera = FindWorldCamera();
+        if (!Backend.DrawsFrames)
+        {
+            LastFrame = default;
+            return;
+        }
+        int views = 0, batches = 0, instances = 0, particles = 0;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.targetTexture == null || !c.isActiveAndEnabled) continue;
+            DrawCamera(c, c.targetTexture, ref batches, ref instances, ref particles);
+            views++;
+            c.targetTexture.Version++;
+        }
+        if (WorldCamera != null)
+        {
+            DrawCamera(WorldCamera, null, ref batches, ref instances, ref particles);
+            views++;
+        }
+        else
+        {
+            var empty = new RenderView { ClearColor = Color.Black, ViewProjection = Matrix4x4.Identity };
+            Backend.DrawView(empty, ReadOnlySpan<RenderBatch>.Empty);
+        }
+        LastFrame = new RenderStats(views, batches, instances, particles);
+    }
+
+    protected internal override void RenderOverlay() => Gui.Bind(Engine, Painter);
+
+    protected internal override void SceneUnloading()
+    {
+        Settings.Reset();
+        _batches.Clear();
+    }
+
+    protected internal override void Shutdown()
+    {
+        Gui.Unbind(Engine);
+        Backend.Dispose();
+    }
+
+    // ----- drawing ------------------------------------------------------------------------------
+
+    void DrawCamera(Camera cam, Texture? target, ref int batchCount, ref int instanceCount, ref int particleCount)
+    {
+        _pass++;
+        _passBatches.Clear();
+        int w = target?.Width ?? Math.Max(1, Backend.ScreenWidth);
+        int h = target?.Height ?? Math.Max(1, Backend.ScreenHeight);
+        var viewProjection = cam.RenderViewProjection((float)w / h);
+        var frustum = Frustum.FromMatrix(RenderSpace.Mirror * viewProjection);
+        int mask = cam.cullingMask;
+
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            if (_renderers[i] is not MeshRenderer r) continue;
+            var mesh = r.mesh;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            var obj = r.gameObject;
+            if ((mask & (1 << obj.layer)) == 0) continue;
+            var m = r.transform.LocalToWorldMatrix;
+            var centre = Vector3.Transform(mesh.boundsCenter, m);
+            float s2 = MathF.Max(MathF.Max(
+                m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+                m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+            if (!frustum.IntersectsSphere(centre, mesh.boundsRadius * MathF.Sqrt(s2))) continue;
+            r.LastVisibleFrame = _frame;
+
+            var material = r.material ?? DefaultMaterial;
+            var blend = material.IsTransparent ? RenderBlend.Transparent : RenderBlend.Opaque;
+            var batch = r.CachedBatch;
+            if (batch == null || !batch.Matches(mesh, material.mainTexture, blend))
+            {
+                batch = GetBatch(mesh, material.mainTexture, blend);
+                r.CachedBatch = batch;
+            }
+            else if (batch.LastPass != _pass) Activate(batch);
+
+            ref var inst = ref batch.Add();
+            inst.Model = RenderSpace.ToRender(m);
+            var c = material.color;
+            inst.Color = new Vector4(c.R * (1f / 255f), c.G * (1f / 255f), c.B * (1f / 255f), c.A * (1f / 255f));
+            var e = material.emissionColor;
+            float k = material.emissionStrength * (1f / 255f);
+            inst.Emission = new Vector4(e.R * k, e.G * k, e.B * k, material.unlit ? 1f : 0f);
+        }
+
+        var cameraRotation = cam.transform.Rotation;
+        for (int i = 0; i < _particleSystems.Count; i++)
+        {
+            var p = _particleSystems[i];
+            if (p.particleCount == 0 || (mask & (1 << p.gameObject.layer)) == 0) continue;
+            bool billboard = p.renderMode == ParticleRenderMode.Billboard;
+            var mesh = billboard ? Mesh.Quad : Mesh.Box;
+            var texture = p.texture ?? (billboard ? ParticleDisc() : null);
+            var batch = GetBatch(mesh, texture, p.additive ? RenderBlend.Additive : RenderBlend.Transparent);
+            p.AppendInstances(batch, cameraRotation);
+            particleCount += p.particleCount;
+        }
+
+        _ordered.Clear();
+        for (int pass = 0; pass < 3; pass++)
+            for (int i = 0; i < _passBatches.Count; i++)
+                if ((int)_passBatches[i].Blend == pass) _ordered.Add(_passBatches[i]);
+        for (int i = 0; i < _ordered.Count; i++) instanceCount += _ordered[i].Count;
+        batchCount += _ordered.Count;
+
+        var view = new RenderView
+        {
+            Target = target,
+            ClearColor = cam.clearColor ?? Settings.skyColor,
+            ViewProjection = viewProjection,
+            CameraPosition = RenderSpace.ToRender(cam.transform.Position),
+        };
+        SetLighting(ref view);
+        Backend.DrawView(view, CollectionsMarshal.AsSpan(_ordered));
+    }
+
+    void SetLighting(ref RenderView view)
+    {
+        var s = Settings;
+        Vector3 travel = s.sunDirection;
+        var colour = s.sunColor;
+        float intensity = s.sunIntensity;
+        for (int i = _lights.Count - 1; i >= 0; i--)
+        {
+            var l = _lights[i];
+            if (!l.isActiveAndEnabled) continue;
+            travel = l.transform.Forward;
+            colour = l.color;
+            intensity = l.intensity;
+            break;
+        }
+        if (travel.LengthSquared() < 1e-12f) travel = -Vector3.UnitY;
+        view.ToSun = RenderSpace.ToRender(-Vector3.Normalize(travel));
+        view.SunColor = ToVector(colour) * intensity;
+        view.AmbientColor = ToVector(s.ambientColor);
+        view.FogColor = ToVector(s.fogColor);
+        view.FogDensity = s.fog ? MathF.Max(0f, s.fogDensity) : 0f;
+    }
+
+    static Vector3 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    RenderBatch GetBatch(Mesh mesh, Texture? texture, RenderBlend blend)
+    {
+        var key = new BatchKey(mesh, texture, blend);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new RenderBatch(mesh, texture, blend);
+            _batches.Add(key, batch);
+        }
+        if (batch.LastPass != _pass) Activate(batch);
+        return batch;
+    }
+
+    void Activate(RenderBatch batch)
+    {
+        batch.Clear();
+        batch.LastPass = _pass;
+        _passBatches.Add(batch);
+    }
+
+    Texture ParticleDisc()
+    {
+        if (_particleDisc != null) return _particleDisc;
+        const int size = 32;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                int o = (y * size + x) * 4;
+                pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
+                pixels[o + 3] = (byte)(a * a * (3 - 2 * a) * 255);
+            }
+        _particleDisc = new Texture("ParticleDisc");
+        _particleDisc.SetPixels(size, size, pixels);
+        return _particleDisc;
+    }
+
+    readonly record struct BatchKey(Mesh Mesh, Texture? Texture, RenderBlend Blend);
+}
