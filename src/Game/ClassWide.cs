@@ -1,4 +1,5 @@
 using Skyshift.Game.Profile;
+using Skyshift.Kits.TouchControls;
 
 namespace Skyshift.Game;
 
@@ -11,5 +12,6 @@ public static class ClassWide
     public static void Reset()
     {
         Preferences.ResetClassWide();
+        TouchControlsManager.ResetClassWide();
     }
 }

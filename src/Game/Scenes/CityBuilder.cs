@@ -37,7 +37,7 @@ public static class CityBuilder
     static readonly Color Grass = new(88, 128, 64);
     static readonly Color Verge = new(104, 118, 78);
     static readonly Color Marking = new(236, 236, 228);
-    static readonly Color LitWindow = new(255, 214, 140);
+    static readonly Color LitWindow = new(255, 196, 110);
     static readonly Color DarkWindow = new(44, 58, 84);
     static readonly Color ShopWindow = new(255, 190, 120);
 
@@ -96,8 +96,9 @@ public static class CityBuilder
         work.Root = root;
 
         SetSky(engine);
-        BuildGround(work);
-        BuildRoads(work);
+        // Creation order is drawing order. Windows first, then what stands up, then the ground, so that the depth
+        // test turns away most of what lies hidden before it is shaded: software renderers are bound by fill.
+        work.PrepareWindows();
         for (int bz = 0; bz < CityGrid.Blocks; bz++)
         for (int bx = 0; bx < CityGrid.Blocks; bx++)
             BuildBlock(work, bx, bz);
@@ -106,7 +107,10 @@ public static class CityBuilder
         CityLandmarks.FoodStreet(work, CityGrid.BlockCentre(FoodStreetBlock.X, FoodStreetBlock.Z));
         CityLandmarks.Hospital(work, CityGrid.BlockCentre(HospitalBlock.X, HospitalBlock.Z));
         BuildLamps(work);
+        BuildPavements(work);
+        BuildRoads(work);
         BuildSkyline(work);
+        BuildGround(work);
         work.FlushWindows(LitWindow, DarkWindow);
         engine.Log.Info($"City built: {work.Parts.Renderers} renderers, {work.Parts.Colliders} colliders, {work.WindowCount} windows.");
         return layout;
@@ -141,16 +145,28 @@ public static class CityBuilder
         s.ambientColor = new Color(104, 100, 122);
         s.fog = true;
         s.fogColor = new Color(206, 178, 160);
-        s.fogDensity = 0.0042f;
+        s.fogDensity = 0.0024f;
     }
 
     static void BuildGround(CityWork w)
     {
         var p = w.Parts;
         var root = w.Root;
-        // The ground everything stands on: its top is a hair under the road surface.
+        // One solid slab under everything, its top a hair under the road surface; it is not drawn, since roads and
+        // pavements cover the city and drawing it under them would only cost fill.
         float size = CityGrid.HalfExtent * 2f + 240f;
-        p.Box(root, "Ground", new Vector3(0, -0.51f, 0), new Vector3(size, 1f, size), Verge, solid: true);
+        p.InvisibleWall(root, "Ground", new Vector3(0, -0.51f, 0), new Vector3(size, 1f, size));
+        // The open land round the city, in tiles: the fog is worked out at corners, so big faces would shade wrongly.
+        var land = new BoxMeshBuilder();
+        const float tile = 50f, reach = 900f;
+        float inner = CityGrid.Blocks * CityGrid.Pitch * 0.5f;
+        for (float x = -reach; x < reach; x += tile)
+        for (float z = -reach; z < reach; z += tile)
+        {
+            if (x >= -inner && x + tile <= inner && z >= -inner && z + tile <= inner) continue;
+            land.AddQuad(new Vector3(x + tile * 0.5f, -0.03f, z + tile * 0.5f), Vector3.UnitY, tile, tile);
+        }
+        p.MeshObject(root, "Land", land.ToMesh("Land"), p.Material(Verge));
         // Invisible walls keep vehicles in the playable area.
         float edge = CityGrid.HalfExtent + 30f, wallHeight = 8f;
         var walls = p.Group("CityEdge", root).transform;
@@ -164,14 +180,28 @@ public static class CityBuilder
     {
         var p = w.Parts;
         var roads = p.Group("Roads", w.Root).transform;
-        float length = CityGrid.HalfExtent * 2f;
+        // A slab per stretch between crossings and one per crossing: no overlaps to draw twice, and no long faces
+        // for the fog to shade wrongly.
+        const float thick = 0.1f;
         for (int i = 0; i <= CityGrid.Blocks; i++)
         {
-            float c = CityGrid.RoadCentre(i);
-            var alongX = p.Box(roads, $"RoadX[{i}]", new Vector3(0, -0.05f, c), new Vector3(length, 0.1f, CityGrid.RoadWidth), Asphalt);
-            CityParts.Walkable(alongX);
-            var alongZ = p.Box(roads, $"RoadZ[{i}]", new Vector3(c, -0.05f, 0), new Vector3(CityGrid.RoadWidth, 0.1f, length), Asphalt);
-            CityParts.Walkable(alongZ);
+            float line = CityGrid.RoadCentre(i);
+            for (int seg = 0; seg < CityGrid.Blocks; seg++)
+            {
+                float mid = CityGrid.BlockCentre(seg);
+                var alongX = p.Box(roads, $"RoadX[{i},{seg}]", new Vector3(mid, -thick * 0.5f, line),
+                    new Vector3(CityGrid.BlockSize, thick, CityGrid.RoadWidth), Asphalt);
+                CityParts.Walkable(alongX);
+                var alongZ = p.Box(roads, $"RoadZ[{i},{seg}]", new Vector3(line, -thick * 0.5f, mid),
+                    new Vector3(CityGrid.RoadWidth, thick, CityGrid.BlockSize), Asphalt);
+                CityParts.Walkable(alongZ);
+            }
+            for (int j = 0; j <= CityGrid.Blocks; j++)
+            {
+                var crossing = p.Box(roads, $"Crossing[{i},{j}]", new Vector3(line, -thick * 0.5f, CityGrid.RoadCentre(j)),
+                    new Vector3(CityGrid.RoadWidth, thick, CityGrid.RoadWidth), Asphalt);
+                CityParts.Walkable(crossing);
+            }
         }
 
         // Dashed centre lines between crossings and zebra crossings at each side of a crossing, as one mesh.
@@ -220,12 +250,8 @@ public static class CityBuilder
     {
         var p = w.Parts;
         var centre = CityGrid.BlockCentre(bx, bz);
-        var block = p.Group($"Block[{bx},{bz}]", w.Root, centre).transform;
-        float kerb = CityGrid.KerbHeight;
-        var slab = p.Box(block, "Pavement", new Vector3(0, kerb * 0.5f, 0), new Vector3(CityGrid.BlockSize, kerb, CityGrid.BlockSize),
-            Pavement, solid: true);
-        CityParts.Walkable(slab);
         if (IsLandmark(bx, bz)) return;
+        var block = p.Group($"Block[{bx},{bz}]", w.Root, centre).transform;
         if (IsPark(bx, bz))
         {
             BuildPark(w, block, centre);
@@ -233,6 +259,21 @@ public static class CityBuilder
         }
         BuildBuildings(w, block, centre, bx, bz);
         if (w.Random.Next(3) == 0) BuildCones(w, block, centre);
+    }
+
+    static void BuildPavements(CityWork w)
+    {
+        var p = w.Parts;
+        var pavements = p.Group("Pavements", w.Root).transform;
+        float kerb = CityGrid.KerbHeight;
+        for (int bz = 0; bz < CityGrid.Blocks; bz++)
+        for (int bx = 0; bx < CityGrid.Blocks; bx++)
+        {
+            var c = CityGrid.BlockCentre(bx, bz);
+            var slab = p.Box(pavements, $"Pavement[{bx},{bz}]", c + new Vector3(0, kerb * 0.5f, 0),
+                new Vector3(CityGrid.BlockSize, kerb, CityGrid.BlockSize), Pavement, solid: true);
+            CityParts.Walkable(slab);
+        }
     }
 
     static void BuildBuildings(CityWork w, Transform block, Vector3 centre, int bx, int bz)
@@ -280,13 +321,19 @@ public static class CityBuilder
             float height = MathF.Max(7f, tall * (0.45f + (float)rng.NextDouble() * 0.75f));
             height = MathF.Round(height / 3.4f) * 3.4f + 1f;
             var color = Facades[rng.Next(Facades.Length)];
-            AddBuilding(w, block, centre, $"Building[{i}]", x, z, new Vector3(sx, height, sz), color, (float)(0.3 + rng.NextDouble() * 0.4));
+            int faces = 0;
+            if (x + sx * 0.5f > half - 0.1f) faces |= 1;
+            if (x - sx * 0.5f < -half + 0.1f) faces |= 2;
+            if (z + sz * 0.5f > half - 0.1f) faces |= 4;
+            if (z - sz * 0.5f < -half + 0.1f) faces |= 8;
+            if (lots.Count == 1) faces = CityWork.AllFaces;
+            AddBuilding(w, block, centre, $"Building[{i}]", x, z, new Vector3(sx, height, sz), color, (float)(0.3 + rng.NextDouble() * 0.4), faces);
         }
     }
 
     /// <summary>A building on a block: body, roof slab, sometimes a roof box, and its windows.</summary>
     internal static GameObject AddBuilding(CityWork w, Transform block, Vector3 blockCentre, string name, float x, float z,
-        Vector3 size, Color color, float litShare)
+        Vector3 size, Color color, float litShare, int faces = CityWork.AllFaces)
     {
         var p = w.Parts;
         float ground = CityGrid.KerbHeight;
@@ -296,7 +343,7 @@ public static class CityBuilder
         if (size.Y > 14f && w.Random.Next(2) == 0)
             p.Block(block, name + "Plant", x + size.X * 0.15f, z - size.Z * 0.1f, ground + size.Y + 0.5f,
                 new Vector3(size.X * 0.3f, 2.4f, size.Z * 0.3f), new Color(150, 150, 150), solid: false);
-        w.AddWindows(blockCentre + new Vector3(x, ground, z), size, litShare);
+        w.AddWindows(blockCentre + new Vector3(x, ground, z), size, litShare, faces: faces);
         return b;
     }
 
@@ -375,7 +422,7 @@ public static class CityBuilder
             {
                 float sx = k == 0 ? -1f : 1f, sz = k == 0 ? -1f : 1f;
                 var foot = new Vector3(c.X + sx * off, CityGrid.KerbHeight, c.Z + sz * off);
-                var post = p.Cylinder(lamps, "LampPost", foot, 0.2f, 6.5f, pole, solid: true);
+                var post = p.Block(lamps, "LampPost", foot.X, foot.Z, foot.Y, new Vector3(0.18f, 6.5f, 0.18f), pole);
                 CityParts.Obstacle(post);
                 p.Box(lamps, "LampHead", foot + new Vector3(sx * 0.7f, 6.45f, sz * 0.7f), new Vector3(1.0f, 0.25f, 1.0f), light, emission: light);
             }
@@ -384,17 +431,20 @@ public static class CityBuilder
 
     static void BuildSkyline(CityWork w)
     {
-        // Far, low silhouettes beyond the edge so the horizon is not empty; fog softens them.
+        // Low suburbs round the edge, so the city does not end in an empty field; the fog softens them.
         var p = w.Parts;
-        var far = p.Group("Skyline", w.Root).transform;
+        var far = p.Group("Suburbs", w.Root).transform;
         var rng = w.Random;
-        float r = CityGrid.HalfExtent + 120f;
-        for (int i = 0; i < 28; i++)
+        const float cell = 30f, from = CityGrid.HalfExtent + 40f, to = CityGrid.HalfExtent + 260f;
+        for (float x = -to; x < to; x += cell)
+        for (float z = -to; z < to; z += cell)
         {
-            float a = i / 28f * MathF.Tau;
-            float h = 20f + (float)rng.NextDouble() * 45f;
-            var at = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-            p.Block(far, "FarBlock", at.X, at.Z, 0f, new Vector3(40f, h, 40f), new Color(120, 112, 120), solid: false);
+            float cx = x + cell * 0.5f, cz = z + cell * 0.5f;
+            float ring = MathF.Max(MathF.Abs(cx), MathF.Abs(cz));
+            if (ring < from || rng.Next(5) < 2) continue;
+            float h = 4f + (float)(rng.NextDouble() * rng.NextDouble()) * 16f;
+            float sx = 12f + (float)rng.NextDouble() * 12f, sz = 12f + (float)rng.NextDouble() * 12f;
+            p.Block(far, "Suburb", cx, cz, 0f, new Vector3(sx, h, sz), Facades[rng.Next(Facades.Length)].Scale(0.85f), solid: false);
         }
     }
 }

@@ -179,18 +179,21 @@ internal static class CityLandmarks
         p.Block(root, "Tower", 0, 2f, Kerb + podium, new Vector3(24f, towerHeight, 22f), white);
         w.AddWindows(centre + new Vector3(0, Kerb + podium, 2f), new Vector3(24f, towerHeight, 22f), 0.65f, shopFronts: false);
 
-        // Red crosses high on the south and east faces.
+        // Red crosses on white sign boards high on the south and east faces.
         float crossY = Kerb + CityBuilder.HospitalHeight - 7f;
-        p.Box(root, "CrossSouth", new Vector3(0, crossY, 2f - 11.25f), new Vector3(2.2f, 7f, 0.4f), red, emission: red);
-        p.Box(root, "CrossSouth", new Vector3(0, crossY, 2f - 11.25f), new Vector3(7f, 2.2f, 0.4f), red, emission: red);
-        p.Box(root, "CrossEast", new Vector3(12.25f, crossY, 2f), new Vector3(0.4f, 7f, 2.2f), red, emission: red);
-        p.Box(root, "CrossEast", new Vector3(12.25f, crossY, 2f), new Vector3(0.4f, 2.2f, 7f), red, emission: red);
+        float south = 2f - 11f, east = 12f;
+        p.Box(root, "SignSouth", new Vector3(0, crossY, south - 0.2f), new Vector3(9f, 9f, 0.4f), white, emission: new Color(60, 60, 60));
+        p.Box(root, "CrossSouth", new Vector3(0, crossY, south - 0.5f), new Vector3(2.2f, 7f, 0.3f), red, emission: red);
+        p.Box(root, "CrossSouth", new Vector3(0, crossY, south - 0.5f), new Vector3(7f, 2.2f, 0.3f), red, emission: red);
+        p.Box(root, "SignEast", new Vector3(east + 0.2f, crossY, 2f), new Vector3(0.4f, 9f, 9f), white, emission: new Color(60, 60, 60));
+        p.Box(root, "CrossEast", new Vector3(east + 0.5f, crossY, 2f), new Vector3(0.3f, 7f, 2.2f), red, emission: red);
+        p.Box(root, "CrossEast", new Vector3(east + 0.5f, crossY, 2f), new Vector3(0.3f, 2.2f, 7f), red, emission: red);
 
         // The helipad on the flat roof: a white ring round a dark pad with an H, and lights at the corners.
         float roof = Kerb + CityBuilder.HospitalHeight;
         var pad = p.Group("HospitalRoofPad", root, new Vector3(0, roof, 2f)).transform;
-        p.Cylinder(pad, "PadRing", Vector3.Zero, 16f, 0.3f, new Color(240, 240, 240), solid: true);
-        p.Cylinder(pad, "Pad", Vector3.Zero, 14.4f, 0.32f, new Color(54, 60, 70));
+        p.Cylinder(pad, "PadRing", Vector3.Zero, 16f, 0.3f, new Color(240, 240, 240), solid: true, smooth: true);
+        p.Cylinder(pad, "Pad", Vector3.Zero, 14.4f, 0.32f, new Color(54, 60, 70), smooth: true);
         float h = CityBuilder.PadThickness;
         p.Box(pad, "PadH", new Vector3(-2.2f, h - 0.01f, 0), new Vector3(1f, 0.02f, 7f), new Color(245, 245, 245));
         p.Box(pad, "PadH", new Vector3(2.2f, h - 0.01f, 0), new Vector3(1f, 0.02f, 7f), new Color(245, 245, 245));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyshift.Core;
+using Skyshift.Game.Content;
 using Skyshift.Navigation;
 using Skyshift.Physics;
 using Skyshift.Rendering;
@@ -7,7 +8,7 @@ using Skyshift.Rendering;
 namespace Skyshift.Game.Scenes;
 
 /// <summary>
-/// Makes the pieces of the city: primitive shapes with shared materials (one per colour), optionally solid
+/// Makes the pieces of the city: boxes and coarse round shapes with shared materials (one per colour), optionally solid
 /// (a static box collider) and marked for the walkable surface. Repeated shapes share one mesh, so they draw instanced.
 /// </summary>
 internal sealed class CityParts
@@ -43,7 +44,7 @@ internal sealed class CityParts
     public GameObject Box(Transform? parent, string name, Vector3 centre, Vector3 size, Color color,
         bool solid = false, Color? emission = null, Quaternion? rotation = null)
     {
-        var g = Shape(parent, name, PrimitiveType.Box, centre, size, color, emission, rotation);
+        var g = Shape(parent, name, Mesh.Box, centre, size, color, emission, rotation);
         if (solid) Solid(g);
         return g;
     }
@@ -55,10 +56,10 @@ internal sealed class CityParts
 
     /// <summary>An upright cylinder standing on <paramref name="ground"/>.</summary>
     public GameObject Cylinder(Transform? parent, string name, Vector3 foot, float diameter, float height, Color color,
-        bool solid = false, Color? emission = null)
+        bool solid = false, Color? emission = null, bool smooth = false)
     {
-        // The primitive cylinder is 1 across and 2 tall.
-        var g = Shape(parent, name, PrimitiveType.Cylinder, foot + new Vector3(0, height * 0.5f, 0),
+        // Both cylinders are 1 across and 2 tall; the smooth one is for the few large round things.
+        var g = Shape(parent, name, smooth ? Mesh.Cylinder : LowPolyShapes.Cylinder, foot + new Vector3(0, height * 0.5f, 0),
             new Vector3(diameter, height * 0.5f, diameter), color, emission, null);
         if (solid) Solid(g).size = new Vector3(1f, 2f, 1f);
         return g;
@@ -67,16 +68,16 @@ internal sealed class CityParts
     public GameObject Sphere(Transform? parent, string name, Vector3 centre, Vector3 size, Color color, Color? emission = null,
         bool unlit = false)
     {
-        var g = Shape(parent, name, PrimitiveType.Sphere, centre, size, color, emission, null);
+        var g = Shape(parent, name, LowPolyShapes.Sphere, centre, size, color, emission, null);
         if (unlit) g.GetComponent<MeshRenderer>()!.material = Material(color, emission, unlit: true);
         return g;
     }
 
     public GameObject Cone(Transform? parent, string name, Vector3 foot, float diameter, float height, Color color)
-        => Shape(parent, name, PrimitiveType.Cone, foot + new Vector3(0, height * 0.5f, 0), new Vector3(diameter, height, diameter),
+        => Shape(parent, name, LowPolyShapes.Cone, foot + new Vector3(0, height * 0.5f, 0), new Vector3(diameter, height, diameter),
             color, null, null);
 
-    GameObject Shape(Transform? parent, string name, PrimitiveType type, Vector3 centre, Vector3 scale, Color color,
+    GameObject Shape(Transform? parent, string name, Mesh mesh, Vector3 centre, Vector3 scale, Color color,
         Color? emission, Quaternion? rotation)
     {
         var g = _engine.CreateObject(name, parent);
@@ -85,7 +86,7 @@ internal sealed class CityParts
         if (rotation.HasValue) t.LocalRotation = rotation.Value;
         t.LocalScale = scale;
         var r = g.AddComponent<MeshRenderer>();
-        r.primitive = type;
+        r.mesh = mesh;
         r.material = Material(color, emission);
         Renderers++;
         return g;
@@ -95,11 +96,16 @@ internal sealed class CityParts
     public GameObject MeshObject(Transform? parent, string name, Mesh mesh, Material material)
     {
         var g = _engine.CreateObject(name, parent);
+        AddMesh(g, mesh, material);
+        return g;
+    }
+
+    public void AddMesh(GameObject g, Mesh mesh, Material material)
+    {
         var r = g.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = material;
         Renderers++;
-        return g;
     }
 
     /// <summary>A static box collider over the object's unit box (its scale gives the size).</summary>

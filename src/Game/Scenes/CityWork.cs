@@ -47,14 +47,21 @@ internal sealed class CityWork
         return dz * Districts + dx;
     }
 
-    /// <summary>Rows of window panes on the four walls of a box standing at <paramref name="foot"/> (its footprint centre).</summary>
-    public void AddWindows(Vector3 foot, Vector3 size, float litShare, bool shopFronts = true)
+    public const int AllFaces = 0b1111;
+
+    /// <summary>
+    /// Rows of window panes on the walls of a box standing at <paramref name="foot"/> (its footprint centre).
+    /// <paramref name="faces"/> picks the walls: bit 0 east (+x), 1 west, 2 north (+z), 3 south; walls that face a
+    /// neighbour across a narrow gap are left bare, since nobody sees them.
+    /// </summary>
+    public void AddWindows(Vector3 foot, Vector3 size, float litShare, bool shopFronts = true, int faces = AllFaces)
     {
         int d = District(foot);
         var lit = _lit[d];
         var dark = _dark[d];
         for (int face = 0; face < 4; face++)
         {
+            if ((faces & (1 << face)) == 0) continue;
             Vector3 n = face switch { 0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitZ };
             float width = face < 2 ? size.Z : size.X;
             float depth = face < 2 ? size.X : size.Z;
@@ -85,26 +92,38 @@ internal sealed class CityWork
         }
     }
 
-    /// <summary>Turns the gathered windows into one lit and one dark mesh per district.</summary>
-    public void FlushWindows(Color litColor, Color darkColor)
+    readonly GameObject?[] _litHolders = new GameObject?[Districts * Districts];
+    readonly GameObject?[] _darkHolders = new GameObject?[Districts * Districts];
+
+    /// <summary>Makes the objects the window meshes will hang on, so they come first in drawing order.</summary>
+    public void PrepareWindows()
     {
-        var litMaterial = new Material(litColor) { name = "LitWindows", emissionColor = new Color(230, 170, 90) };
-        var darkMaterial = new Material(darkColor) { name = "DarkWindows", emissionColor = new Color(8, 12, 22) };
         var group = Parts.Group("Windows", Root).transform;
         for (int i = 0; i < _lit.Length; i++)
         {
-            if (_lit[i].VertexCount > 0)
-            {
-                WindowVertices += _lit[i].VertexCount;
-                Parts.MeshObject(group, $"LitWindows[{i}]", _lit[i].ToMesh("LitWindows"), litMaterial);
-            }
-            if (_dark[i].VertexCount > 0)
-            {
-                WindowVertices += _dark[i].VertexCount;
-                Parts.MeshObject(group, $"DarkWindows[{i}]", _dark[i].ToMesh("DarkWindows"), darkMaterial);
-            }
-            _lit[i].Clear();
-            _dark[i].Clear();
+            _litHolders[i] = Parts.Group($"LitWindows[{i}]", group);
+            _darkHolders[i] = Parts.Group($"DarkWindows[{i}]", group);
         }
+    }
+
+    /// <summary>Turns the gathered windows into one lit and one dark mesh per district.</summary>
+    public void FlushWindows(Color litColor, Color darkColor)
+    {
+        var litMaterial = new Material(litColor) { name = "LitWindows", emissionColor = new Color(150, 100, 40) };
+        var darkMaterial = new Material(darkColor) { name = "DarkWindows", emissionColor = new Color(8, 12, 22) };
+        if (_litHolders[0] == null) PrepareWindows();
+        for (int i = 0; i < _lit.Length; i++)
+        {
+            Hang(_litHolders[i]!, _lit[i], "LitWindows", litMaterial);
+            Hang(_darkHolders[i]!, _dark[i], "DarkWindows", darkMaterial);
+        }
+    }
+
+    void Hang(GameObject holder, BoxMeshBuilder windows, string name, Material material)
+    {
+        if (windows.VertexCount == 0) return;
+        WindowVertices += windows.VertexCount;
+        Parts.AddMesh(holder, windows.ToMesh(name), material);
+        windows.Clear();
     }
 }

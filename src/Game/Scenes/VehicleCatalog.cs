@@ -175,7 +175,11 @@ public static class VehicleCatalog
         }
         Part(b, "Cabin", new Vector3(0, cabinBottom + ch * 0.5f, s.CabinShift), new Vector3(cw, ch, s.CabinLength), glass);
         Part(b, "Roof", new Vector3(0, cabinBottom + ch + 0.03f, s.CabinShift - 0.05f), new Vector3(cw + 0.04f, 0.07f, s.CabinLength * 0.86f), paint);
-        Part(b, "Pillar", new Vector3(0, cabinBottom + ch * 0.5f, s.CabinShift - s.CabinLength * 0.5f + 0.1f), new Vector3(cw + 0.02f, ch, 0.2f), paint);
+        // Posts at the cabin's corners frame the glass.
+        for (int side = -1; side <= 1; side += 2)
+        for (int end = -1; end <= 1; end += 2)
+            Part(b, "Pillar", new Vector3(side * (cw * 0.5f - 0.03f), cabinBottom + ch * 0.5f, s.CabinShift + end * (s.CabinLength * 0.5f - 0.06f)),
+                new Vector3(0.08f, ch, 0.14f), paint);
 
         // Lamps: headlights at the front, brake lamps (shared material, lit by the controller) at the back.
         for (int side = -1; side <= 1; side += 2)
@@ -196,9 +200,13 @@ public static class VehicleCatalog
                 Part(b, "RoofLamp", new Vector3(i * 0.4f, cabinBottom + ch + 0.2f, s.CabinShift + s.CabinLength * 0.3f + 0.04f),
                     new Vector3(0.24f, 0.14f, 0.08f), head);
         }
-        // Jet nozzles at the back for flight.
+        // Jet nozzles under the rear bumper for flight, glowing faintly.
+        var jet = new Material(new Color(60, 170, 255)) { name = "Jet", emissionColor = new Color(30, 110, 200) };
         for (int side = -1; side <= 1; side += 2)
-            Part(b, "Nozzle", new Vector3(side * 0.45f, y0 + 0.3f, -halfL - 0.12f), new Vector3(0.24f, 0.24f, 0.2f), trim);
+        {
+            Part(b, "Nozzle", new Vector3(side * 0.5f, y0 + 0.14f, -halfL - 0.1f), new Vector3(0.26f, 0.2f, 0.16f), dark);
+            Part(b, "NozzleGlow", new Vector3(side * 0.5f, y0 + 0.14f, -halfL - 0.185f), new Vector3(0.16f, 0.12f, 0.02f), jet);
+        }
 
         // Folded wings: each hangs down along a door from a hinge at the top edge of the body.
         for (int side = -1; side <= 1; side += 2)
