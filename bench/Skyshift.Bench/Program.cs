@@ -13,6 +13,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["nav"] = NavBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

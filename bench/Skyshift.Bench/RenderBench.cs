@@ -14,9 +14,11 @@ namespace Skyshift.Bench;
 /// Render cost in a real 1280×720 window (run under xvfb-run without a screen): 3,000 boxes sharing a mesh and 200
 /// lit meshes of four shapes and 200 colours, drawn by the engine, and the same meshes drawn by a bare Raylib
 /// loop (one DrawMeshInstanced for the boxes, one DrawMesh per other mesh). The two loops alternate a few rounds
-/// and the median frame time of each is compared.
+/// and the median frame time of each is compared, first with the game's window flags (4× multisampling), then
+/// without multisampling.
 /// Figures: "render fps" (engine frames per second), "render ratio" (engine frame time over the bare loop's),
-/// "render frame ms", "render bare frame ms", "render batches".
+/// "render frame ms", "render bare frame ms", "render batches" (instanced calls the engine made), and
+/// "render fps no msaa", "render ratio no msaa".
 /// </summary>
 public static class RenderBench
 {
@@ -33,34 +35,47 @@ public static class RenderBench
             Console.Error.WriteLine("render: no DISPLAY; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return;
         }
+        var scene = new Scene();
+        // The game's window flags first, then without multisampling (costly on software OpenGL).
+        if (!TryMeasure(scene, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, out double o, out double b, out int batches)) return;
+        report("render fps", 1.0 / o);
+        report("render ratio", o / b);
+        report("render frame ms", o * 1000);
+        report("render bare frame ms", b * 1000);
+        report("render batches", batches);
+        if (!TryMeasure(scene, ConfigFlags.ResizableWindow, out o, out b, out _)) return;
+        report("render fps no msaa", 1.0 / o);
+        report("render ratio no msaa", o / b);
+    }
+
+    static bool TryMeasure(Scene scene, ConfigFlags flags, out double ours, out double bare, out int batches)
+    {
+        ours = bare = 0;
+        batches = 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The game's window flags.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, "Skyshift render bench");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("render: the window could not be opened (OpenGL 3.3 needed)");
-            return;
+            return false;
         }
         Raylib.SetTargetFPS(0);
         try
         {
-            var scene = new Scene();
-            using var ours = new EngineLoop(scene);
-            using var bare = new BareLoop(scene);
+            using var engineLoop = new EngineLoop(scene);
+            using var bareLoop = new BareLoop(scene);
             var oursTimes = new List<double>();
             var bareTimes = new List<double>();
             for (int round = 0; round < Rounds; round++)
             {
-                oursTimes.Add(Measure(ours.Frame));
-                bareTimes.Add(Measure(bare.Frame));
+                oursTimes.Add(Measure(engineLoop.Frame));
+                bareTimes.Add(Measure(bareLoop.Frame));
             }
-            double o = Median(oursTimes), b = Median(bareTimes);
-            report("render fps", 1.0 / o);
-            report("render ratio", o / b);
-            report("render frame ms", o * 1000);
-            report("render bare frame ms", b * 1000);
-            report("render batches", ours.Batches);
+            ours = Median(oursTimes);
+            bare = Median(bareTimes);
+            batches = engineLoop.Batches;
+            return true;
         }
         finally
         {
@@ -88,8 +103,8 @@ public static class RenderBench
         public readonly List<(Vector3 Position, Quaternion Rotation, Vector3 Scale)> Boxes = new();
         public readonly List<(PrimitiveType Shape, Vector3 Position, Vector3 Scale, Color Color)> Meshes = new();
         public readonly Color BoxColor = new(170, 160, 150);
-        public readonly Vector3 CameraPosition = new(0, 45, -75);
-        public readonly Vector3 CameraTarget = new(0, 0, 25);
+        public readonly Vector3 CameraPosition = new(0, 30, -22);
+        public readonly Vector3 CameraTarget = new(0, 0, 45);
 
         public Scene()
         {

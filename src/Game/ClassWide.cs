@@ -11,6 +11,7 @@ public static class ClassWide
 {
     public static void Reset()
     {
+        Skyshift.ImmediateMode.Gui.ResetState();
         Preferences.ResetClassWide();
         TouchControlsManager.ResetClassWide();
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skyshift.Animation;
 using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Input;
@@ -78,6 +79,7 @@ public static class GameHost
         engine.AddSystem(new UISystem(backends.Graphics.Painter));
         engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new NavigationSystem());
+        engine.AddSystem(new AnimationSystem());
         engine.AddSystem(new AudioSystem(backends.Audio));
         backends.AddServices?.Invoke(engine);
         return engine;

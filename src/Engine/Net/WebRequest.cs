@@ -1,5 +1,6 @@
 using System.Text;
 using Skyshift.Core;
+using Skyshift.Rendering;
 
 namespace Skyshift.Net;
 
@@ -106,4 +107,10 @@ public sealed class WebRequest : IYieldInstruction
         }
         return encoding.GetString(span);
     }
+
+    /// <summary>
+    /// Puts the downloaded picture into <paramref name="texture"/>, which takes the image's size. A failed or
+    /// undecodable download leaves the texture as it was (a fresh one stays 1×1). True when the picture was applied.
+    /// </summary>
+    public bool ApplyTo(Texture texture) => isDone && image is { } img && texture.SetPixels(img.Width, img.Height, img.Rgba);
 }

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http;
 using System.Net.Sockets;
 using Skyshift.Core;
+using Skyshift.Rendering;
 
 namespace Skyshift.Net;
 

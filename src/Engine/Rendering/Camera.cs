@@ -56,6 +56,13 @@ public sealed class Camera : Behaviour
         _system = null;
     }
 
+    /// <summary>Joins a render system added after this camera was enabled.</summary>
+    internal void Join(RenderSystem system)
+    {
+        _system = system;
+        system.Register(this);
+    }
+
     internal long EnableOrder;
 
     /// <summary>Width in pixels of what this camera draws into.</summary>

@@ -24,4 +24,11 @@ public sealed class Light : Behaviour
         _system?.Unregister(this);
         _system = null;
     }
+
+    /// <summary>Joins a render system added after this component was enabled.</summary>
+    internal void Join(RenderSystem system)
+    {
+        _system = system;
+        system.Register(this);
+    }
 }

@@ -104,6 +104,13 @@ public sealed class ParticleSystem : Behaviour
         _count = 0;
     }
 
+    /// <summary>Joins a render system added after this component was enabled.</summary>
+    internal void Join(RenderSystem system)
+    {
+        _system = system;
+        system.Register(this);
+    }
+
     /// <summary>Starts emitting from the beginning; a playing system restarts its duration and fires its burst again.</summary>
     public void Play()
     {

@@ -115,7 +115,28 @@ public sealed class RenderSystem : EngineSystem
 
     // ----- frame hooks --------------------------------------------------------------------------
 
-    protected internal override void OnAttach() => Gui.Bind(Engine, Painter);
+    protected internal override void OnAttach()
+    {
+        // Components enabled before this system existed join it now.
+        var objects = Engine.AllObjects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].GetAllComponents();
+            for (int j = 0; j < components.Count; j++)
+            {
+                var c = components[j];
+                if (!c.isActiveAndEnabled || !c.Live) continue;
+                switch (c)
+                {
+                    case Camera cam: cam.Join(this); break;
+                    case Renderer r: r.Join(this); break;
+                    case ParticleSystem p: p.Join(this); break;
+                    case Light l: l.Join(this); break;
+                }
+            }
+        }
+        Gui.Bind(Engine, Painter);
+    }
 
     protected internal override void LateFrame(float dt)
     {
@@ -232,6 +253,7 @@ public sealed class RenderSystem : EngineSystem
             particleCount += p.particleCount;
         }
 
+        var eye = RenderSpace.ToRender(cam.transform.Position);
         _ordered.Clear();
         for (int pass = 0; pass < 3; pass++)
             for (int i = 0; i < _passBatches.Count; i++)
@@ -244,7 +266,7 @@ public sealed class RenderSystem : EngineSystem
             Target = target,
             ClearColor = cam.clearColor ?? Settings.skyColor,
             ViewProjection = viewProjection,
-            CameraPosition = RenderSpace.ToRender(cam.transform.Position),
+            CameraPosition = eye,
         };
         SetLighting(ref view);
         Backend.DrawView(view, CollectionsMarshal.AsSpan(_ordered));

@@ -28,6 +28,13 @@ public abstract class Renderer : Behaviour
         _system = null;
     }
 
+    /// <summary>Joins a render system added after this component was enabled.</summary>
+    internal void Join(RenderSystem system)
+    {
+        _system = system;
+        system.Register(this);
+    }
+
     // Cached batch of the last frame; the system re-checks its key before reuse.
     internal RenderBatch? CachedBatch;
     internal int RegistryIndex = -1;

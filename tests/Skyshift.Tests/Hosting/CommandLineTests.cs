@@ -28,7 +28,7 @@ public sealed class CommandLineTests
         try
         {
             string good = Path.Combine(dir, "good.txt"), bad = Path.Combine(dir, "bad.txt"), fails = Path.Combine(dir, "fails.txt");
-            File.WriteAllText(good, "expect scene Splash\nuntil scene MainMenu 5\nexpect text coinsText 0");
+            File.WriteAllText(good, "expect scene Splash\nuntil scene MainMenu 5\nexpect text TotalCoins 0");
             File.WriteAllText(bad, "until scene MainMenu 5\nfly away");
             File.WriteAllText(fails, "expect scene MainMenu");
             string[] common = ["--headless", "--data-dir", Path.Combine(dir, "data"), "--script"];

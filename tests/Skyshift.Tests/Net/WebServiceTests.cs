@@ -208,6 +208,13 @@ public sealed class WebServiceTests : IDisposable
         Assert.Contains("image could not be decoded", broken.error);
         Assert.Null(gone.image);
         Assert.Contains("HTTP 500", gone.error);
+
+        var icon = new Skyshift.Rendering.Texture("icon");
+        var placeholder = new Skyshift.Rendering.Texture("placeholder");
+        Assert.Equal((1, 1), (icon.Width, icon.Height));
+        Assert.True(good.ApplyTo(icon));
+        Assert.False(broken.ApplyTo(placeholder));
+        Assert.Equal((3, 2, 1, 1), (icon.Width, icon.Height, placeholder.Width, placeholder.Height));
     }
 
     [Fact]

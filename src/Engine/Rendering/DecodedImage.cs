@@ -1,4 +1,4 @@
-namespace Skyshift.Net;
+namespace Skyshift.Rendering;
 
 /// <summary>
 /// A decoded picture on the CPU: <see cref="Width"/> × <see cref="Height"/> pixels, four bytes each

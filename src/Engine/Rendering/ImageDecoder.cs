@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Raylib_cs;
 
-namespace Skyshift.Net;
+namespace Skyshift.Rendering;
 
 /// <summary>
 /// Decodes PNG and JPEG bytes from outside (downloads, files) into RGBA pixels. The kind is told by the

@@ -1,7 +1,10 @@
 using Raylib_cs;
-using Skyshift.Net;
+using DecodedImage = Skyshift.Rendering.DecodedImage;
+using ImageDecoder = Skyshift.Rendering.ImageDecoder;
 
-namespace Skyshift.Tests.Net;
+namespace Skyshift.Tests.Rendering;
+
+using Skyshift.Tests.Net;
 
 public class ImageDecoderTests
 {

@@ -1,0 +1,146 @@
+using System.Collections;
+using Skyshift.Audio;
+using Skyshift.Core;
+using Skyshift.Game.Profile;
+
+namespace Skyshift.Game.Frontend;
+
+/// <summary>
+/// Drives level selection: one slot per story level, showing its playable, locked or watch-a-video button.
+/// Levels up to the profile's <c>_levelUnlock</c> are playable, the next one offers the video, the rest are locked.
+/// Lifecycle: on the panel's own object; Start runs when the panel is first shown in a load of the front end and
+/// sets every slot. A chosen level loads <see cref="LevelBasedScene"/> 4 s (scaled) after the press.
+/// </summary>
+public sealed class LevelSelection : Behaviour
+{
+    public const float LoadDelay = 4f;
+
+    public AudioClip? BtnClickClip;
+    public AudioSource? srcBtnClick;
+    public GameObject? pleaseWaitPannel;
+    public GameObject? GameTypePannel;
+    public GameObject? levelSelectionPannel;
+    public GameObject? MessagePannel;
+    public List<GameObject> BtnLevels = new();
+    public List<GameObject> BtnLocked = new();
+    public List<GameObject> BtnVideo = new();
+    public string LevelBasedScene = "GamePlay";
+    public int VideoPosition;
+    public int numToUnlock;
+
+    /// <summary>Slots that have all three buttons (the shortest list, should the scene's lists differ).</summary>
+    int SlotCount => Math.Min(BtnLevels.Count, Math.Min(BtnLocked.Count, BtnVideo.Count));
+
+    protected override void Start()
+    {
+        srcBtnClick = AddComponent<AudioSource>();
+        srcBtnClick.playOnAwake = false;
+        Wired.Hide(pleaseWaitPannel, this, nameof(pleaseWaitPannel));
+
+        int slots = SlotCount;
+        if (slots != BtnLevels.Count || slots != BtnLocked.Count || slots != BtnVideo.Count)
+            Engine.Log.Error($"LevelSelection: the level button lists differ in length ({BtnLevels.Count}, {BtnLocked.Count}, {BtnVideo.Count}); using {slots} levels.");
+
+        int unlocked = Preferences.Instance._levelUnlock;
+        for (int k = 0; k < slots; k++)
+        {
+            bool locked = k >= unlocked;
+            SetSlot(k, playable: !locked, lockedLook: locked, video: false);
+            if (!locked) VideoPosition = k + 1;
+        }
+        if (VideoPosition >= 0 && VideoPosition < slots)
+        {
+            Wired.Hide(BtnLocked[VideoPosition], this, $"BtnLocked[{VideoPosition}]");
+            Wired.Show(BtnVideo[VideoPosition], this, $"BtnVideo[{VideoPosition}]");
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // The message's timer stops with the panel; do not leave the message up for the next visit.
+        if (MessagePannel.IsAlive()) MessagePannel.SetActive(false);
+    }
+
+    public void PlaySound()
+    {
+        if (srcBtnClick == null) return;
+        srcBtnClick.clip = BtnClickClip;
+        srcBtnClick.Play();
+    }
+
+    public void SelectLevelPress(int levelNum)
+    {
+        if (!IsLevel(levelNum, nameof(SelectLevelPress))) return;
+        PlaySound();
+        var profile = Preferences.Instance;
+        profile._levelSelected = levelNum;
+        profile.Save();
+        Wired.Show(pleaseWaitPannel, this, nameof(pleaseWaitPannel));
+        Invoke(nameof(LoadScene), LoadDelay);
+    }
+
+    public void LoadScene() => Engine.Scenes.LoadScene(LevelBasedScene);
+
+    public void btn_back()
+    {
+        PlaySound();
+        Wired.Show(GameTypePannel, this, nameof(GameTypePannel));
+        Wired.Hide(levelSelectionPannel, this, nameof(levelSelectionPannel));
+    }
+
+    public void btnLocked()
+    {
+        Wired.Show(MessagePannel, this, nameof(MessagePannel));
+        StartRoutine(wait());
+    }
+
+    public void VideoWatched(int Num)
+    {
+        if (!IsLevel(Num, nameof(VideoWatched))) return;
+        numToUnlock = Num;
+        ShowRewardedAd();
+        Engine.Log.Info("Watching Video");
+    }
+
+    /// <summary>The unlock video. No video network is in the game yet, which plays as "none ready": nothing happens.</summary>
+    public void ShowRewardedAd()
+    {
+    }
+
+    /// <summary>Unlocks the level waiting for its video and offers the video on the one after it.</summary>
+    public void OnSuccessWatchVideo()
+    {
+        int p = numToUnlock;
+        if (p < 1) return;
+        if (!IsLevel(p, nameof(OnSuccessWatchVideo))) return;
+        Wired.Hide(BtnVideo[p - 1], this, $"BtnVideo[{p - 1}]");
+        Wired.Show(BtnLevels[p - 1], this, $"BtnLevels[{p - 1}]");
+        Preferences.Instance.LevelUnlock = p;
+        if (p < SlotCount)
+        {
+            Wired.Hide(BtnLocked[p], this, $"BtnLocked[{p}]");
+            Wired.Show(BtnVideo[p], this, $"BtnVideo[{p}]");
+        }
+        Engine.Log.Info("Watching Video");
+    }
+
+    IEnumerator wait()
+    {
+        yield return new WaitForSeconds(2f);
+        Wired.Hide(MessagePannel, this, nameof(MessagePannel));
+    }
+
+    void SetSlot(int k, bool playable, bool lockedLook, bool video)
+    {
+        Wired.Get(BtnLevels[k], this, $"BtnLevels[{k}]").SetActive(playable);
+        Wired.Get(BtnLocked[k], this, $"BtnLocked[{k}]").SetActive(lockedLook);
+        Wired.Get(BtnVideo[k], this, $"BtnVideo[{k}]").SetActive(video);
+    }
+
+    bool IsLevel(int levelNum, string handler)
+    {
+        if (levelNum >= 1 && levelNum <= SlotCount) return true;
+        Engine.Log.Error($"LevelSelection.{handler}: level {levelNum} is out of range (1 to {SlotCount}); ignored.");
+        return false;
+    }
+}

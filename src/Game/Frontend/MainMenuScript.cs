@@ -1,0 +1,253 @@
+using System.Collections;
+using System.Globalization;
+using Skyshift.Audio;
+using Skyshift.Core;
+using Skyshift.Game.Profile;
+using Skyshift.Net;
+using Skyshift.UI;
+
+namespace Skyshift.Game.Frontend;
+
+/// <summary>
+/// Drives the main menu panel of the front end: opens the other panels, the store pages and the rating page,
+/// asks for a rating or a quit confirmation on the back key, switches sound, clears the saved data.
+/// Lifecycle: lives as long as the front-end scene; Start runs on every load of "MainMenu", so each return from
+/// gameplay gets time at scale 1 and the audio pause lifted.
+/// </summary>
+public sealed class MainMenuScript : Behaviour
+{
+    public const string SoundKey = "Sound";
+
+    public AudioClip? BtnClickClip;
+    public AudioSource? srcBtnClick;
+    public GameObject? helpScreenPanel;
+    public GameObject? StorePanel;
+    public GameObject? Help_Robo;
+    public GameObject? Help_Car;
+    public GameObject? Help_Fly;
+    public GameObject? MainMenu;
+    public GameObject? exit_Panel;
+    public GameObject? rate_Us_Panel;
+    public GameObject? ItemSelection;
+    public GameObject? NoInternetConnect;
+    public Text? TotalCoins;
+    public List<AudioSource> allSounds = new();
+
+    /// <summary>Store pages listing the maker's games, and the store's details link less the application id.</summary>
+    public string MoreFunPageLink = "https://www.example.com/skyshift/more-fun";
+    public string FreeGamesPageLink = "https://www.example.com/skyshift/free-games";
+    public string ReviewLinkPrefix = "https://www.example.com/skyshift/review?id=";
+
+    int _shownCoins = int.MinValue;
+
+    protected override void Start()
+    {
+        var audio = Engine.GetSystem<AudioSystem>();
+        if (audio != null) audio.pause = false;
+        srcBtnClick = AddComponent<AudioSource>();
+        srcBtnClick.playOnAwake = false;
+        ShowCoins();
+        Preferences.Instance.ResumeTimeScale();
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Input.BackPressed && MainMenu.IsAlive() && MainMenu.activeInHierarchy)
+        {
+            Engine.Log.Info("Escape");
+            if (Preferences.Instance._rateUs == 1) Wired.Show(exit_Panel, this, nameof(exit_Panel));
+            else Wired.Show(rate_Us_Panel, this, nameof(rate_Us_Panel));
+        }
+        ShowCoins();
+    }
+
+    // Writes the text only when the total changed, so the frame allocates nothing.
+    void ShowCoins()
+    {
+        int coins = Preferences.Instance._coins;
+        if (TotalCoins == null || coins == _shownCoins) return;
+        _shownCoins = coins;
+        TotalCoins.text = coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void PlaySound()
+    {
+        if (srcBtnClick == null) return;
+        srcBtnClick.clip = BtnClickClip;
+        srcBtnClick.Play();
+    }
+
+    public void btn_Play()
+    {
+        PlaySound();
+        Wired.Hide(MainMenu, this, nameof(MainMenu));
+        Wired.Show(ItemSelection, this, nameof(ItemSelection));
+    }
+
+    public void btn_help()
+    {
+        PlaySound();
+        Wired.Hide(MainMenu, this, nameof(MainMenu));
+        Wired.Show(helpScreenPanel, this, nameof(helpScreenPanel));
+    }
+
+    public void btnHelp_Robot()
+    {
+        Wired.Show(Help_Robo, this, nameof(Help_Robo));
+        Wired.Hide(Help_Car, this, nameof(Help_Car));
+        Wired.Hide(Help_Fly, this, nameof(Help_Fly));
+    }
+
+    public void btnHelp_Car()
+    {
+        Wired.Show(Help_Car, this, nameof(Help_Car));
+        Wired.Hide(Help_Robo, this, nameof(Help_Robo));
+        Wired.Hide(Help_Fly, this, nameof(Help_Fly));
+    }
+
+    public void btnHelp_Fly()
+    {
+        Wired.Show(Help_Fly, this, nameof(Help_Fly));
+        Wired.Hide(Help_Robo, this, nameof(Help_Robo));
+        Wired.Hide(Help_Car, this, nameof(Help_Car));
+    }
+
+    public void help_Back()
+    {
+        PlaySound();
+        // The help panel reopens on the robot page.
+        btnHelp_Robot();
+        Wired.Show(MainMenu, this, nameof(MainMenu));
+        Wired.Hide(helpScreenPanel, this, nameof(helpScreenPanel));
+    }
+
+    public void btn_Store()
+    {
+        PlaySound();
+        Wired.Hide(MainMenu, this, nameof(MainMenu));
+        Wired.Show(StorePanel, this, nameof(StorePanel));
+    }
+
+    public void Store_Back()
+    {
+        PlaySound();
+        Wired.Show(MainMenu, this, nameof(MainMenu));
+        Wired.Hide(StorePanel, this, nameof(StorePanel));
+    }
+
+    public void btn_More_Fun()
+    {
+        OpenIfReachable(MoreFunPageLink, rating: false);
+        PlaySound();
+    }
+
+    public void get_Free_Games()
+    {
+        OpenIfReachable(FreeGamesPageLink, rating: false);
+        PlaySound();
+    }
+
+    public void btn_Rate_Us()
+    {
+        OpenIfReachable(ReviewLink, rating: true);
+        PlaySound();
+    }
+
+    public void btn_rate_yes()
+    {
+        PlaySound();
+        Links?.Open(ReviewLink);
+        Engine.Log.Info("In Rate Us");
+        Wired.Hide(rate_Us_Panel, this, nameof(rate_Us_Panel));
+    }
+
+    public void btn_rate_no()
+    {
+        PlaySound();
+        Wired.Hide(rate_Us_Panel, this, nameof(rate_Us_Panel));
+    }
+
+    public void btn_Exit()
+    {
+        PlaySound();
+        Wired.Show(exit_Panel, this, nameof(exit_Panel));
+    }
+
+    public void btn_Exit_Yes()
+    {
+        PlaySound();
+        Engine.Log.Info("Exit");
+        Engine.Quit();
+    }
+
+    public void btn_Exit_No()
+    {
+        PlaySound();
+        Wired.Hide(exit_Panel, this, nameof(exit_Panel));
+    }
+
+    public void SoundsOn()
+    {
+        Engine.Prefs.SetInt(SoundKey, 1);
+        Engine.Prefs.Save();
+        CheckSounds();
+    }
+
+    public void SoundsOff()
+    {
+        Engine.Prefs.SetInt(SoundKey, 0);
+        Engine.Prefs.Save();
+        CheckSounds();
+    }
+
+    /// <summary>Mutes or unmutes the sources playing right now; sources made later keep their own state.</summary>
+    public void CheckSounds()
+    {
+        allSounds.Clear();
+        Engine.GetSystem<AudioSystem>()?.GetSources(allSounds);
+        int setting = Engine.Prefs.GetInt(SoundKey, 1);
+        if (setting != 0 && setting != 1) return;
+        for (int i = 0; i < allSounds.Count; i++) allSounds[i].mute = setting == 0;
+    }
+
+    public void ClearAllData()
+    {
+        var profile = Preferences.Instance;
+        profile.Reset();
+        profile.LoadMainMenu();
+    }
+
+    public void AddCoins()
+    {
+        var profile = Preferences.Instance;
+        profile._coins += 1000;
+        profile.Save();
+    }
+
+    /// <summary>The menu's rewarded video. No video network is in the game yet, which plays as "none ready": nothing happens.</summary>
+    public void ShowRewardedAd()
+    {
+    }
+
+    string ReviewLink => ReviewLinkPrefix + AppInfo.Identifier;
+
+    Links? Links => Engine.GetSystem<WebService>()?.Links;
+
+    void OpenIfReachable(string link, bool rating)
+    {
+        if (Preferences.Instance.CheckInternetConnectivity())
+        {
+            if (rating) Engine.Log.Info("In Rate Us");
+            Links?.Open(link);
+            return;
+        }
+        Wired.Show(NoInternetConnect, this, nameof(NoInternetConnect));
+        StartRoutine(waitInternet());
+    }
+
+    IEnumerator waitInternet()
+    {
+        yield return new WaitForSeconds(2f);
+        Wired.Hide(NoInternetConnect, this, nameof(NoInternetConnect));
+    }
+}

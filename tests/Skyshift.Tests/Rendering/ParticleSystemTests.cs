@@ -1,0 +1,202 @@
+using System.Numerics;
+using Skyshift.Rendering;
+
+namespace Skyshift.Tests.Rendering;
+
+[Collection("Engine")]
+public class ParticleSystemTests
+{
+    static ParticleSystem Emitter(RenderRig rig, float rate, float lifetime = 10f, bool play = true)
+    {
+        var o = rig.Engine.CreateObject("Fx");
+        o.SetActive(false);
+        var p = o.AddComponent<ParticleSystem>();
+        p.playOnAwake = play;
+        p.emissionRate = rate;
+        p.lifetime = lifetime;
+        p.lifetimeVariation = 0f;
+        o.SetActive(true);
+        return p;
+    }
+
+    [Theory]
+    [InlineData(30f, 1f, 30)]
+    [InlineData(12f, 2.5f, 30)]
+    [InlineData(100f, 0.5f, 50)]
+    public void EmissionRateGivesThatManyParticlesPerSecond(float rate, float seconds, int expected)
+    {
+        using var rig = new RenderRig(headless: true);
+        var p = Emitter(rig, rate);
+
+        rig.Step((int)MathF.Round(seconds * 60));
+
+        Assert.InRange(p.particleCount, expected - 1, expected);
+        Assert.True(p.isPlaying);
+    }
+
+    [Fact]
+    public void ParticlesDieAtTheEndOfTheirLifetimeAndThenTheSystemStopsPlaying()
+    {
+        using var rig = new RenderRig(headless: true);
+        var p = Emitter(rig, rate: 0f, lifetime: 0.5f, play: false);
+        p.burstCount = 10;
+        p.looping = false;
+        p.duration = 0.1f;
+
+        p.Play();
+        Assert.Equal(10, p.particleCount);
+        rig.Step(29);
+        Assert.Equal(10, p.particleCount);
+        rig.Step(2);
+
+        Assert.Equal(0, p.particleCount);
+        Assert.False(p.isPlaying);
+    }
+
+    [Fact]
+    public void StopStopsEmittingAndLetsTheLivingParticlesRunOut()
+    {
+        using var rig = new RenderRig(headless: true);
+        var p = Emitter(rig, rate: 60f, lifetime: 1f);
+        rig.Step(30);
+        int alive = p.particleCount;
+
+        p.Stop();
+        rig.Step(20);
+
+        Assert.False(p.isEmitting);
+        Assert.True(p.isPlaying);
+        Assert.InRange(p.particleCount, 1, alive);
+        rig.Step(45);
+        Assert.Equal(0, p.particleCount);
+        Assert.False(p.isPlaying);
+    }
+
+    [Fact]
+    public void EmissionRateZeroFadesOutWhileStillPlaying()
+    {
+        using var rig = new RenderRig(headless: true);
+        var p = Emitter(rig, rate: 60f, lifetime: 0.5f);
+        rig.Step(20);
+
+        p.emissionRate = 0f;
+        rig.Step(40);
+
+        Assert.Equal(0, p.particleCount);
+        Assert.True(p.isEmitting);
+    }
+
+    [Fact]
+    public void BurstEmitsAtOnceOnPlayUpToTheParticleLimit()
+    {
+        using var rig = new RenderRig(headless: true);
+        var p = Emitter(rig, rate: 0f, play: false);
+        p.burstCount = 500;
+        p.maxParticles = 120;
+
+        p.Play();
+
+        Assert.Equal(120, p.particleCount);
+        p.Stop(clear: true);
+        Assert.Equal(0, p.particleCount);
+        Assert.False(p.isPlaying);
+    }
+
+    [Fact]
+    public void ANonLoopingSystemEmitsOnlyForItsDuration()
+    {
+        using var rig = new RenderRig(headless: true);
+        var p = Emitter(rig, rate: 60f, play: false);
+        p.looping = false;
+        p.duration = 0.5f;
+        p.Play();
+
+        rig.Step(120);
+
+        Assert.InRange(p.particleCount, 29, 30);
+        Assert.False(p.isEmitting);
+    }
+
+    [Fact]
+    public void ParticlesStayWhereTheyWereBornWhenTheEmitterMoves()
+    {
+        using var rig = new RenderRig(headless: true);
+        var p = Emitter(rig, rate: 0f, play: false);
+        p.startSpeed = 0f;
+        p.burstCount = 3;
+        p.Play();
+
+        p.transform.Position = new Vector3(100, 0, 0);
+        rig.Step(5);
+
+        Span<Vector3> at = stackalloc Vector3[8];
+        int n = p.GetPositions(at);
+        Assert.Equal(3, n);
+        foreach (var v in at[..n]) Assert.Equal(Vector3.Zero, v);
+    }
+
+    [Fact]
+    public void GravityAndStartSpeedMoveParticlesInWorldUnits()
+    {
+        using var rig = new RenderRig(headless: true);
+        var p = Emitter(rig, rate: 0f, play: false);
+        p.startSpeed = 2f;
+        p.spreadAngle = 0f; // straight up the object's up
+        p.gravity = new Vector3(0, 0, 3f);
+        p.burstCount = 1;
+        p.Play();
+
+        rig.Step(60);
+
+        Span<Vector3> at = stackalloc Vector3[1];
+        p.GetPositions(at);
+        Assert.Equal(0f, at[0].X, 3);
+        Assert.Equal(2f, at[0].Y, 2);
+        Assert.Equal(1.5f, at[0].Z, 1); // half a t² under 3 units/s²
+    }
+
+    [Fact]
+    public void HidingTheObjectClearsItsParticlesAndShowingItPlaysAgain()
+    {
+        using var rig = new RenderRig(headless: true);
+        var p = Emitter(rig, rate: 60f);
+        rig.Step(10);
+
+        p.gameObject.SetActive(false);
+        Assert.Equal(0, p.particleCount);
+        Assert.False(p.isPlaying);
+        p.gameObject.SetActive(true);
+        rig.Step(10);
+
+        Assert.True(p.isPlaying);
+        Assert.InRange(p.particleCount, 9, 10);
+    }
+
+    [Fact]
+    public void BillboardsFaceTheCameraAndFadeTowardsTheEndColour()
+    {
+        using var rig = new RenderRig();
+        var cam = rig.Camera("Cam", new Vector3(0, 0, -10), Vector3.Zero);
+        var p = Emitter(rig, rate: 0f, lifetime: 1f, play: false);
+        p.startSpeed = 0f;
+        p.startSize = 1f;
+        p.endSize = 1f;
+        p.startColor = new Color(255, 255, 255, 255);
+        p.endColor = new Color(255, 255, 255, 0);
+        p.burstCount = 1;
+        p.Play();
+
+        rig.Step(30);
+
+        var batch = Assert.Single(rig.Recording!.LastWindowView.Batches);
+        Assert.Same(Mesh.Quad, batch.Mesh);
+        Assert.NotNull(batch.Texture);
+        Assert.Equal(RenderBlend.Transparent, batch.Blend);
+        var inst = Assert.Single(batch.Instances);
+        Assert.InRange(inst.Color.W, 0.45f, 0.55f);
+        // The quad's normal, taken into render space like its vertices, points back at the camera.
+        var normal = Vector3.TransformNormal(RenderSpace.ToRender(Mesh.Quad.normals[0]), inst.Model);
+        var toCamera = RenderSpace.ToRender(cam.transform.Position) - inst.Model.Translation;
+        Assert.True(Vector3.Dot(Vector3.Normalize(normal), Vector3.Normalize(toCamera)) > 0.99f);
+    }
+}
