@@ -2,10 +2,10 @@ using System.Diagnostics;
 using Skyshift.Core;
 using Skyshift.Game;
 using Skyshift.Game.Mission;
-using Skyshift.Game.Mission.StandIns;
 using Skyshift.Game.Profile;
 using Skyshift.Hosting;
 using Skyshift.Input;
+using Skyshift.Kits.CarPhysics;
 
 namespace Skyshift.Bench;
 
@@ -40,9 +40,10 @@ public static class LevelBench
             engine.Step(1f / 60f);
             engine.FindObjectOfType<MyGameManager>()!.HideObjectiveDialogue();
             engine.FindObjectOfType<LevelStartCamera>()!.StopLevelCamera();
-            var driver = levelManager.instanstiatedCarOnStart!.GetComponent<StandInCarDriver>()!;
-            driver.autoThrottle = 1f;
-            driver.autoSteer = 1f;
+            var car = levelManager.instanstiatedCarOnStart!.GetComponent<CarController>()!;
+            car.readPlayerInput = false;
+            car.throttleInput = 1f;
+            car.steerInput = 1f;
 
             for (int f = 0; f < WarmUp; f++) engine.Step(1f / 60f);
 

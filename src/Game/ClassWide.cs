@@ -1,6 +1,6 @@
 using Skyshift.Game.Mission;
-using Skyshift.Game.Mission.StandIns;
 using Skyshift.Game.Profile;
+using Skyshift.Kits.TouchControls;
 
 namespace Skyshift.Game;
 
@@ -14,8 +14,8 @@ public static class ClassWide
     {
         Skyshift.ImmediateMode.Gui.ResetState();
         Preferences.ResetClassWide();
+        TouchControlsManager.ResetClassWide();
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
-        StandInTouchControls.ResetClassWide();
     }
 }

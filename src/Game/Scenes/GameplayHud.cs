@@ -1,6 +1,7 @@
 using Skyshift.Core;
 using Skyshift.Game.Mission;
 using Skyshift.Input;
+using Skyshift.Kits.CarPhysics;
 using Skyshift.Rendering;
 using Skyshift.UI;
 
@@ -90,22 +91,13 @@ internal static class GameplayHud
         return b.gameObject;
     }
 
-    /// <summary>The car's dashboard canvas and its control panel (pedals, steering) with the car form's pause button.</summary>
+    /// <summary>The car kit's dashboard canvas and control panel, with the car form's pause button added to the panel.</summary>
     static void BuildCarDashboard(Engine engine, MyGameManager gm)
     {
-        var canvas = Ui.Canvas(engine, "CarCanvas").gameObject;
-        var controls = Ui.Group(canvas, "CarControlsPanel", UiRect.Stretch()).gameObject;
-        var left = Ui.Button(controls, "SteerLeft", "<", UiRect.BottomLeft(32, 32, 110, 110), null, new Color(255, 255, 255, 60), 54);
-        left.cornerRadius = 55;
-        var right = Ui.Button(controls, "SteerRight", ">", UiRect.BottomLeft(160, 32, 110, 110), null, new Color(255, 255, 255, 60), 54);
-        right.cornerRadius = 55;
-        Ui.Button(controls, "Brake", "BRAKE", UiRect.BottomRight(180, 32, 130, 110), null, Palette.Bad.WithAlpha(200), 26).cornerRadius = Corner;
-        Ui.Button(controls, "Throttle", "GAS", UiRect.BottomRight(32, 32, 130, 150), null, Palette.Good.WithAlpha(200), 30).cornerRadius = Corner;
-        Ui.Text(controls, "ControlsHint", "W/S drive   A/D steer   Space brake   Esc pause", UiRect.BottomCenter(18, 700, 30), 20,
-            new Color(255, 255, 255, 190)).shadow = true;
-        PauseButton(controls, "btn_pause", gm);
-        gm.CarCanvas = canvas;
-        gm.CarControlsPanel = controls;
+        var parts = CarDashboard.Build(engine);
+        PauseButton(parts.ControlPanel, "btn_pause", gm);
+        gm.CarCanvas = parts.Canvas;
+        gm.CarControlsPanel = parts.ControlPanel;
     }
 
     // ----- panels ----------------------------------------------------------------------------------

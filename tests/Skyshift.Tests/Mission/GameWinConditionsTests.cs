@@ -83,7 +83,7 @@ public sealed class GameWinConditionsTests
 
     static string PlaceName(MissionRun run, System.Numerics.Vector3 at)
     {
-        var layout = Skyshift.Game.Mission.StandIns.StandInCity.Build(run.Engine);
+        var layout = Skyshift.Game.Scenes.CityBuilder.Layout();
         if (at == layout.PetrolStation) return "PetrolStation";
         if (at == layout.NancysHome) return "NancysHome";
         if (at == layout.FoodStreet) return "FoodStreet";

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Skyshift.Core;
+using Skyshift.Game;
+using Skyshift.Game.Scenes;
+using Skyshift.Hosting;
+using Skyshift.Input;
+using Skyshift.Kits.CarPhysics;
+using Skyshift.Rendering;
+using Camera = Skyshift.Rendering.Camera;
+
+namespace Skyshift.Bench;
+
+/// <summary>
+/// Group "city", in a real 1280×720 window (run under xvfb-run without a screen). "city fps" is the median frame rate
+/// with the whole city in view from above its south edge (goal: 60 or more); "city frame ms" its frame time,
+/// "city batches" and "city instances" what the frame drew, "city build ms" the time to build the city scene.
+/// "city drive fps" is the median while driving down a street with the follow camera, dashboard and minimap.
+/// With SKYSHIFT_CITY_SHOTS set to a folder, it also saves screenshots of the views it measures and of the landmarks.
+/// </summary>
+public static class CityBench
+{
+    const int WarmFrames = 40;
+    const int Frames = 240;
+
+    public static void Run(Action<string, double> report)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("city: no DISPLAY; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return;
+        }
+        string? shots = Environment.GetEnvironmentVariable("SKYSHIFT_CITY_SHOTS");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The game's window flags.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "Skyshift city bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("city: the window could not be opened (OpenGL 3.3 needed)");
+            return;
+        }
+        Raylib.SetTargetFPS(0);
+        string data = Path.Combine(Path.GetTempPath(), "skyshift-city-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var log = new Log { Console = false, Capture = false };
+            var input = new ManualInputBackend();
+            var presenter = new Presenter();
+            using var engine = GameHost.CreateEngine(data, log, new HostBackends { Input = input, Graphics = new RaylibGraphicsBackend() }, offline: true);
+            engine.Presenter = presenter;
+            SkyshiftGame.Configure(engine);
+            var render = engine.RequireSystem<RenderSystem>();
+            presenter.Render = render;
+
+            double buildMs = 0;
+            engine.Scenes.Add("CityBenchOverview", e =>
+            {
+                long start = Stopwatch.GetTimestamp();
+                CityBuilder.Build(e);
+                buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var cam = e.CreateObject("OverviewCamera").AddComponent<Camera>();
+                cam.farClipPlane = 1500f;
+                cam.transform.Position = new Vector3(0f, 230f, -330f);
+                cam.transform.LookAt(new Vector3(0f, 0f, 40f));
+            });
+            engine.Scenes.LoadScene("CityBenchOverview");
+            engine.Step(1f / 60f);
+            double overview = Measure(engine, Frames);
+            report("city fps", 1.0 / overview);
+            report("city frame ms", overview * 1000.0);
+            report("city batches", render.LastFrame.Batches);
+            report("city instances", render.LastFrame.Instances);
+            report("city build ms", buildMs);
+            if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-overview.png"));
+
+            if (shots != null) ShootLandmarks(engine, presenter, shots);
+
+            engine.Scenes.Add("CityBenchDrive", CityDriveScene.Build);
+            engine.Scenes.LoadScene("CityBenchDrive");
+            engine.Step(1f / 60f);
+            input.SetKey(Key.W, true);
+            double drive = Measure(engine, Frames);
+            input.SetKey(Key.W, false);
+            report("city drive fps", 1.0 / drive);
+            if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-drive.png"));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Median seconds per frame over <paramref name="frames"/> frames, after a warm-up.</summary>
+    static double Measure(Engine engine, int frames)
+    {
+        for (int i = 0; i < WarmFrames; i++) engine.Step(1f / 60f);
+        var times = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            engine.Step(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+        Array.Sort(times);
+        return times[frames / 2];
+    }
+
+    static void ShootLandmarks(Engine engine, Presenter presenter, string folder)
+    {
+        var layout = CityBuilder.Layout();
+        var cam = engine.Find("OverviewCamera")!.transform;
+        var views = new (string Name, Vector3 Eye, Vector3 At)[]
+        {
+            ("petrol-station", layout.PetrolStation + new Vector3(-14f, 9f, -34f), layout.PetrolStation + new Vector3(0, 3f, 4f)),
+            ("nancys-home", layout.NancysHome + new Vector3(-10f, 8f, -22f), layout.NancysHome + new Vector3(-7f, 3f, 11f)),
+            ("food-street", layout.FoodStreet + new Vector3(0f, 5f, -32f), layout.FoodStreet + new Vector3(0, 2f, 0)),
+            ("hospital", layout.Hospital + new Vector3(-40f, 30f, -70f), layout.Hospital + new Vector3(0, 22f, 18f)),
+            ("hospital-roof", layout.HospitalRoofPad + new Vector3(-18f, 16f, -26f), layout.HospitalRoofPad),
+            ("street", new Vector3(3f, 1.8f, -160f), new Vector3(3f, 6f, 0f)),
+        };
+        foreach (var (name, eye, at) in views)
+        {
+            cam.Position = eye;
+            cam.LookAt(at);
+            Shoot(engine, presenter, Path.Combine(folder, "city-" + name + ".png"));
+        }
+    }
+
+    static void Shoot(Engine engine, Presenter presenter, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        presenter.ShotPath = path;
+        engine.Step(1f / 60f);
+    }
+
+
+    sealed class Presenter : IFramePresenter
+    {
+        public RenderSystem? Render;
+        public string? ShotPath;
+
+        public void BeginPresent() => Raylib.BeginDrawing();
+
+        public void EndPresent()
+        {
+            if (ShotPath != null)
+            {
+                Render?.SaveScreenshot(ShotPath);
+                ShotPath = null;
+            }
+            Raylib.EndDrawing();
+        }
+    }
+}

@@ -1,0 +1,450 @@
+using System.Numerics;
+using Skyshift.Core;
+using Skyshift.Game.Content;
+using Skyshift.Kits.Minimap;
+using Skyshift.Physics;
+using Skyshift.Rendering;
+
+namespace Skyshift.Game.Scenes;
+
+/// <summary>
+/// Builds the city into the current scene: an 8 × 8 grid of blocks with roads and lane markings, raised pavements,
+/// buildings of varied height and colour with lit windows, parks, street lamps and loose scenery, and the four
+/// landmarks the missions send the player to (petrol station, Nancy's home, food street, hospital with its roof pad).
+/// Everything solid has a static collider; roads and pavements are walkable and buildings block the walkable surface.
+/// It also sets a low warm sun, the sky and the fog. The same seed always gives the same city.
+/// Draw calls stay few: repeated shapes share the primitive meshes (instanced) and each district's windows and the
+/// road markings are merged into a handful of meshes.
+/// </summary>
+public static class CityBuilder
+{
+    public const string RootName = "City";
+    public const string LooseSceneryTag = "RigidBodyCollider";
+
+    // Where the landmarks stand (block coordinates).
+    internal static readonly (int X, int Z) PetrolStationBlock = (1, 2);
+    internal static readonly (int X, int Z) NancysHomeBlock = (6, 1);
+    internal static readonly (int X, int Z) FoodStreetBlock = (2, 5);
+    internal static readonly (int X, int Z) HospitalBlock = (5, 5);
+    internal static readonly (int X, int Z)[] ParkBlocks = { (3, 2), (0, 6), (6, 3), (4, 7) };
+
+    internal const float HospitalHeight = 48f;
+    internal const float PadThickness = 0.34f;
+    const int Seed = 7311;
+
+    static readonly Color Asphalt = new(58, 60, 66);
+    static readonly Color Pavement = new(168, 164, 156);
+    static readonly Color Grass = new(88, 128, 64);
+    static readonly Color Verge = new(104, 118, 78);
+    static readonly Color Marking = new(236, 236, 228);
+    static readonly Color LitWindow = new(255, 196, 110);
+    static readonly Color DarkWindow = new(44, 58, 84);
+    static readonly Color ShopWindow = new(255, 190, 120);
+
+    static readonly Color[] Facades =
+    {
+        new(196, 170, 140), new(170, 120, 96), new(120, 130, 150), new(210, 200, 180), new(150, 160, 170),
+        new(190, 110, 80), new(110, 120, 110), new(220, 190, 150), new(90, 100, 120), new(200, 150, 120),
+        new(160, 150, 190), new(130, 90, 80),
+    };
+
+    /// <summary>Where everything is, without building anything (the same values <see cref="Build"/> returns).</summary>
+    public static CityLayout Layout()
+    {
+        var petrol = CityGrid.BlockCentre(PetrolStationBlock.X, PetrolStationBlock.Z);
+        var home = CityGrid.BlockCentre(NancysHomeBlock.X, NancysHomeBlock.Z);
+        var food = CityGrid.BlockCentre(FoodStreetBlock.X, FoodStreetBlock.Z);
+        var hospital = CityGrid.BlockCentre(HospitalBlock.X, HospitalBlock.Z);
+        float kerb = CityGrid.KerbHeight;
+        return new CityLayout
+        {
+            PetrolStation = petrol + new Vector3(0, kerb, -6f),
+            NancysHome = home + new Vector3(7f, kerb, -11f),
+            FoodStreet = food + new Vector3(0, kerb, 0),
+            Hospital = hospital + new Vector3(0, kerb, -17.5f),
+            HospitalRoofPad = hospital + new Vector3(0, kerb + HospitalHeight + PadThickness, 2f),
+            SpawnPoints = SpawnPoints(),
+        };
+    }
+
+    static Pose[] SpawnPoints() => new[]
+    {
+        CityGrid.LanePose(alongX: false, road: 4, segment: 3, forward: true),
+        CityGrid.LanePose(alongX: true, road: 3, segment: 1, forward: true),
+        CityGrid.LanePose(alongX: false, road: 2, segment: 5, forward: false),
+        CityGrid.LanePose(alongX: true, road: 6, segment: 5, forward: false),
+        CityGrid.LanePose(alongX: false, road: 6, segment: 1, forward: true),
+        CityGrid.LanePose(alongX: true, road: 1, segment: 3, forward: true),
+        CityGrid.LanePose(alongX: false, road: 1, segment: 2, forward: true),
+        CityGrid.LanePose(alongX: true, road: 5, segment: 6, forward: false),
+        CityGrid.LanePose(alongX: false, road: 7, segment: 4, forward: false),
+        CityGrid.LanePose(alongX: true, road: 7, segment: 2, forward: true),
+        CityGrid.LanePose(alongX: false, road: 3, segment: 6, forward: false),
+        CityGrid.LanePose(alongX: true, road: 2, segment: 5, forward: false),
+        CityGrid.LanePose(alongX: false, road: 5, segment: 0, forward: true),
+        CityGrid.LanePose(alongX: true, road: 4, segment: 7, forward: false),
+        CityGrid.LanePose(alongX: false, road: 0, segment: 4, forward: true),
+        CityGrid.LanePose(alongX: true, road: 8, segment: 4, forward: false),
+    };
+
+    /// <summary>Builds the whole city under one root object named "City" and returns where everything is.</summary>
+    public static CityLayout Build(Engine engine)
+    {
+        var layout = Layout();
+        var work = new CityWork(new CityParts(engine), new Random(Seed));
+        var root = work.Parts.Group(RootName, null).transform;
+        work.Root = root;
+
+        SetSky(engine);
+        // Creation order is drawing order. Windows first, then what stands up, then the ground, so that the depth
+        // test turns away most of what lies hidden before it is shaded: software renderers are bound by fill.
+        work.PrepareWindows();
+        for (int bz = 0; bz < CityGrid.Blocks; bz++)
+        for (int bx = 0; bx < CityGrid.Blocks; bx++)
+            BuildBlock(work, bx, bz);
+        CityLandmarks.PetrolStation(work, CityGrid.BlockCentre(PetrolStationBlock.X, PetrolStationBlock.Z));
+        CityLandmarks.NancysHome(work, CityGrid.BlockCentre(NancysHomeBlock.X, NancysHomeBlock.Z));
+        CityLandmarks.FoodStreet(work, CityGrid.BlockCentre(FoodStreetBlock.X, FoodStreetBlock.Z));
+        CityLandmarks.Hospital(work, CityGrid.BlockCentre(HospitalBlock.X, HospitalBlock.Z));
+        BuildLamps(work);
+        BuildPavements(work);
+        BuildRoads(work);
+        BuildSkyline(work);
+        BuildGround(work);
+        work.FlushWindows(LitWindow, DarkWindow);
+        engine.Log.Info($"City built: {work.Parts.Renderers} renderers, {work.Parts.Colliders} colliders, {work.WindowCount} windows.");
+        return layout;
+    }
+
+    /// <summary>
+    /// A glowing marker over a destination: a light column and a ring on the ground, also shown on the minimap.
+    /// The mission scenes put one where the level sends the player.
+    /// </summary>
+    public static GameObject Beacon(Engine engine, Vector3 at, string name = "DestinationBeacon")
+    {
+        var parts = new CityParts(engine);
+        var root = parts.Group(name, null, at);
+        var glow = new Color(255, 200, 60, 110);
+        var column = parts.Cylinder(root.transform, "Column", new Vector3(0, 0.05f, 0), 4f, 60f, glow);
+        column.GetComponent<MeshRenderer>()!.material = Material.Glow(glow);
+        var ring = parts.Cylinder(root.transform, "Ring", new Vector3(0, 0.02f, 0), 7f, 0.08f, new Color(255, 210, 80));
+        ring.GetComponent<MeshRenderer>()!.material = Material.Glow(new Color(255, 210, 80));
+        MinimapMarker.Destination(root);
+        return root;
+    }
+
+    static void SetSky(Engine engine)
+    {
+        var render = engine.GetSystem<RenderSystem>();
+        if (render == null) return;
+        var s = render.Settings;
+        s.skyColor = new Color(206, 178, 160);
+        s.sunDirection = new Vector3(0.78f, -0.36f, 0.52f);
+        s.sunColor = new Color(255, 200, 150);
+        s.sunIntensity = 1.15f;
+        s.ambientColor = new Color(104, 100, 122);
+        s.fog = true;
+        s.fogColor = new Color(206, 178, 160);
+        s.fogDensity = 0.0024f;
+    }
+
+    static void BuildGround(CityWork w)
+    {
+        var p = w.Parts;
+        var root = w.Root;
+        // One solid slab under everything, its top a hair under the road surface; it is not drawn, since roads and
+        // pavements cover the city and drawing it under them would only cost fill.
+        float size = CityGrid.HalfExtent * 2f + 240f;
+        p.InvisibleWall(root, "Ground", new Vector3(0, -0.51f, 0), new Vector3(size, 1f, size));
+        // The open land round the city, in tiles: the fog is worked out at corners, so big faces would shade wrongly.
+        var land = new BoxMeshBuilder();
+        const float tile = 50f, reach = 900f;
+        float inner = CityGrid.Blocks * CityGrid.Pitch * 0.5f;
+        for (float x = -reach; x < reach; x += tile)
+        for (float z = -reach; z < reach; z += tile)
+        {
+            if (x >= -inner && x + tile <= inner && z >= -inner && z + tile <= inner) continue;
+            land.AddQuad(new Vector3(x + tile * 0.5f, -0.03f, z + tile * 0.5f), Vector3.UnitY, tile, tile);
+        }
+        p.MeshObject(root, "Land", land.ToMesh("Land"), p.Material(Verge));
+        // Invisible walls keep vehicles in the playable area.
+        float edge = CityGrid.HalfExtent + 30f, wallHeight = 8f;
+        var walls = p.Group("CityEdge", root).transform;
+        p.InvisibleWall(walls, "EdgeNorth", new Vector3(0, wallHeight * 0.5f, edge), new Vector3(edge * 2f, wallHeight, 1f));
+        p.InvisibleWall(walls, "EdgeSouth", new Vector3(0, wallHeight * 0.5f, -edge), new Vector3(edge * 2f, wallHeight, 1f));
+        p.InvisibleWall(walls, "EdgeEast", new Vector3(edge, wallHeight * 0.5f, 0), new Vector3(1f, wallHeight, edge * 2f));
+        p.InvisibleWall(walls, "EdgeWest", new Vector3(-edge, wallHeight * 0.5f, 0), new Vector3(1f, wallHeight, edge * 2f));
+    }
+
+    static void BuildRoads(CityWork w)
+    {
+        var p = w.Parts;
+        var roads = p.Group("Roads", w.Root).transform;
+        // A slab per stretch between crossings and one per crossing: no overlaps to draw twice, and no long faces
+        // for the fog to shade wrongly.
+        const float thick = 0.1f;
+        for (int i = 0; i <= CityGrid.Blocks; i++)
+        {
+            float line = CityGrid.RoadCentre(i);
+            for (int seg = 0; seg < CityGrid.Blocks; seg++)
+            {
+                float mid = CityGrid.BlockCentre(seg);
+                var alongX = p.Box(roads, $"RoadX[{i},{seg}]", new Vector3(mid, -thick * 0.5f, line),
+                    new Vector3(CityGrid.BlockSize, thick, CityGrid.RoadWidth), Asphalt);
+                CityParts.Walkable(alongX);
+                var alongZ = p.Box(roads, $"RoadZ[{i},{seg}]", new Vector3(line, -thick * 0.5f, mid),
+                    new Vector3(CityGrid.RoadWidth, thick, CityGrid.BlockSize), Asphalt);
+                CityParts.Walkable(alongZ);
+            }
+            for (int j = 0; j <= CityGrid.Blocks; j++)
+            {
+                var crossing = p.Box(roads, $"Crossing[{i},{j}]", new Vector3(line, -thick * 0.5f, CityGrid.RoadCentre(j)),
+                    new Vector3(CityGrid.RoadWidth, thick, CityGrid.RoadWidth), Asphalt);
+                CityParts.Walkable(crossing);
+            }
+        }
+
+        // Dashed centre lines between crossings and zebra crossings at each side of a crossing, as one mesh.
+        var marks = new BoxMeshBuilder();
+        const float y = 0.012f;
+        for (int road = 0; road <= CityGrid.Blocks; road++)
+        for (int seg = 0; seg < CityGrid.Blocks; seg++)
+        {
+            float line = CityGrid.RoadCentre(road);
+            float from = CityGrid.RoadCentre(seg) + CityGrid.RoadWidth * 0.5f + 5f;
+            float to = CityGrid.RoadCentre(seg + 1) - CityGrid.RoadWidth * 0.5f - 5f;
+            for (float d = from; d + 3f <= to; d += 6f)
+            {
+                marks.AddQuad(new Vector3(d + 1.5f, y, line), Vector3.UnitY, 3f, 0.25f);
+                marks.AddQuad(new Vector3(line, y, d + 1.5f), Vector3.UnitY, 0.25f, 3f);
+            }
+        }
+        for (int ix = 0; ix <= CityGrid.Blocks; ix++)
+        for (int iz = 0; iz <= CityGrid.Blocks; iz++)
+        {
+            float cx = CityGrid.RoadCentre(ix), cz = CityGrid.RoadCentre(iz);
+            float off = CityGrid.RoadWidth * 0.5f + 2f;
+            for (int s = -4; s <= 4; s++)
+            {
+                float o = s * 1.2f;
+                marks.AddQuad(new Vector3(cx + o, y, cz + off), Vector3.UnitY, 0.6f, 3f);
+                marks.AddQuad(new Vector3(cx + o, y, cz - off), Vector3.UnitY, 0.6f, 3f);
+                marks.AddQuad(new Vector3(cx + off, y, cz + o), Vector3.UnitY, 3f, 0.6f);
+                marks.AddQuad(new Vector3(cx - off, y, cz + o), Vector3.UnitY, 3f, 0.6f);
+            }
+        }
+        p.MeshObject(roads, "Markings", marks.ToMesh("RoadMarkings"), p.Material(Marking));
+    }
+
+    static bool IsPark(int bx, int bz)
+    {
+        foreach (var b in ParkBlocks)
+            if (b.X == bx && b.Z == bz) return true;
+        return false;
+    }
+
+    static bool IsLandmark(int bx, int bz) =>
+        (bx, bz) == PetrolStationBlock || (bx, bz) == NancysHomeBlock || (bx, bz) == FoodStreetBlock || (bx, bz) == HospitalBlock;
+
+    static void BuildBlock(CityWork w, int bx, int bz)
+    {
+        var p = w.Parts;
+        var centre = CityGrid.BlockCentre(bx, bz);
+        if (IsLandmark(bx, bz)) return;
+        var block = p.Group($"Block[{bx},{bz}]", w.Root, centre).transform;
+        if (IsPark(bx, bz))
+        {
+            BuildPark(w, block, centre);
+            return;
+        }
+        BuildBuildings(w, block, centre, bx, bz);
+        if (w.Random.Next(3) == 0) BuildCones(w, block, centre);
+    }
+
+    static void BuildPavements(CityWork w)
+    {
+        var p = w.Parts;
+        var pavements = p.Group("Pavements", w.Root).transform;
+        float kerb = CityGrid.KerbHeight;
+        for (int bz = 0; bz < CityGrid.Blocks; bz++)
+        for (int bx = 0; bx < CityGrid.Blocks; bx++)
+        {
+            var c = CityGrid.BlockCentre(bx, bz);
+            var slab = p.Box(pavements, $"Pavement[{bx},{bz}]", c + new Vector3(0, kerb * 0.5f, 0),
+                new Vector3(CityGrid.BlockSize, kerb, CityGrid.BlockSize), Pavement, solid: true);
+            CityParts.Walkable(slab);
+        }
+    }
+
+    static void BuildBuildings(CityWork w, Transform block, Vector3 centre, int bx, int bz)
+    {
+        var rng = w.Random;
+        // Taller towards the middle of the city.
+        float fromMiddle = MathF.Max(MathF.Abs(centre.X), MathF.Abs(centre.Z)) / (CityGrid.Blocks * CityGrid.Pitch * 0.5f);
+        float tall = 62f - 46f * fromMiddle;
+        const float inner = CityGrid.BlockSize * 0.5f - CityGrid.PavementWidth - 0.5f; // half the buildable square
+        const float gap = 2f;
+        float half = inner;
+        var lots = w.Lots;
+        lots.Clear();
+        switch (rng.Next(4))
+        {
+            case 0:
+                lots.Add((0, 0, half * 1.6f, half * 1.6f));
+                break;
+            case 1:
+                {
+                    float wdt = half - gap * 0.5f;
+                    lots.Add((-half + wdt * 0.5f, 0, wdt, half * 2f));
+                    lots.Add((half - wdt * 0.5f, 0, wdt, half * 2f));
+                    break;
+                }
+            case 2:
+                {
+                    float q = half - gap * 0.5f;
+                    for (int i = 0; i < 4; i++)
+                        lots.Add(((i & 1) == 0 ? -half + q * 0.5f : half - q * 0.5f, (i & 2) == 0 ? -half + q * 0.5f : half - q * 0.5f, q, q));
+                    break;
+                }
+            default:
+                {
+                    float q = half - gap * 0.5f;
+                    lots.Add((-half + q * 0.5f, 0, q, half * 2f));
+                    lots.Add((half - q * 0.5f, -half + q * 0.5f, q, q));
+                    lots.Add((half - q * 0.5f, half - q * 0.5f, q, q));
+                    break;
+                }
+        }
+        for (int i = 0; i < lots.Count; i++)
+        {
+            var (x, z, sx, sz) = lots[i];
+            float height = MathF.Max(7f, tall * (0.45f + (float)rng.NextDouble() * 0.75f));
+            height = MathF.Round(height / 3.4f) * 3.4f + 1f;
+            var color = Facades[rng.Next(Facades.Length)];
+            int faces = 0;
+            if (x + sx * 0.5f > half - 0.1f) faces |= 1;
+            if (x - sx * 0.5f < -half + 0.1f) faces |= 2;
+            if (z + sz * 0.5f > half - 0.1f) faces |= 4;
+            if (z - sz * 0.5f < -half + 0.1f) faces |= 8;
+            if (lots.Count == 1) faces = CityWork.AllFaces;
+            AddBuilding(w, block, centre, $"Building[{i}]", x, z, new Vector3(sx, height, sz), color, (float)(0.3 + rng.NextDouble() * 0.4), faces);
+        }
+    }
+
+    /// <summary>A building on a block: body, roof slab, sometimes a roof box, and its windows.</summary>
+    internal static GameObject AddBuilding(CityWork w, Transform block, Vector3 blockCentre, string name, float x, float z,
+        Vector3 size, Color color, float litShare, int faces = CityWork.AllFaces)
+    {
+        var p = w.Parts;
+        float ground = CityGrid.KerbHeight;
+        var b = p.Block(block, name, x, z, ground, size, color);
+        CityParts.Obstacle(b);
+        p.Block(block, name + "Roof", x, z, ground + size.Y, new Vector3(size.X + 0.4f, 0.5f, size.Z + 0.4f), color.Scale(0.7f), solid: false);
+        if (size.Y > 14f && w.Random.Next(2) == 0)
+            p.Block(block, name + "Plant", x + size.X * 0.15f, z - size.Z * 0.1f, ground + size.Y + 0.5f,
+                new Vector3(size.X * 0.3f, 2.4f, size.Z * 0.3f), new Color(150, 150, 150), solid: false);
+        w.AddWindows(blockCentre + new Vector3(x, ground, z), size, litShare, faces: faces);
+        return b;
+    }
+
+    static void BuildPark(CityWork w, Transform block, Vector3 centre)
+    {
+        var p = w.Parts;
+        var rng = w.Random;
+        float kerb = CityGrid.KerbHeight;
+        float lawn = CityGrid.BlockSize - CityGrid.PavementWidth * 2f;
+        p.Box(block, "Lawn", new Vector3(0, kerb + 0.02f, 0), new Vector3(lawn, 0.04f, lawn), Grass);
+        p.Box(block, "PathX", new Vector3(0, kerb + 0.045f, 0), new Vector3(lawn, 0.02f, 2.5f), new Color(196, 180, 150));
+        p.Box(block, "PathZ", new Vector3(0, kerb + 0.045f, 0), new Vector3(2.5f, 0.02f, lawn), new Color(196, 180, 150));
+        p.Cylinder(block, "Pond", new Vector3(-7f, kerb, 7f), 9f, 0.06f, new Color(70, 120, 170));
+        for (int i = 0; i < 10; i++)
+        {
+            float tx = ((float)rng.NextDouble() - 0.5f) * (lawn - 4f);
+            float tz = ((float)rng.NextDouble() - 0.5f) * (lawn - 4f);
+            if (MathF.Abs(tx) < 2.5f || MathF.Abs(tz) < 2.5f) continue; // keep the paths clear
+            if (Vector2.Distance(new Vector2(tx, tz), new Vector2(-7f, 7f)) < 6f) continue;
+            Tree(w, block, new Vector3(tx, kerb, tz), 0.8f + (float)rng.NextDouble() * 0.5f);
+        }
+    }
+
+    internal static void Tree(CityWork w, Transform parent, Vector3 foot, float scale)
+    {
+        var p = w.Parts;
+        var trunk = p.Cylinder(parent, "Tree", foot, 0.4f * scale, 3f * scale, new Color(100, 72, 50), solid: true);
+        CityParts.Obstacle(trunk);
+        p.Sphere(parent, "Crown", foot + new Vector3(0, 4f * scale, 0), new Vector3(3.6f, 3.2f, 3.6f) * scale, new Color(70, 120, 60));
+    }
+
+    static void BuildCones(CityWork w, Transform block, Vector3 centre)
+    {
+        // A few traffic cones at a corner of the pavement: loose scenery that falls over when a car touches it.
+        float c = CityGrid.BlockSize * 0.5f - 1.2f;
+        int corner = w.Random.Next(4);
+        float sx = (corner & 1) == 0 ? -1f : 1f, sz = (corner & 2) == 0 ? -1f : 1f;
+        for (int i = 0; i < 3; i++)
+            Cone(w, block, new Vector3(sx * (c - i * 1.4f), CityGrid.KerbHeight, sz * c));
+    }
+
+    internal static GameObject Cone(CityWork w, Transform parent, Vector3 foot)
+    {
+        var p = w.Parts;
+        var cone = p.Group("TrafficCone", parent, foot);
+        cone.tag = LooseSceneryTag;
+        p.Cone(cone.transform, "Body", Vector3.Zero, 0.45f, 0.75f, new Color(245, 110, 20));
+        p.Box(cone.transform, "Base", new Vector3(0, 0.03f, 0), new Vector3(0.55f, 0.06f, 0.55f), new Color(40, 40, 40));
+        var box = cone.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, 0.38f, 0);
+        box.size = new Vector3(0.5f, 0.75f, 0.5f);
+        return cone;
+    }
+
+    internal static GameObject Crate(CityWork w, Transform parent, Vector3 foot, float size, Color color)
+    {
+        var p = w.Parts;
+        var crate = p.Box(parent, "Crate", foot + new Vector3(0, size * 0.5f, 0), new Vector3(size), color, solid: true);
+        crate.tag = LooseSceneryTag;
+        return crate;
+    }
+
+    static void BuildLamps(CityWork w)
+    {
+        var p = w.Parts;
+        var lamps = p.Group("StreetLamps", w.Root).transform;
+        float off = CityGrid.BlockSize * 0.5f - 0.8f;
+        var pole = new Color(60, 64, 70);
+        var light = new Color(255, 226, 170);
+        for (int bz = 0; bz < CityGrid.Blocks; bz++)
+        for (int bx = 0; bx < CityGrid.Blocks; bx++)
+        {
+            var c = CityGrid.BlockCentre(bx, bz);
+            // Two opposite corners per block, so every crossing has lamps.
+            for (int k = 0; k < 2; k++)
+            {
+                float sx = k == 0 ? -1f : 1f, sz = k == 0 ? -1f : 1f;
+                var foot = new Vector3(c.X + sx * off, CityGrid.KerbHeight, c.Z + sz * off);
+                var post = p.Block(lamps, "LampPost", foot.X, foot.Z, foot.Y, new Vector3(0.18f, 6.5f, 0.18f), pole);
+                CityParts.Obstacle(post);
+                p.Box(lamps, "LampHead", foot + new Vector3(sx * 0.7f, 6.45f, sz * 0.7f), new Vector3(1.0f, 0.25f, 1.0f), light, emission: light);
+            }
+        }
+    }
+
+    static void BuildSkyline(CityWork w)
+    {
+        // Low suburbs round the edge, so the city does not end in an empty field; the fog softens them.
+        var p = w.Parts;
+        var far = p.Group("Suburbs", w.Root).transform;
+        var rng = w.Random;
+        const float cell = 30f, from = CityGrid.HalfExtent + 40f, to = CityGrid.HalfExtent + 260f;
+        for (float x = -to; x < to; x += cell)
+        for (float z = -to; z < to; z += cell)
+        {
+            float cx = x + cell * 0.5f, cz = z + cell * 0.5f;
+            float ring = MathF.Max(MathF.Abs(cx), MathF.Abs(cz));
+            if (ring < from || rng.Next(5) < 2) continue;
+            float h = 4f + (float)(rng.NextDouble() * rng.NextDouble()) * 16f;
+            float sx = 12f + (float)rng.NextDouble() * 12f, sz = 12f + (float)rng.NextDouble() * 12f;
+            p.Block(far, "Suburb", cx, cz, 0f, new Vector3(sx, h, sz), Facades[rng.Next(Facades.Length)].Scale(0.85f), solid: false);
+        }
+    }
+}
