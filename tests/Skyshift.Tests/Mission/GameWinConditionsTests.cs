@@ -90,4 +90,24 @@ public sealed class GameWinConditionsTests
         if (at == layout.HospitalRoofPad) return "HospitalRoofPad";
         return at.ToString();
     }
+
+    [Fact]
+    public void Driving_the_car_onto_the_petrol_station_forecourt_completes_level_two()
+    {
+        using var run = new MissionRun(level: 2);
+        run.CloseBriefing();
+        run.Click("skipCutSceneButton");
+        var station = Skyshift.Game.Scenes.CityBuilder.Layout().PetrolStation;
+        var car = levelManager.instanstiatedCarOnStart!;
+        // On the street in front of the station, facing it.
+        Move(car, station + new System.Numerics.Vector3(0f, 0.3f, -30f));
+        car.transform.Rotation = System.Numerics.Quaternion.Identity;
+        car.GetComponent<Skyshift.Physics.Rigidbody>()!.rotation = System.Numerics.Quaternion.Identity;
+        run.Host.Step(30);
+        run.Host.Input.SetKey(Skyshift.Input.Key.W, true);
+        run.Host.StepUntil(() => MyGameManager.GameEnd, 12, "the car never reached the destination");
+        run.Host.Input.SetKey(Skyshift.Input.Key.W, false);
+        run.Host.StepSeconds(1.1f);
+        Assert.True(run.Active("LevelComplete"));
+    }
 }
