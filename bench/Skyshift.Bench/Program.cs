@@ -14,6 +14,7 @@ public static class Program
         ["nav"] = NavBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.Run,
     };
 
     public static int Main(string[] args)
