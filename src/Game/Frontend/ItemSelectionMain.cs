@@ -37,7 +37,7 @@ public sealed class ItemSelectionMain : Behaviour
     public AudioClip? BtnClickClip;
     public AudioSource? srcBtnClick;
 
-    int _shownCoins = int.MinValue;
+    CoinText _shownCoins;
     string? _reportedUnlocks;
 
     protected override void Start()
@@ -55,13 +55,7 @@ public sealed class ItemSelectionMain : Behaviour
         if (noMoney.IsAlive()) noMoney.SetActive(false);
     }
 
-    void ShowCoins()
-    {
-        int coins = Preferences.Instance._coins;
-        if (TotalCoins == null || coins == _shownCoins) return;
-        _shownCoins = coins;
-        TotalCoins.text = coins.ToString(CultureInfo.InvariantCulture);
-    }
+    void ShowCoins() => _shownCoins.Refresh(TotalCoins);
 
     public void PlaySound()
     {

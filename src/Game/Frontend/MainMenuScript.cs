@@ -38,7 +38,7 @@ public sealed class MainMenuScript : Behaviour
     public string FreeGamesPageLink = "https://www.example.com/skyshift/free-games";
     public string ReviewLinkPrefix = "https://www.example.com/skyshift/review?id=";
 
-    int _shownCoins = int.MinValue;
+    CoinText _shownCoins;
 
     protected override void Start()
     {
@@ -61,14 +61,7 @@ public sealed class MainMenuScript : Behaviour
         ShowCoins();
     }
 
-    // Writes the text only when the total changed, so the frame allocates nothing.
-    void ShowCoins()
-    {
-        int coins = Preferences.Instance._coins;
-        if (TotalCoins == null || coins == _shownCoins) return;
-        _shownCoins = coins;
-        TotalCoins.text = coins.ToString(CultureInfo.InvariantCulture);
-    }
+    void ShowCoins() => _shownCoins.Refresh(TotalCoins);
 
     public void PlaySound()
     {

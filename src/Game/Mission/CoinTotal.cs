@@ -1,4 +1,3 @@
-using System.Globalization;
 using Skyshift.Core;
 using Skyshift.Game.Profile;
 using Skyshift.UI;
@@ -9,13 +8,7 @@ namespace Skyshift.Game.Mission;
 public sealed class CoinTotal : Behaviour
 {
     public Text? coinsText;
-    int _shown = int.MinValue;
+    CoinText _shown;
 
-    protected override void Update()
-    {
-        int coins = Preferences.Instance._coins;
-        if (coins == _shown || !coinsText.IsAlive()) return;
-        _shown = coins;
-        coinsText.text = coins.ToString(CultureInfo.InvariantCulture);
-    }
+    protected override void Update() => _shown.Refresh(coinsText);
 }
