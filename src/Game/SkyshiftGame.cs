@@ -1,4 +1,5 @@
 using Skyshift.Core;
+using Skyshift.Game.Frontend;
 using Skyshift.Game.Scenes;
 
 namespace Skyshift.Game;
@@ -15,5 +16,9 @@ public static class SkyshiftGame
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         engine.Scenes.Add(FreeModeScene.Name, FreeModeScene.Build);
+
+        var shortcuts = engine.CreateObject(nameof(SoundHotkey));
+        shortcuts.AddComponent<SoundHotkey>();
+        engine.DontDestroyOnLoad(shortcuts);
     }
 }
