@@ -1,3 +1,4 @@
+using Skyshift.Game.Mission;
 using Skyshift.Game.Profile;
 using Skyshift.Kits.TouchControls;
 
@@ -14,5 +15,7 @@ public static class ClassWide
         Skyshift.ImmediateMode.Gui.ResetState();
         Preferences.ResetClassWide();
         TouchControlsManager.ResetClassWide();
+        MyGameManager.ResetClassWide();
+        levelManager.ResetClassWide();
     }
 }

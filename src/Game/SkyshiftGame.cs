@@ -13,5 +13,7 @@ public static class SkyshiftGame
         engine.Layers.Define(8, "Player");
         engine.Scenes.Add(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
+        engine.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+        engine.Scenes.Add(FreeModeScene.Name, FreeModeScene.Build);
     }
 }

@@ -45,7 +45,7 @@ public static class VehicleShowroom
     public static void BuildEntry(GameObject entry, int index, string name, Texture view, Action<GameObject, int> buildBody)
     {
         Ui.Image(entry, "View", UiRect.Center(0, 20, ViewWidth * 0.75f, ViewHeight * 0.75f), view);
-        Ui.Text(entry, "Name", name, UiRect.Center(0, -140, 600, 50), 42, Palette.Text).shadow = true;
+        Ui.Text(entry, "Name", name.ToUpperInvariant(), UiRect.Center(0, -150, 600, 50), 42, Palette.Text).shadow = true;
 
         var model = entry.CreateChild("Model");
         model.AddComponent<VehicleTurntable>();
@@ -55,6 +55,8 @@ public static class VehicleShowroom
         var rim = model.CreateChild("PlinthRim");
         Shape(rim, PrimitiveType.Cylinder, new Vector3(0, -0.13f, 0), new Vector3(5.9f, 0.06f, 5.9f), Material.Glow(new Color(70, 160, 255)));
         var body = model.CreateChild("Body");
+        // The catalogue's cars are built to road scale; a little smaller fits the plinth and the frame.
+        body.transform.LocalScale = new Vector3(0.82f);
         buildBody(body, index);
     }
 

@@ -226,10 +226,10 @@ public static class MainMenuScene
         var stage = Ui.Group(panel, "Stage", UiRect.Center(0, -20, 720, 330)).gameObject;
         Ui.Panel(stage, "Spotlight", UiRect.Center(0, 30, 640, 250), new Color(120, 180, 255, 30), 125);
         var view = VehicleShowroom.BuildCamera(panel);
-        for (int k = 0; k < StandInVehicles.Count; k++)
+        for (int k = 0; k < VehicleCatalog.Count; k++)
         {
             var car = Ui.Group(stage, $"CarsList[{k}]", UiRect.Stretch()).gameObject;
-            VehicleShowroom.BuildEntry(car, k, StandInVehicles.Name(k), view, StandInVehicles.BuildBody);
+            VehicleShowroom.BuildEntry(car, k, VehicleCatalog.Name(k), view, VehicleCatalog.BuildBody);
             car.SetActive(k == 0);
             items.CarsList.Add(car);
         }

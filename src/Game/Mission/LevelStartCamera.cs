@@ -1,0 +1,45 @@
+using Skyshift.Core;
+using Skyshift.Rendering;
+
+namespace Skyshift.Game.Mission;
+
+/// <summary>
+/// On the opening camera of the story levels. Start (once the level set-up shows the camera) shows the skip button;
+/// <see cref="StopLevelCamera"/>, at the end of the flight or from the skip button, hands over to the in-run camera and
+/// panels. Calling it again only repeats the same shows and hides.
+/// </summary>
+public sealed class LevelStartCamera : Behaviour
+{
+    public Camera? LevelsCamera;
+    public GameObject? TransformerCamera;
+    levelManager? _levelManager;
+    /// <summary>Read by nothing; kept with the camera's other references.</summary>
+    public MyGameManager? _gameManager;
+
+    public levelManager? LevelManager
+    {
+        get
+        {
+            if (!_levelManager.IsAlive()) _levelManager = FindObjectOfType<levelManager>();
+            return _levelManager;
+        }
+    }
+
+    protected override void Start()
+    {
+        LevelsCamera = GetComponent<Camera>();
+        var setUp = Wiring.Get(LevelManager, this, nameof(LevelManager));
+        Wiring.Show(setUp.skipCutSceneButton, this, nameof(setUp.skipCutSceneButton));
+    }
+
+    public void StopLevelCamera()
+    {
+        var camera = Wiring.Get(LevelsCamera, this, nameof(LevelsCamera));
+        var setUp = Wiring.Get(LevelManager, this, nameof(LevelManager));
+        camera.enabled = false;
+        setUp.EnableGamePlayPanels();
+        Wiring.Show(TransformerCamera, this, nameof(TransformerCamera));
+        camera.gameObject.SetActive(false);
+        Wiring.Hide(setUp.skipCutSceneButton, this, nameof(setUp.skipCutSceneButton));
+    }
+}

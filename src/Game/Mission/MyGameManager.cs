@@ -1,0 +1,318 @@
+using System.Collections;
+using Skyshift.Audio;
+using Skyshift.Core;
+using Skyshift.Game.Profile;
+using Skyshift.UI;
+
+namespace Skyshift.Game.Mission;
+
+/// <summary>
+/// Runs one run of a level, from the gameplay scene's start to its result screen; on the object named "GameManager".
+/// Lifecycle: Awake copies the surroundings in; Start (after the level set-up's, which spawns the car) resets the
+/// class-wide run values, takes the car over and counts the enemies; every frame shows health and the clock and shows a
+/// pending form change; the first of completion, death or time-up sets <see cref="GameEnd"/> and runs its timed sequence,
+/// which pays coins, raises the unlocked level where due and shows a result panel. The class-wide values outlive the
+/// scene until the next Start resets them.
+/// </summary>
+public sealed partial class MyGameManager : Behaviour
+{
+    public const int StartHealth = 500;
+    public const int CoinsPerRun = 50;
+    public const float FreeModeSeconds = 180f;
+
+    // Class-wide run values shared by the vehicle and enemy behaviours.
+    public static int CurPlayerType;
+    public static bool GamePaused;
+    public static bool ChangeEventCall;
+    public static int LastType;
+    public static int PlayerHealth = StartHealth;
+    public static bool GameEnd;
+
+    public Template? environment;
+    public List<AudioClip> BtnClickClip = new();
+    public AudioSource? srcBtnClick;
+    public List<AudioClip>? levelWinSounds = new();
+    public List<AudioClip> levelFailSounds = new();
+    public GameObject? LevelComplete;
+    public GameObject? GameOver;
+    public GameObject? pausePanel;
+    public GameObject? nextButton;
+    public GameObject? RateUsPanel;
+    public GameObject? GamePlayPanel;
+    public GameObject? CarControlsPanel;
+    public GameObject? TimeUpPanel;
+    public GameObject? btnSkip;
+    public GameObject? FreeModeLevel;
+    public int totalLevels;
+    public Text? TotalCoins;
+    public int curPlayer;
+    public bool isLevelComplete;
+    public Slider? PlayerHSlider;
+    public GameObject? CarRunning;
+    public List<Template> FlyingCars = new();
+    public GameObject? CarCamera;
+    public GameObject? TransformerCamera;
+    public GameObject? AirCamera;
+    public GameObject? CarCanvas;
+    public GameObject? AirGamePlay;
+    public GameObject? FlyCarButton;
+    public GameObject? CanvasMain;
+    public GameObject? CarFlying;
+    public GameObject? MiniMap;
+    public GameObject? btnPauseO;
+    public int EnemyRobo;
+    public int EnemyFly;
+    public int TEnemyRobo;
+    public int TEnemyFly;
+    public float myTime;
+    public string Minuts = "";
+    public string Seconds = "";
+    public Text? RoboEnmyTxt;
+    public Text? FlyEnmyTxt;
+    public Text? TimeForGame;
+    public int gameMode;
+    public GameObject? objectiveDialoguePanel;
+    public Text? objectiveText;
+
+    /// <summary>The platform store's review link without the application identifier (rate button).</summary>
+    public string ReviewLinkPrefix = "https://www.example.com/skyshift/review?id=";
+
+    readonly List<GameObject> _found = new();
+    int _shownSeconds = int.MinValue;
+    string _clockText = "";
+    bool _sliderMissingReported;
+
+    internal static void ResetClassWide()
+    {
+        CurPlayerType = 0;
+        GamePaused = false;
+        ChangeEventCall = false;
+        LastType = 0;
+        PlayerHealth = StartHealth;
+        GameEnd = false;
+    }
+
+    static Preferences Profile => Preferences.Instance;
+
+    AudioSystem? Audio => Engine.GetSystem<AudioSystem>();
+
+    protected override void Awake()
+    {
+        var surroundings = Wiring.Get(environment, this, nameof(environment));
+        Instantiate(surroundings);
+    }
+
+    protected override void Start()
+    {
+        gameMode = Profile._gameMode;
+        srcBtnClick = GetComponent<AudioSource>();
+        GamePaused = false;
+        GameEnd = false;
+        LastType = 2;
+        ChangeEventCall = false;
+        curPlayer = Profile._itemselected;
+        CurPlayerType = 2;
+        SetAudioPause(false);
+        PlayerHealth = StartHealth;
+        KitBridge.SetTouchState(1, raiseChange: false);
+        if (gameMode == 1)
+        {
+            Wiring.Show(FreeModeLevel, this, nameof(FreeModeLevel));
+            myTime = FreeModeSeconds;
+        }
+
+        var car = Wiring.Get(levelManager.instanstiatedCarOnStart, this, nameof(levelManager.instanstiatedCarOnStart));
+        car.SetActive(true);
+        KitBridge.SetCarCameraTarget(Wiring.Get(CarCamera, this, nameof(CarCamera)), car.transform);
+        CarRunning = car;
+        KitBridge.SetMinimapTarget(Wiring.Get(MiniMap, this, nameof(MiniMap)), car.transform);
+
+        FindAllEnemies();
+        UpdateEnemyKill();
+    }
+
+    protected override void Update()
+    {
+        if (PlayerHSlider.IsAlive()) PlayerHSlider.value = PlayerHealth;
+        else if (!_sliderMissingReported)
+        {
+            _sliderMissingReported = true;
+            Engine.Log.Error($"{nameof(MyGameManager)}: {nameof(PlayerHSlider)} is not wired in the scene.");
+        }
+
+        if (!GameEnd) RunClock();
+        if (ChangeEventCall && !GameEnd) HandleChangeEvent();
+    }
+
+    void RunClock()
+    {
+        myTime += gameMode == 1 ? -Time.deltaTime : Time.deltaTime;
+        int whole = ClockText.WholeSeconds(myTime);
+        if (whole != _shownSeconds)
+        {
+            _shownSeconds = whole;
+            Minuts = ClockText.Minutes(whole);
+            Seconds = ClockText.Seconds(whole);
+            _clockText = ClockText.Text(whole);
+        }
+
+        if (myTime > 0f || Profile._gameMode != 1)
+        {
+            var clock = Wiring.Get(TimeForGame, this, nameof(TimeForGame));
+            if (!ReferenceEquals(clock.text, _clockText)) clock.text = _clockText;
+            return;
+        }
+
+        // Free-mode time is used up; the clock keeps its last text.
+        Wiring.Hide(GamePlayPanel, this, nameof(GamePlayPanel));
+        Wiring.Hide(CarControlsPanel, this, nameof(CarControlsPanel));
+        GameEnd = true;
+        StartRoutine(WaitTimeUp());
+    }
+
+    // ----- enemies ---------------------------------------------------------------------------------
+
+    public void FindAllEnemies()
+    {
+        _found.Clear();
+        TEnemyRobo = EnemyRobo = Engine.FindGameObjectsWithTag("RoboEnemy", _found);
+        _found.Clear();
+        TEnemyFly = EnemyFly = Engine.FindGameObjectsWithTag("FlyEnemy", _found);
+        _found.Clear();
+    }
+
+    public void UpdateEnemyKill()
+    {
+        Wiring.Get(RoboEnmyTxt, this, nameof(RoboEnmyTxt)).text = Tally(TEnemyRobo, EnemyRobo);
+        Wiring.Get(FlyEnmyTxt, this, nameof(FlyEnmyTxt)).text = Tally(TEnemyFly, EnemyFly);
+    }
+
+    static string Tally(int total, int left) =>
+        total.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void DecreaseRobotEnemies() => EnemyRobo--;
+
+    public void DecreaseFlyingCars() => EnemyFly--;
+
+    // ----- the end of a run ------------------------------------------------------------------------
+
+    public void CheckLevelComplete()
+    {
+        if (EnemyRobo + EnemyFly > 0) return;
+        if (GameEnd || gameMode == 1) return;
+        GameEnd = true;
+        levelComplete();
+        Profile.IsFirsTime = false;
+    }
+
+    public void levelComplete()
+    {
+        GamePaused = true;
+        PlayWinSound(0);
+        StartRoutine(waitlevelComplete());
+    }
+
+    public void UpdatePlayerDeath()
+    {
+        if (PlayerHealth > 0 || GameEnd) return;
+        GameEnd = true;
+        GameOverFunc();
+    }
+
+    public void GameOverFunc()
+    {
+        GamePaused = true;
+        PlayFailSound(0);
+        StartRoutine(waitGameOver());
+    }
+
+    /// <summary>Scripted runs and tests: sets the shared health and reports a death when it is used up.</summary>
+    public void SetPlayerHealth(int health)
+    {
+        PlayerHealth = health;
+        if (health <= 0) UpdatePlayerDeath();
+    }
+
+    IEnumerator waitlevelComplete()
+    {
+        var profile = Profile;
+        Engine.Log.Info("Level Complete");
+        profile._coins += CoinsPerRun;
+        profile.Save();
+        yield return new WaitForSeconds(1f);
+
+        if (profile._levelSelected == profile._levelUnlock && profile._levelUnlock < totalLevels)
+        {
+            profile._levelUnlock++;
+            profile.Save();
+        }
+        int form = CurPlayerType;
+        profile.PauseTimeScale();
+        if (form == 2)
+        {
+            Wiring.Hide(CarControlsPanel, this, nameof(CarControlsPanel));
+            Engine.Log.Info("Transformar Camera Enabled Here");
+        }
+        SetAudioPause(true);
+        if (profile._rateUs != 0 || profile._levelSelected < 4) Wiring.Show(LevelComplete, this, nameof(LevelComplete));
+        else Wiring.Show(RateUsPanel, this, nameof(RateUsPanel));
+        Wiring.Hide(GamePlayPanel, this, nameof(GamePlayPanel));
+        Wiring.Hide(CarControlsPanel, this, nameof(CarControlsPanel));
+        if (profile._levelSelected >= totalLevels) Wiring.Hide(nextButton, this, nameof(nextButton));
+    }
+
+    IEnumerator waitGameOver()
+    {
+        SetAudioPause(true);
+        yield return new WaitForSeconds(1f);
+        Profile.PauseTimeScale();
+        Wiring.Show(GameOver, this, nameof(GameOver));
+        Wiring.Hide(GamePlayPanel, this, nameof(GamePlayPanel));
+        Wiring.Hide(CarControlsPanel, this, nameof(CarControlsPanel));
+        if (Profile._levelSelected >= totalLevels) Wiring.Hide(btnSkip, this, nameof(btnSkip));
+    }
+
+    IEnumerator WaitTimeUp()
+    {
+        GamePaused = true;
+        if (CurPlayerType == 2)
+        {
+            Wiring.Hide(CarCamera, this, nameof(CarCamera));
+            Wiring.Show(TransformerCamera, this, nameof(TransformerCamera));
+            Engine.Log.Info("Transformar Camera Enabled Here");
+        }
+        var profile = Profile;
+        profile._coins += CoinsPerRun;
+        profile.Save();
+        yield return new WaitForSeconds(1f);
+        Wiring.Show(TimeUpPanel, this, nameof(TimeUpPanel));
+        profile.PauseTimeScale();
+    }
+
+    // ----- sounds ----------------------------------------------------------------------------------
+
+    public void PlaySound(int n) => PlayOn(BtnClickClip[n]);
+
+    /// <summary>A missing win sound is not worth stopping the win for: any gap is passed over.</summary>
+    public void PlayWinSound(int n)
+    {
+        var clips = levelWinSounds;
+        if (clips == null || (uint)n >= (uint)clips.Count || !srcBtnClick.IsAlive()) return;
+        PlayOn(clips[n]);
+    }
+
+    public void PlayFailSound(int n) => PlayOn(levelFailSounds[n]);
+
+    void PlayOn(AudioClip clip)
+    {
+        var source = Wiring.Get(srcBtnClick, this, nameof(srcBtnClick));
+        source.clip = clip;
+        source.Play();
+    }
+
+    void SetAudioPause(bool paused)
+    {
+        var audio = Audio;
+        if (audio != null) audio.pause = paused;
+    }
+}

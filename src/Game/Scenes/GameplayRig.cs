@@ -1,0 +1,124 @@
+using System.Numerics;
+using Skyshift.Animation;
+using Skyshift.Audio;
+using Skyshift.Core;
+using Skyshift.Game.Mission;
+using Skyshift.Game.Mission.StandIns;
+using Skyshift.Kits.CarPhysics;
+using Skyshift.Kits.Minimap;
+using Skyshift.Kits.TouchControls;
+using Skyshift.Rendering;
+
+namespace Skyshift.Game.Scenes;
+
+/// <summary>
+/// What the story and free-mode scenes share: the city, the level set-up with sixteen level contents and spawn points
+/// and the five cars, the mission manager on "GameManager", the cameras, the minimap, the touch zones and the interface.
+/// </summary>
+internal static class GameplayRig
+{
+    public const int TotalLevels = 16;
+
+    public static void Build(Engine engine)
+    {
+        var city = CityBuilder.Build(engine);
+
+        // Cameras: the car's follow camera draws the run; the opening camera sits above it while its flight plays.
+        var carCamera = CameraObject(engine, "CarCamera", 0f);
+        carCamera.AddComponent<CarFollowCamera>();
+        var transformerCamera = CameraObject(engine, "TransformerCamera", 1f);
+        var overview = transformerCamera.AddComponent<StandInFollowCamera>();
+        overview.findPlayer = true;
+        overview.distance = 14f;
+        overview.height = 9f;
+        transformerCamera.SetActive(false);
+        var airCamera = CameraObject(engine, "AirCamera", 1f);
+        airCamera.SetActive(false);
+        var levelOnCamera = CameraObject(engine, "LevelOnCamera", 10f);
+        var flight = levelOnCamera.AddComponent<Animator>();
+        var opening = levelOnCamera.AddComponent<LevelStartCamera>();
+        opening.TransformerCamera = carCamera;
+        levelOnCamera.SetActive(false);
+
+        var miniMap = MinimapController.Build(engine).gameObject;
+
+        var setUpObject = engine.CreateObject(nameof(levelManager));
+        var lm = setUpObject.AddComponent<levelManager>();
+        lm.LevelOnCamera = levelOnCamera;
+        lm.mainCamera = carCamera;
+
+        var managerObject = engine.CreateObject("GameManager");
+        var source = managerObject.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        var gm = managerObject.AddComponent<MyGameManager>();
+        gm.totalLevels = TotalLevels;
+        gm.environment = new Template("Environment", static _ => { });
+        gm.CarCamera = carCamera;
+        gm.TransformerCamera = transformerCamera;
+        gm.AirCamera = airCamera;
+        gm.MiniMap = miniMap;
+        var bank = engine.GetSystem<AudioSystem>()?.Sounds;
+        if (bank != null)
+        {
+            gm.BtnClickClip.Add(bank[SoundBank.Click]);
+            gm.levelWinSounds!.Add(bank[SoundBank.WinJingle]);
+            gm.levelFailSounds.Add(bank[SoundBank.LoseJingle]);
+        }
+
+        var flights = new List<(Vector3, Vector3, Quaternion)>();
+        var levelsRoot = engine.CreateObject("Levels");
+        for (int i = 0; i < TotalLevels; i++)
+        {
+            var content = engine.CreateObject($"Levels[{i}]", levelsRoot.transform);
+            var destination = DestinationOf(i + 1, city);
+            if (destination is { } place) MissionDestination.Build(content, place);
+            content.SetActive(false);
+            lm.Levels.Add(content);
+
+            var spawn = city.SpawnPoints[i];
+            var point = engine.CreateObject($"spawningPoints[{i}]");
+            point.transform.Position = spawn.Position;
+            point.transform.Rotation = spawn.Rotation;
+            lm.spawningPoints.Add(point);
+
+            var ahead = spawn.Position + Vector3.Transform(new Vector3(0f, 0f, 60f), spawn.Rotation);
+            flights.Add((destination ?? ahead, spawn.Position, spawn.Rotation));
+        }
+        flight.controller = OpeningFlights.Controller(flights);
+
+        var freeMode = engine.CreateObject("FreeModeLevel");
+        freeMode.SetActive(false);
+        gm.FreeModeLevel = freeMode;
+
+        for (int v = 0; v < VehicleCatalog.Count; v++) lm.Players.Add(VehicleCatalog.CarTemplate(v));
+
+        GameplayHud.Build(engine, gm, lm, opening);
+
+        // Zone 1 holds the flying car's controls, zones 2 and 3 the robot's; their forms fill them.
+        var touch = engine.CreateObject(nameof(TouchControlsManager)).AddComponent<TouchControlsManager>();
+        touch.zones.Add(null);
+        touch.zones.Add(gm.AirGamePlay);
+        touch.zones.Add(engine.FindIncludingInactive("RobotMoveZone"));
+        touch.zones.Add(engine.FindIncludingInactive("RobotFireZone"));
+    }
+
+    /// <summary>Where a story level's destination lies; null for the levels won by fighting or by the tutorial.</summary>
+    static Vector3? DestinationOf(int level, CityLayout city) => level switch
+    {
+        2 or 10 => city.PetrolStation,
+        5 => city.NancysHome,
+        6 => city.FoodStreet,
+        8 => city.HospitalRoofPad,
+        _ => null,
+    };
+
+    static GameObject CameraObject(Engine engine, string name, float depth)
+    {
+        var obj = engine.CreateObject(name);
+        var camera = obj.AddComponent<Camera>();
+        camera.depth = depth;
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 1200f;
+        return obj;
+    }
+}

@@ -1,0 +1,46 @@
+using Skyshift.Core;
+using Skyshift.Game.Mission;
+using Skyshift.Game.Profile;
+using Skyshift.UI;
+
+namespace Skyshift.Tests.Mission;
+
+/// <summary>A headless game with a chosen profile, loaded into a gameplay scene; finds the mission's parts by name.</summary>
+internal sealed class MissionRun : IDisposable
+{
+    public readonly TestHost Host = new();
+
+    public MissionRun(int level, int mode = 2, int? unlock = null, int vehicle = 1, int rateUs = 0, string scene = "GamePlay",
+        bool load = true)
+    {
+        var p = Preferences.Instance;
+        p._levelSelected = level;
+        p._levelUnlock = unlock ?? level;
+        p._gameMode = mode;
+        p._itemselected = vehicle;
+        p._rateUs = rateUs;
+        p.Save();
+        if (load) Host.Load(scene);
+    }
+
+    public Engine Engine => Host.Engine;
+    public Preferences Profile => Preferences.Instance;
+    public MyGameManager Manager => Host.Object("GameManager").GetComponent<MyGameManager>()!;
+    public levelManager SetUp => Host.Object(nameof(levelManager)).GetComponent<levelManager>()!;
+
+    public bool Active(string name) => Engine.Find(name) != null;
+
+    public string TextOf(string name) => Host.Object(name).GetComponent<Text>()!.text;
+
+    public void Click(string name)
+    {
+        var button = Engine.Find(name)?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"no active button {name}");
+        button.Click();
+        Host.Step();
+    }
+
+    /// <summary>Closes the briefing so game time runs at normal speed.</summary>
+    public void CloseBriefing() => Click("HideObjectiveDialogue");
+
+    public void Dispose() => Host.Dispose();
+}
