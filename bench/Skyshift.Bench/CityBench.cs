@@ -16,7 +16,8 @@ namespace Skyshift.Bench;
 /// Group "city", in a real 1280×720 window (run under xvfb-run without a screen). "city fps" is the median frame rate
 /// with the whole city in view from above its south edge (goal: 60 or more); "city frame ms" its frame time,
 /// "city batches" and "city instances" what the frame drew, "city build ms" the time to build the city scene.
-/// "city drive fps" is the median while driving down a street with the follow camera, dashboard and minimap.
+/// "city drive fps" is the median while driving down a street with the follow camera, dashboard and minimap, and
+/// "city drive alloc bytes" what a frame of it allocates on average (goal: 0).
 /// With SKYSHIFT_CITY_SHOTS set to a folder, it also saves screenshots of the views it measures and of the landmarks.
 /// </summary>
 public static class CityBench
@@ -83,9 +84,12 @@ public static class CityBench
             engine.Scenes.LoadScene("CityBenchDrive");
             engine.Step(1f / 60f);
             input.SetKey(Key.W, true);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             double drive = Measure(engine, Frames);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             input.SetKey(Key.W, false);
             report("city drive fps", 1.0 / drive);
+            report("city drive alloc bytes", allocated / (double)(Frames + WarmFrames));
             if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-drive.png"));
         }
         finally

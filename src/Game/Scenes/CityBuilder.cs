@@ -158,14 +158,9 @@ public static class CityBuilder
         p.InvisibleWall(root, "Ground", new Vector3(0, -0.51f, 0), new Vector3(size, 1f, size));
         // The open land round the city, in tiles: the fog is worked out at corners, so big faces would shade wrongly.
         var land = new BoxMeshBuilder();
-        const float tile = 50f, reach = 900f;
         float inner = CityGrid.Blocks * CityGrid.Pitch * 0.5f;
-        for (float x = -reach; x < reach; x += tile)
-        for (float z = -reach; z < reach; z += tile)
-        {
-            if (x >= -inner && x + tile <= inner && z >= -inner && z + tile <= inner) continue;
-            land.AddQuad(new Vector3(x + tile * 0.5f, -0.03f, z + tile * 0.5f), Vector3.UnitY, tile, tile);
-        }
+        AddLandTiles(land, 50f, inner, 350f);
+        AddLandTiles(land, 175f, 350f, 875f);
         p.MeshObject(root, "Land", land.ToMesh("Land"), p.Material(Verge));
         // Invisible walls keep vehicles in the playable area.
         float edge = CityGrid.HalfExtent + 30f, wallHeight = 8f;
@@ -174,6 +169,17 @@ public static class CityBuilder
         p.InvisibleWall(walls, "EdgeSouth", new Vector3(0, wallHeight * 0.5f, -edge), new Vector3(edge * 2f, wallHeight, 1f));
         p.InvisibleWall(walls, "EdgeEast", new Vector3(edge, wallHeight * 0.5f, 0), new Vector3(1f, wallHeight, edge * 2f));
         p.InvisibleWall(walls, "EdgeWest", new Vector3(-edge, wallHeight * 0.5f, 0), new Vector3(1f, wallHeight, edge * 2f));
+    }
+
+    /// <summary>Square tiles of <paramref name="tile"/> filling the ring between two half-widths round the centre.</summary>
+    static void AddLandTiles(BoxMeshBuilder land, float tile, float from, float to)
+    {
+        for (float x = -to; x < to - 0.01f; x += tile)
+        for (float z = -to; z < to - 0.01f; z += tile)
+        {
+            if (x >= -from - 0.01f && x + tile <= from + 0.01f && z >= -from - 0.01f && z + tile <= from + 0.01f) continue;
+            land.AddQuad(new Vector3(x + tile * 0.5f, -0.03f, z + tile * 0.5f), Vector3.UnitY, tile, tile);
+        }
     }
 
     static void BuildRoads(CityWork w)

@@ -44,6 +44,7 @@ public static class CityDriveScene
             mark.transform.Position = at;
             MinimapMarker.Destination(mark);
         }
+        CityBuilder.Beacon(engine, layout.PetrolStation);
         engine.CreateObject(nameof(TouchControlsManager)).AddComponent<TouchControlsManager>();
     }
 }

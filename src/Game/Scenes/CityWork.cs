@@ -79,13 +79,17 @@ internal sealed class CityWork
             {
                 float y = floor * FloorHeight + 1.7f;
                 if (y + PaneHeight * 0.5f > size.Y - 0.6f) break;
-                // Whole floors tend to be lit or dark together, with some panes that differ.
+                // A band of dark glass along the floor, and the lit rooms on it: whole floors tend to be lit or dark
+                // together, with some rooms that differ.
+                dark.AddQuad(wall + new Vector3(0, y, 0), n, width - 1.2f, PaneHeight);
+                WindowCount++;
                 bool floorLit = Random.NextDouble() < litShare;
                 for (int i = 0; i < panes; i++)
                 {
                     bool on = Random.NextDouble() < 0.8 ? floorLit : !floorLit;
-                    var c = wall + across * ((i + 0.5f) * pitch - width * 0.5f) + new Vector3(0, y, 0);
-                    (on ? lit : dark).AddQuad(c, n, PaneWidth, PaneHeight);
+                    if (!on) continue;
+                    var c = wall + n * 0.03f + across * ((i + 0.5f) * pitch - width * 0.5f) + new Vector3(0, y, 0);
+                    lit.AddQuad(c, n, PaneWidth, PaneHeight);
                     WindowCount++;
                 }
             }

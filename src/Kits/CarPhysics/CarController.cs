@@ -72,6 +72,9 @@ public sealed class CarController : Behaviour
     public Color brakeLightOn = new(255, 40, 30);
     public Color brakeLightOff = new(90, 10, 8);
 
+    /// <summary>A car shown again after being hidden (the game hides it while the player flies) starts at rest.</summary>
+    public bool stopWhenShown = true;
+
     // ----- input -----
     public bool readPlayerInput = true;
     /// <summary>-1..1: throttle forward, or brake, then reverse once stopped.</summary>
@@ -141,7 +144,14 @@ public sealed class CarController : Behaviour
     {
         ResetPose();
         _flipTimer = 0f;
-        _lastVelocity = Body?.velocity ?? Vector3.Zero;
+        var rb = Body;
+        if (stopWhenShown && rb != null)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
+        _lastVelocity = rb?.velocity ?? Vector3.Zero;
+        _steer = 0f;
     }
 
     /// <summary>Forgets the drawing history, so a car moved by code is drawn where it now is.</summary>

@@ -50,7 +50,7 @@ public sealed class TouchControlsManager : Behaviour
     {
         if (zone >= zones.Count) return;
         var z = zones[zone];
-        if (z.IsAlive()) z!.SetActive(shown);
+        if (z.IsAlive()) z.SetActive(shown);
     }
 
     internal static void ResetClassWide()

@@ -102,4 +102,29 @@ public sealed class VehicleCatalogTests
         Assert.Null(stand.GetComponentInChildren<Rigidbody>());
         Assert.Null(stand.GetComponentInChildren<CarController>());
     }
+
+    [Fact]
+    public void Holding_the_mouse_on_the_gas_pedal_drives_the_car_and_letting_go_coasts()
+    {
+        GameObject car = null!;
+        CarDashboardParts dash = null!;
+        using var host = FlatGround(e =>
+        {
+            car = e.Instantiate(VehicleCatalog.CarTemplate(1), new Vector3(0, 0.1f, 0), Quaternion.Identity);
+            dash = CarDashboard.Build(e);
+        });
+        host.Step(2);
+        var gas = dash.ControlPanel.transform.Find("BtnAccelerate")!.gameObject.GetComponent<Skyshift.UI.Button>()!;
+        var r = gas.ScreenRect;
+        host.Input.MousePosition = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        host.Input.SetMouse(MouseButton.Left, true);
+        host.StepSeconds(2f);
+        var controller = car.GetComponent<CarController>()!;
+        Assert.True(dash.Controls.acceleratorPressed);
+        Assert.True(controller.ForwardSpeed > 5f, $"speed {controller.ForwardSpeed}");
+        host.Input.SetMouse(MouseButton.Left, false);
+        host.Step();
+        Assert.False(dash.Controls.acceleratorPressed);
+        Assert.Equal(0f, controller.throttleInput);
+    }
 }

@@ -153,4 +153,24 @@ public sealed class CarControllerTests
         rig.StepSeconds(0.2f);
         Assert.Equal(rig.Car.brakeLightOff, lamp.emissionColor);
     }
+
+    [Fact]
+    public void A_hidden_car_shown_somewhere_else_starts_there_at_rest()
+    {
+        using var rig = new CarRig(new Vector3(0, 0.1f, 0));
+        rig.Hold(Key.W);
+        rig.StepSeconds(3f);
+        rig.Release(Key.W);
+        rig.Car.gameObject.SetActive(false);
+        rig.StepSeconds(1f);
+        rig.Car.transform.Position = new Vector3(100f, 0.1f, 50f);
+        rig.Car.transform.Rotation = MathUtil.FromEuler(0, 180f, 0);
+        rig.Car.gameObject.SetActive(true);
+        Assert.Equal(new Vector3(100f, 0.1f, 50f), rig.Car.RenderPosition);
+        rig.StepSeconds(1f);
+        var p = rig.Car.transform.Position;
+        Assert.InRange(p.X, 99f, 101f);
+        Assert.InRange(p.Z, 49f, 51f);
+        Assert.True(rig.Car.SpeedKmh < 1f);
+    }
 }
