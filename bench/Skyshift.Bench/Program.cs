@@ -15,6 +15,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
+        ["city"] = CityBench.Run,
     };
 
     public static int Main(string[] args)
