@@ -51,6 +51,12 @@ public sealed class Text : Widget
         _laidOutWidth = width;
         _laidOutSize = size;
         _lines.Clear();
+        // One line that fits (clocks, counters, labels): no splitting, so changing texts allocate nothing here.
+        if (_text.IndexOf('\n') < 0 && (!wrap || painter.MeasureText(_text, size).X <= width))
+        {
+            _lines.Add(_text);
+            return;
+        }
         foreach (var paragraph in _text.Split('\n'))
         {
             if (!wrap || painter.MeasureText(paragraph, size).X <= width) { _lines.Add(paragraph); continue; }
