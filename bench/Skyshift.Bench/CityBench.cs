@@ -33,12 +33,8 @@ public static class CityBench
             return;
         }
         string? shots = Environment.GetEnvironmentVariable("SKYSHIFT_CITY_SHOTS");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The game's window flags.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, "Skyshift city bench");
-        if (!Raylib.IsWindowReady())
+        // The game's own window (multisampling only where the GPU is real).
+        if (!Skyshift.Hosting.GameWindow.Open("Skyshift city bench"))
         {
             Console.Error.WriteLine("city: the window could not be opened (OpenGL 3.3 needed)");
             return;

@@ -24,15 +24,13 @@ public static class WindowHost
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, Title);
-        if (!Raylib.IsWindowReady())
+        if (!GameWindow.Open(Title))
         {
             Console.Error.WriteLine("skyshift: the window could not be opened (no usable display or OpenGL 3.3)");
             log.Error("Window could not be opened");
             return 1;
         }
+        log.Info($"Window open: {GameWindow.RendererName} ({(GameWindow.Multisampled ? "4x multisampling" : "no multisampling")})");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(script != null ? 0 : 60);
