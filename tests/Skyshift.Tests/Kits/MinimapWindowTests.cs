@@ -15,22 +15,6 @@ namespace Skyshift.Tests.Kits;
 [Collection("Engine")]
 public sealed class MinimapWindowTests
 {
-    sealed class Presenter : IFramePresenter
-    {
-        public string? ShotPath;
-        public bool Saved;
-        public RenderSystem? Render;
-
-        public void BeginPresent() => Raylib.BeginDrawing();
-
-        public void EndPresent()
-        {
-            if (ShotPath != null) Saved = Render!.SaveScreenshot(ShotPath);
-            ShotPath = null;
-            Raylib.EndDrawing();
-        }
-    }
-
     [WindowFact]
     public void The_map_shows_east_to_the_right_and_ahead_at_the_top()
     {
@@ -41,7 +25,7 @@ public sealed class MinimapWindowTests
         string shot = Path.Combine(folder, "map.png");
         try
         {
-            var presenter = new Presenter();
+            var presenter = new ShotPresenter();
             using (var log = new Log { Console = false })
             using (var engine = GameHost.CreateEngine(folder, log, new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true))
             {

@@ -11,22 +11,6 @@ namespace Skyshift.Tests.Rendering;
 [Collection("Engine")]
 public class RaylibWindowTests
 {
-    sealed class Presenter : IFramePresenter
-    {
-        public string? ShotPath;
-        public bool Saved;
-        public RenderSystem? Render;
-
-        public void BeginPresent() => Raylib.BeginDrawing();
-
-        public void EndPresent()
-        {
-            if (ShotPath != null) Saved = Render!.SaveScreenshot(ShotPath);
-            ShotPath = null;
-            Raylib.EndDrawing();
-        }
-    }
-
     [WindowFact]
     public void ALitBoxShowsOnTheSkyAndPlusXIsOnTheRight()
     {
@@ -36,7 +20,7 @@ public class RaylibWindowTests
         string folder = Path.Combine(Path.GetTempPath(), "skyshift-window-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var presenter = new Presenter();
+            var presenter = new ShotPresenter();
             using (var engine = new Engine(new Log { Console = false }) { Presenter = presenter })
             {
                 var render = engine.AddSystem(new RenderSystem(new RaylibGraphicsBackend()));
