@@ -110,10 +110,3 @@ public sealed class Log : IDisposable
         }
     }
 }
-
-public enum LogLevel { Info, Error }
-
-public readonly record struct LogLine(int Frame, LogLevel Level, string Message)
-{
-    public override string ToString() => $"[{Frame,6}] {(Level == LogLevel.Error ? "ERROR" : "info ")} {Message}";
-}

@@ -177,4 +177,32 @@ public class LifecycleTests
         Assert.Equal(2, updates);
         Assert.Equal(2, others);
     }
+
+    sealed class Scheduler(List<string> journal) : Recorder(journal, "S")
+    {
+        protected internal override void Start()
+        {
+            base.Start();
+            StartRoutine(Waits());
+            Invoke(nameof(Called), 0.01f);
+        }
+
+        System.Collections.IEnumerator Waits()
+        {
+            yield return null;
+            Journal.Add("S.routine");
+        }
+
+        void Called() => Journal.Add("S.invoke");
+    }
+
+    [Fact]
+    public void Due_routines_and_delayed_calls_run_after_update_and_before_late_update()
+    {
+        var journal = new List<string>();
+        var engine = CoreWorld.Loaded(e => e.CreateObject("obj").AddComponent(new Scheduler(journal)));
+        journal.Clear();
+        engine.Step(CoreWorld.Frame);
+        Assert.Equal(["S.FixedUpdate", "S.Update", "S.routine", "S.invoke", "S.LateUpdate", "S.OnGUI"], journal);
+    }
 }

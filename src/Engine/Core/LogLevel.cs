@@ -1,0 +1,3 @@
+namespace Skyshift.Core;
+
+public enum LogLevel { Info, Error }
