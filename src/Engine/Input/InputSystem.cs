@@ -48,6 +48,7 @@ public sealed class InputSystem
 
     public bool GetGamepadButton(GamepadButton b) => _pad[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => _pad[(int)b] && !_padBefore[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => !_pad[(int)b] && _padBefore[(int)b];
     public float GetGamepadAxis(GamepadAxis axis) => GamepadAvailable ? Backend.GamepadAxis(axis) : 0f;
 
     /// <summary>The back key: Escape, or the gamepad's back button.</summary>

@@ -72,4 +72,29 @@ public class InputTests
         Assert.False(_engine.Input.GetButton("NoSuchButton"));
         Assert.False(_engine.Input.GetButtonDown("NoSuchButton"));
     }
+
+    [Fact]
+    public void Named_buttons_answer_to_mouse_buttons_off_the_interface_and_to_a_connected_gamepad()
+    {
+        var input = _engine.Input;
+        _keys.SetMouse(MouseButton.Left, true);
+        Frame();
+        input.PointerOnInterface = true; // a press on the interface belongs to the interface
+        Frame();
+        _keys.SetMouse(MouseButton.Left, false);
+        input.PointerOnInterface = false;
+
+        _keys.SetGamepad(GamepadButton.South, true);
+        _keys.SetAxis(GamepadAxis.LeftX, 0.5f);
+        Frame();
+        Assert.Equal(0f, input.GetGamepadAxis(GamepadAxis.LeftX));
+        _keys.GamepadAvailable = true;
+        Frame();
+        Assert.True(input.GetGamepadButton(GamepadButton.South));
+        Assert.Equal(0.5f, input.GetGamepadAxis(GamepadAxis.LeftX));
+        _keys.SetGamepad(GamepadButton.South, false);
+        Frame();
+
+        Assert.Equal(["key --- fire DH-", "key --- fire --U", "key --- fire ---", "key --- fire DH-", "key --- fire --U"], _seen);
+    }
 }
