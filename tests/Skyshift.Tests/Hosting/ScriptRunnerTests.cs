@@ -24,6 +24,7 @@ public sealed class ScriptRunnerTests : IDisposable
         public int Received;
         public float ReceivedFloat;
         public string ReceivedText = "";
+        public int HeldFrames;
         public Text? Label;
         void Add(int n) => Received += n;
         void Scale(float f) => ReceivedFloat = f;
@@ -32,6 +33,7 @@ public sealed class ScriptRunnerTests : IDisposable
         protected internal override void Update()
         {
             if (Engine.Input.GetKeyDown(Key.Space)) Clicks += 100;
+            if (Engine.Input.GetKey(Key.W)) HeldFrames++;
             if (Label != null) Label.text = $"clicks {Clicks}";
         }
     }
@@ -124,5 +126,34 @@ public sealed class ScriptRunnerTests : IDisposable
         _host.RunPassing("wait 1\nframes 30");
         // One frame before the first line, then 60 + 30.
         Assert.Equal(91, _host.Engine.Time.frameCount - before);
+    }
+
+    sealed class Echo : Behaviour
+    {
+        public int Heard;
+        void Add(int n) => Heard += n;
+    }
+
+    [Fact]
+    public void A_target_is_an_object_name_before_a_tag_or_class_name()
+    {
+        _host.Step(); // the board is built
+        var byClass = _host.Engine.CreateObject("Other").AddComponent<Echo>();
+        var byName = _host.Engine.CreateObject(nameof(Echo)).AddComponent<Echo>();
+        byName.gameObject.tag = "Loud";
+        _host.RunPassing("send Echo Add 1\nsend #Loud Add 10");
+        Assert.Equal((0, 11), (byClass.Heard, byName.Heard));
+
+        byName.gameObject.SetActive(false);
+        _host.RunPassing("send Echo Add 5");
+        Assert.Equal(5, byClass.Heard);
+    }
+
+    [Fact]
+    public void Hold_keeps_a_key_down_for_its_seconds_and_quit_ends_the_script()
+    {
+        _host.RunPassing("hold W 0.5\nquit\nexpect scene Nowhere");
+        Assert.Equal(30, TheCounter.HeldFrames);
+        Assert.True(_host.Engine.QuitRequested);
     }
 }
