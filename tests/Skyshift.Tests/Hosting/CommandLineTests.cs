@@ -1,5 +1,8 @@
 using Skyshift.Game;
+using Skyshift.Core;
 using Skyshift.Hosting;
+using Skyshift.Input;
+using Skyshift.Storage;
 
 namespace Skyshift.Tests.Hosting;
 
@@ -41,6 +44,43 @@ public sealed class CommandLineTests
         finally
         {
             Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Ending_a_run_flushes_preferences_that_were_never_saved()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyshift-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var log = new Log { Console = false };
+            using (var engine = GameHost.CreateEngine(dir, log, HostBackends.Headless(new ManualInputBackend()), offline: false))
+                engine.Prefs.SetInt("coins", 75);
+            Assert.Equal(75, new PreferenceStore(dir, log).GetInt("coins"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_windowed_game_without_a_display_exits_one()
+    {
+        string? x = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        string dir = Path.Combine(Path.GetTempPath(), "skyshift-nodisplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Assert.Equal(1, GameHost.Run(["--data-dir", dir], SkyshiftGame.Configure));
+            Assert.Contains("No display", File.ReadAllText(Path.Combine(dir, "skyshift.log")));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", x);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
 }
