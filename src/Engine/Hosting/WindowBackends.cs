@@ -21,6 +21,9 @@ internal sealed class WindowBackends : IDisposable
         };
     }
 
+    /// <summary>The interface font in use, once the backends are created.</summary>
+    public string? FontName => _graphics?.FontName;
+
     /// <summary>Saves what has been drawn this frame as a PNG; null on success, else the reason.</summary>
     public string? SaveScreenshot(string path)
     {

@@ -45,6 +45,9 @@ public static class WindowHost
             using (var engine = GameHost.CreateEngine(dataFolder, log, window.Create(input), options.Offline))
             {
                 engine.Presenter = presenter;
+                log.Info(window.FontName == "DejaVu Sans"
+                    ? "Interface font: DejaVu Sans"
+                    : "DejaVu Sans was not found in the system font folders; the interface uses raylib's built-in font");
                 if (!GameHost.Configure(engine, options, configure)) return 2;
                 code = GameHost.RunFrames(engine, script, manual, presenter, () =>
                 {

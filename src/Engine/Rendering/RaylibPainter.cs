@@ -35,8 +35,9 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         _backend = backend;
         string? regular = FindFont("DejaVuSans.ttf");
         string? bold = FindFont("DejaVuSans-Bold.ttf") ?? regular;
-        if (regular != null && TryLoad(regular, out _regular) && TryLoad(bold!, out _bold))
+        if (regular != null && TryLoad(regular, out _regular))
         {
+            if (bold == regular || !TryLoad(bold!, out _bold)) _bold = _regular;
             _ownFonts = true;
             FontName = "DejaVu Sans";
         }
