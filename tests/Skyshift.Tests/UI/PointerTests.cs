@@ -1,0 +1,85 @@
+using System.Numerics;
+using Skyshift.Core;
+using Skyshift.Input;
+using Skyshift.UI;
+
+namespace Skyshift.Tests.UI;
+
+[Collection("Engine")]
+public sealed class PointerTests : IDisposable
+{
+    static readonly Vector2 OnButton = new(640, 360), OffEverything = new(20, 20);
+
+    readonly TestHost _host = new(game: false);
+    readonly List<string> _events = new();
+    Button _button = null!;
+    Slider _slider = null!;
+
+    public PointerTests()
+    {
+        _host.Engine.Scenes.Add("Board", engine =>
+        {
+            var canvas = Ui.Canvas(engine, "Canvas").gameObject;
+            _button = Ui.Button(canvas, "btn_Go", "Go", UiRect.Center(0, 0, 200, 60), () => _events.Add("click"));
+            _button.onPress.AddListener(() => _events.Add("press"));
+            _button.onRelease.AddListener(() => _events.Add("release"));
+            _slider = Ui.Slider(canvas, "Volume", UiRect.Center(0, 200, 400, 40), 0, 10, 5);
+            _slider.interactable = true;
+        });
+        _host.Load("Board");
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    void Mouse(Vector2 at, bool down)
+    {
+        _host.Input.MousePosition = at;
+        _host.Input.SetMouse(MouseButton.Left, down);
+        _host.Step();
+    }
+
+    [Fact]
+    public void A_held_button_stays_held_off_it_and_clicks_only_when_released_over_it()
+    {
+        Mouse(OnButton, true);
+        Mouse(OffEverything, true);
+        Assert.True(_button.IsHeld);
+        Mouse(OffEverything, false);
+        Assert.Equal(["press", "release"], _events);
+
+        _events.Clear();
+        Mouse(OnButton, true);
+        Mouse(OnButton, false);
+        Assert.Equal(["press", "release", "click"], _events);
+
+        _events.Clear();
+        Mouse(OffEverything, true);
+        Mouse(OnButton, false);
+        Assert.Empty(_events);
+    }
+
+    [Fact]
+    public void Hiding_a_held_button_releases_it_without_a_click()
+    {
+        Mouse(OnButton, true);
+        _button.gameObject.SetActive(false);
+        _host.Step();
+        Mouse(OnButton, false);
+        Assert.Equal(["press", "release"], _events);
+        Assert.False(_button.IsHeld);
+    }
+
+    [Fact]
+    public void Dragging_a_slider_sets_its_value_from_the_pointer_clamped_to_its_ends()
+    {
+        float y = 360 + 200;
+        Mouse(new Vector2(640 - 100, y), true);
+        Assert.Equal(2.5f, _slider.value, 3);
+        Mouse(new Vector2(2000, y), true);
+        Assert.Equal(10f, _slider.value);
+        Mouse(new Vector2(2000, y), false);
+        _slider.interactable = false;
+        Mouse(new Vector2(640, y), true);
+        Assert.Equal(10f, _slider.value);
+    }
+}
