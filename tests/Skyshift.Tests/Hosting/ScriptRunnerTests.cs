@@ -156,4 +156,21 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(30, TheCounter.HeldFrames);
         Assert.True(_host.Engine.QuitRequested);
     }
+
+    [Fact]
+    public void Place_carries_a_falling_body_which_arrives_at_rest_and_falls_from_there()
+    {
+        _host.Step();
+        var ball = _host.Engine.CreateObject("Ball");
+        ball.AddComponent<Skyshift.Physics.SphereCollider>();
+        var body = ball.AddComponent<Skyshift.Physics.Rigidbody>();
+        _host.Step(30);
+        Assert.True(body.velocity.Y < -2);
+
+        _host.RunPassing("place Ball 10 50 0");
+        var at = body.position;
+        Assert.Equal(10f, at.X, 3);
+        Assert.InRange(at.Y, 49f, 50f);
+        Assert.InRange(body.velocity.Y, -1f, 0f);
+    }
 }
