@@ -49,9 +49,16 @@ public static class WindowHost
                     ? "Interface font: DejaVu Sans"
                     : "DejaVu Sans was not found in the system font folders; the interface uses raylib's built-in font");
                 if (!GameHost.Configure(engine, options, configure)) return 2;
+                int paced = 60;
                 code = GameHost.RunFrames(engine, script, manual, presenter, () =>
                 {
                     if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                    // The game may change its target rate; scripted runs stay unpaced.
+                    if (script == null && engine.Time.targetFrameRate != paced)
+                    {
+                        paced = engine.Time.targetFrameRate;
+                        Raylib.SetTargetFPS(Math.Max(0, paced));
+                    }
                     return !Raylib.WindowShouldClose();
                 });
             }
