@@ -58,7 +58,7 @@ public static class GameHost
 
         try
         {
-            if (options.Headless) return RunHeadless(options, script, dataFolder, log, configure);
+            if (options.Headless) return HeadlessHost.Run(options, script, dataFolder, log, configure);
             return WindowHost.Run(options, script, dataFolder, log, configure);
         }
         finally
@@ -83,14 +83,6 @@ public static class GameHost
         engine.AddSystem(new AudioSystem(backends.Audio));
         backends.AddServices?.Invoke(engine);
         return engine;
-    }
-
-    static int RunHeadless(HostOptions options, List<ScriptCommand>? script, string dataFolder, Log log, Action<Engine> configure)
-    {
-        var input = new ManualInputBackend();
-        using var engine = CreateEngine(dataFolder, log, HostBackends.Headless(input), options.Offline);
-        if (!Configure(engine, options, configure)) return 2;
-        return RunFrames(engine, script, input, screenshots: null, present: null);
     }
 
     internal static bool Configure(Engine engine, HostOptions options, Action<Engine> configure)
