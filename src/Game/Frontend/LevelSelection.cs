@@ -70,7 +70,8 @@ public sealed class LevelSelection : Behaviour
 
     public void SelectLevelPress(int levelNum)
     {
-        if (!IsLevel(levelNum, nameof(SelectLevelPress))) return;
+        // A stray number still starts the level: gameplay brings it into the story's range.
+        IsLevel(levelNum, nameof(SelectLevelPress), ignored: false);
         PlaySound();
         var profile = Preferences.Instance;
         profile._levelSelected = levelNum;
@@ -96,7 +97,8 @@ public sealed class LevelSelection : Behaviour
 
     public void VideoWatched(int Num)
     {
-        if (!IsLevel(Num, nameof(VideoWatched))) return;
+        // Kept even when stray, so an earlier waiting level cannot be unlocked by this video; the unlock ignores it.
+        IsLevel(Num, nameof(VideoWatched), ignored: false);
         numToUnlock = Num;
         ShowRewardedAd();
         Engine.Log.Info("Watching Video");
@@ -137,10 +139,10 @@ public sealed class LevelSelection : Behaviour
         Wired.Get(BtnVideo[k], this, $"BtnVideo[{k}]").SetActive(video);
     }
 
-    bool IsLevel(int levelNum, string handler)
+    bool IsLevel(int levelNum, string handler, bool ignored = true)
     {
         if (levelNum >= 1 && levelNum <= SlotCount) return true;
-        Engine.Log.Error($"LevelSelection.{handler}: level {levelNum} is out of range (1 to {SlotCount}); ignored.");
+        Engine.Log.Error($"LevelSelection.{handler}: level {levelNum} is out of range (1 to {SlotCount}){(ignored ? "; ignored." : ".")}");
         return false;
     }
 }
