@@ -131,7 +131,7 @@ public sealed class LevelSelectionTests : IDisposable
     {
         MenuRig.Open(_host, p => p.LevelUnlock = 16);
         var levels = MenuRig.Behaviour<MainMenuScript>(_host).gameObject.GetComponentInChildren<LevelSelection>(includeInactive: true)!;
-        levels.BtnVideo.RemoveRange(10, 6);
+        levels.BtnVideo = levels.BtnVideo[..10];
         _host.RunPassing("click btn_Play\nclick btnPlay\nclick BtnChallengeMode");
         Assert.Contains(MenuRig.Errors(_host), e => e.Contains("differ in length"));
         Assert.True(MenuRig.Active(_host, "BtnLevels[9]"));
