@@ -21,15 +21,15 @@ public sealed class LevelSelection : Behaviour
     public GameObject? GameTypePannel;
     public GameObject? levelSelectionPannel;
     public GameObject? MessagePannel;
-    public List<GameObject> BtnLevels = new();
-    public List<GameObject> BtnLocked = new();
-    public List<GameObject> BtnVideo = new();
+    public GameObject[] BtnLevels = [];
+    public GameObject[] BtnLocked = [];
+    public GameObject[] BtnVideo = [];
     public string LevelBasedScene = "GamePlay";
     public int VideoPosition;
     public int numToUnlock;
 
     /// <summary>Slots that have all three buttons (the shortest list, should the scene's lists differ).</summary>
-    int SlotCount => Math.Min(BtnLevels.Count, Math.Min(BtnLocked.Count, BtnVideo.Count));
+    int SlotCount => Math.Min(BtnLevels.Length, Math.Min(BtnLocked.Length, BtnVideo.Length));
 
     protected override void Start()
     {
@@ -38,8 +38,8 @@ public sealed class LevelSelection : Behaviour
         Wired.Hide(pleaseWaitPannel, this, nameof(pleaseWaitPannel));
 
         int slots = SlotCount;
-        if (slots != BtnLevels.Count || slots != BtnLocked.Count || slots != BtnVideo.Count)
-            Engine.Log.Error($"LevelSelection: the level button lists differ in length ({BtnLevels.Count}, {BtnLocked.Count}, {BtnVideo.Count}); using {slots} levels.");
+        if (slots != BtnLevels.Length || slots != BtnLocked.Length || slots != BtnVideo.Length)
+            Engine.Log.Error($"LevelSelection: the level button lists differ in length ({BtnLevels.Length}, {BtnLocked.Length}, {BtnVideo.Length}); using {slots} levels.");
 
         int unlocked = Preferences.Instance._levelUnlock;
         for (int k = 0; k < slots; k++)
@@ -70,7 +70,8 @@ public sealed class LevelSelection : Behaviour
 
     public void SelectLevelPress(int levelNum)
     {
-        if (!IsLevel(levelNum, nameof(SelectLevelPress))) return;
+        // A stray number still starts the level: gameplay brings it into the story's range.
+        IsLevel(levelNum, nameof(SelectLevelPress), ignored: false);
         PlaySound();
         var profile = Preferences.Instance;
         profile._levelSelected = levelNum;
@@ -96,7 +97,8 @@ public sealed class LevelSelection : Behaviour
 
     public void VideoWatched(int Num)
     {
-        if (!IsLevel(Num, nameof(VideoWatched))) return;
+        // Kept even when stray, so an earlier waiting level cannot be unlocked by this video; the unlock ignores it.
+        IsLevel(Num, nameof(VideoWatched), ignored: false);
         numToUnlock = Num;
         ShowRewardedAd();
         Engine.Log.Info("Watching Video");
@@ -137,10 +139,10 @@ public sealed class LevelSelection : Behaviour
         Wired.Get(BtnVideo[k], this, $"BtnVideo[{k}]").SetActive(video);
     }
 
-    bool IsLevel(int levelNum, string handler)
+    bool IsLevel(int levelNum, string handler, bool ignored = true)
     {
         if (levelNum >= 1 && levelNum <= SlotCount) return true;
-        Engine.Log.Error($"LevelSelection.{handler}: level {levelNum} is out of range (1 to {SlotCount}); ignored.");
+        Engine.Log.Error($"LevelSelection.{handler}: level {levelNum} is out of range (1 to {SlotCount}){(ignored ? "; ignored." : ".")}");
         return false;
     }
 }

@@ -319,6 +319,9 @@ public static class MainMenuScene
         MenuWidgets.Title(panel, "SELECT LEVEL");
 
         MenuWidgets.Card(panel, "LevelCard", UiRect.Center(0, 40, 1200, 470));
+        levels.BtnLevels = new GameObject[LevelCount];
+        levels.BtnLocked = new GameObject[LevelCount];
+        levels.BtnVideo = new GameObject[LevelCount];
         const int columns = 8;
         const float size = 124, gap = 16;
         float left = -(columns * size + (columns - 1) * gap) / 2 + size / 2;
@@ -331,19 +334,19 @@ public static class MainMenuScene
             string number = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
             var playable = MenuWidgets.Button(panel, $"BtnLevels[{k}]", number, at, () => levels.SelectLevelPress(level), MenuWidgets.Orange, 54, 22);
-            levels.BtnLevels.Add(playable.gameObject);
+            levels.BtnLevels[k] = playable.gameObject;
 
             var locked = MenuWidgets.Button(panel, $"BtnLocked[{k}]", "", at, levels.btnLocked, MenuWidgets.Slate, 30, 22);
             MenuWidgets.Padlock(locked.gameObject, "Padlock", UiRect.Center(0, -8, 46, 56), new Color(190, 196, 214));
             Ui.Text(locked.gameObject, "Label", number, UiRect.BottomCenter(6, size, 26), 22, Palette.Muted);
             locked.gameObject.SetActive(false);
-            levels.BtnLocked.Add(locked.gameObject);
+            levels.BtnLocked[k] = locked.gameObject;
 
             var video = MenuWidgets.Button(panel, $"BtnVideo[{k}]", "", at, () => levels.VideoWatched(level), MenuWidgets.Sky, 30, 22);
             Ui.Text(video.gameObject, "Label", number, UiRect.Center(0, -14, size, 60), 50, Palette.Text).shadow = true;
             Ui.Text(video.gameObject, "Caption", "WATCH VIDEO", UiRect.BottomCenter(10, size, 24), 17, Palette.Text);
             video.gameObject.SetActive(false);
-            levels.BtnVideo.Add(video.gameObject);
+            levels.BtnVideo[k] = video.gameObject;
         }
         Ui.Text(panel, "Hint", "Finish a level to unlock the next one, or watch a video to unlock it now.",
             UiRect.Center(0, 208, 1000, 40), 26, Palette.Muted);

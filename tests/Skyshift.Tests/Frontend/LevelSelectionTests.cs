@@ -106,18 +106,24 @@ public sealed class LevelSelectionTests : IDisposable
     [InlineData(0)]
     [InlineData(-3)]
     [InlineData(17)]
-    public void A_level_argument_out_of_range_is_reported_and_changes_nothing(int level)
+    public void A_level_argument_out_of_range_is_reported_yet_pressed_as_given_and_never_unlocks(int level)
     {
         var levels = OpenPanel(2);
-        levels.SelectLevelPress(level);
+        levels.VideoWatched(4);
         levels.VideoWatched(level);
-        levels.numToUnlock = level;
+        // The stray number replaces the waiting level, so the video's success unlocks nothing.
+        Assert.Equal(level, levels.numToUnlock);
+        Assert.Equal(2, _host.Log.Lines.Count(l => l.Message == "Watching Video"));
         levels.OnSuccessWatchVideo();
-        _host.StepSeconds(4.5f);
-        Assert.Equal("MainMenu", _host.Engine.Scenes.ActiveName);
-        Assert.Equal((1, 2), (Preferences.Instance._levelSelected, Preferences.Instance._levelUnlock));
-        Assert.False(MenuRig.Active(_host, "pleaseWaitPannel"));
+        Assert.Equal("PPVLLLLLLLLLLLLL", Looks());
+        Assert.Equal(2, Preferences.Instance._levelUnlock);
+
+        levels.SelectLevelPress(level);
+        Assert.Equal(level, _host.Engine.Prefs.GetInt("level"));
+        Assert.True(MenuRig.Active(_host, "pleaseWaitPannel"));
         Assert.Contains(MenuRig.Errors(_host), e => e.Contains($"level {level} is out of range"));
+        _host.StepSeconds(4.1f);
+        Assert.Equal("GamePlay", _host.Engine.Scenes.ActiveName);
     }
 
     [Fact]
@@ -125,12 +131,14 @@ public sealed class LevelSelectionTests : IDisposable
     {
         MenuRig.Open(_host, p => p.LevelUnlock = 16);
         var levels = MenuRig.Behaviour<MainMenuScript>(_host).gameObject.GetComponentInChildren<LevelSelection>(includeInactive: true)!;
-        levels.BtnVideo.RemoveRange(10, 6);
+        levels.BtnVideo = levels.BtnVideo[..10];
         _host.RunPassing("click btn_Play\nclick btnPlay\nclick BtnChallengeMode");
         Assert.Contains(MenuRig.Errors(_host), e => e.Contains("differ in length"));
         Assert.True(MenuRig.Active(_host, "BtnLevels[9]"));
-        levels.SelectLevelPress(12);
+        levels.VideoWatched(12);
+        levels.OnSuccessWatchVideo();
         Assert.Contains(MenuRig.Errors(_host), e => e.Contains("level 12 is out of range"));
+        Assert.Equal(16, Preferences.Instance._levelUnlock);
     }
 
     [Fact]

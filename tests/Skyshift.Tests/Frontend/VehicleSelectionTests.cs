@@ -144,18 +144,22 @@ public sealed class VehicleSelectionTests : IDisposable
         Assert.False(MenuRig.Active(_host, "noMoney"));
     }
 
-    [Fact]
-    public void A_vehicle_without_a_price_stays_locked_cannot_be_bought_and_is_reported()
+    [Theory]
+    [InlineData(false, "vehicle 4 has no price")]
+    [InlineData(true, "vehicle 4 has the price -500")]
+    public void A_vehicle_without_a_valid_price_stays_locked_cannot_be_bought_and_is_reported(bool negative, string reported)
     {
         var items = OpenPanel(p => p.Coins = 10000);
-        items.PricesList.RemoveRange(3, 2);
+        // A negative price would pay the player for the vehicle.
+        if (negative) items.PricesList[4] = -500;
+        else items.PricesList.RemoveRange(3, 2);
         items.btnPrev(); // vehicle 4
         Assert.Equal((false, false, true, true), Looks());
         Assert.Equal("-", items.Price!.text);
         items.BtnUnLock();
         Assert.Equal(10000, Preferences.Instance._coins);
         Assert.Equal("0", Preferences.Instance._unlockedItems);
-        Assert.Contains(MenuRig.Errors(_host), e => e.Contains("vehicle 4 has no price"));
+        Assert.Contains(MenuRig.Errors(_host), e => e.Contains(reported));
     }
 
     [Fact]
