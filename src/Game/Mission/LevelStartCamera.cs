@@ -6,7 +6,7 @@ namespace Skyshift.Game.Mission;
 /// <summary>
 /// On the opening camera of the story levels. Start (once the level set-up shows the camera) shows the skip button;
 /// <see cref="StopLevelCamera"/>, at the end of the flight or from the skip button, hands over to the in-run camera and
-/// panels. Calling it again only repeats the same shows and hides.
+/// panels, and calls off the set-up's pending hide of those panels. Calling it again only repeats the same shows and hides.
 /// </summary>
 public sealed class LevelStartCamera : Behaviour
 {
@@ -37,6 +37,8 @@ public sealed class LevelStartCamera : Behaviour
         var camera = Wiring.Get(LevelsCamera, this, nameof(LevelsCamera));
         var setUp = Wiring.Get(LevelManager, this, nameof(LevelManager));
         camera.enabled = false;
+        // A skip before the set-up's delayed hide has fired would otherwise take the controls away for the whole run.
+        setUp.CancelInvoke(nameof(levelManager.DisableGamePlayPanels));
         setUp.EnableGamePlayPanels();
         Wiring.Show(TransformerCamera, this, nameof(TransformerCamera));
         camera.gameObject.SetActive(false);

@@ -18,7 +18,7 @@ internal static class GameplayHud
 
     public static void Build(Engine engine, MyGameManager gm, levelManager lm, LevelStartCamera opening)
     {
-        BuildCarDashboard(engine, gm);
+        var carPause = BuildCarDashboard(engine, gm);
 
         // Above the car controls and the minimap, so the panels cover them.
         var main = Ui.Canvas(engine, "CanvasMain", sortOrder: 10);
@@ -29,7 +29,7 @@ internal static class GameplayHud
         gm.GamePlayPanel = play;
         lm.gamePlayPanel = play;
         lm.carGamePlayPanel = gm.CarControlsPanel;
-        BuildHud(play, gm);
+        var pauseO = BuildHud(play, gm);
 
         var skip = Ui.Button(root, "skipCutSceneButton", "SKIP  >>", UiRect.BottomRight(32, 32, 200, 64), opening.StopLevelCamera,
             Palette.PanelBack, 28, Palette.Accent);
@@ -38,7 +38,7 @@ internal static class GameplayHud
         skip.gameObject.SetActive(false);
         lm.skipCutSceneButton = skip.gameObject;
 
-        BuildBriefing(root, gm);
+        BuildBriefing(root, gm, carPause, pauseO);
         BuildPause(root, gm);
         BuildLevelComplete(root, gm);
         BuildGameOver(root, gm);
@@ -48,7 +48,7 @@ internal static class GameplayHud
 
     // ----- HUD -------------------------------------------------------------------------------------
 
-    static void BuildHud(GameObject play, MyGameManager gm)
+    static Button BuildHud(GameObject play, MyGameManager gm)
     {
         var health = Ui.Panel(play, "HealthBox", UiRect.TopLeft(20, 20, 380, 70), Palette.PanelBack, Corner).gameObject;
         Ui.Panel(health, "HealthIcon", UiRect.At(new(0, 0.5f), 20, 0, 34, 34) with { Pivot = new(0, 0.5f) }, Palette.Bad, 17);
@@ -78,26 +78,28 @@ internal static class GameplayHud
         fly.gameObject.SetActive(false);
         gm.FlyCarButton = fly.gameObject;
         var pauseO = PauseButton(play, "btnPauseO", gm);
-        pauseO.SetActive(false);
-        gm.btnPauseO = pauseO;
+        pauseO.gameObject.SetActive(false);
+        gm.btnPauseO = pauseO.gameObject;
+        return pauseO;
     }
 
-    static GameObject PauseButton(GameObject parent, string name, MyGameManager gm)
+    static Button PauseButton(GameObject parent, string name, MyGameManager gm)
     {
         // Left of the minimap, which holds the top-right corner.
         var b = Ui.Button(parent, name, "II", UiRect.TopRight(272, 20, 70, 70), gm.btn_pause, Palette.PanelBack, 34, Palette.Text);
         b.cornerRadius = Corner;
         b.hotkey = Key.Escape;
-        return b.gameObject;
+        return b;
     }
 
     /// <summary>The car kit's dashboard canvas and control panel, with the car form's pause button added to the panel.</summary>
-    static void BuildCarDashboard(Engine engine, MyGameManager gm)
+    static Button BuildCarDashboard(Engine engine, MyGameManager gm)
     {
         var parts = CarDashboard.Build(engine);
-        PauseButton(parts.ControlPanel, "btn_pause", gm);
+        var pause = PauseButton(parts.ControlPanel, "btn_pause", gm);
         gm.CarCanvas = parts.Canvas;
         gm.CarControlsPanel = parts.ControlPanel;
+        return pause;
     }
 
     // ----- panels ----------------------------------------------------------------------------------
@@ -139,9 +141,11 @@ internal static class GameplayHud
         Ui.Text(row, "CoinText", "+" + MyGameManager.CoinsPerRun, UiRect.At(new(0.5f, 0.5f), 40, 0, 160, 70), 54, Palette.Coin).shadow = true;
     }
 
-    static void BuildBriefing(GameObject root, MyGameManager gm)
+    static void BuildBriefing(GameObject root, MyGameManager gm, params Button[] pauseButtons)
     {
         var panel = Modal(root, "objectiveDialoguePanel", "MISSION", Palette.Accent, 400, out var card);
+        // The briefing holds game time still; a pause shortcut under it would resume at full speed on closing the pause.
+        panel.AddComponent<HotkeysOffWhileShown>().buttons.AddRange(pauseButtons);
         gm.objectiveText = Ui.Text(card, "objectiveText", "", UiRect.TopCenter(110, 540, 160), 32, Palette.Text);
         var go = CardButton(card, "HideObjectiveDialogue", "GO!", 0, 36, 260, gm.HideObjectiveDialogue, Palette.Accent);
         go.hotkey = Key.Enter;

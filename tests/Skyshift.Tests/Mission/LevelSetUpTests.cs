@@ -73,6 +73,17 @@ public sealed class LevelSetUpTests
         Assert.True(run.Active("CarCamera"));
     }
 
+    [Fact]
+    public void Skipping_before_the_panels_are_hidden_does_not_leave_the_run_without_controls()
+    {
+        using var run = new MissionRun(level: 4);
+        run.CloseBriefing();
+        run.Click("skipCutSceneButton");
+        run.Host.StepSeconds(1);
+        Assert.True(run.Active("GamePlayPanel"));
+        Assert.True(run.Active("CarControlsPanel"));
+    }
+
     [Theory]
     [InlineData(2, 40, 9, 16, 5)]
     [InlineData(2, 0, 0, 1, 1)]

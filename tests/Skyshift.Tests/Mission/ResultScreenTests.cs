@@ -55,21 +55,27 @@ public sealed class ResultScreenTests
         Assert.False(run.Engine.GetSystem<Skyshift.Audio.AudioSystem>()!.pause);
     }
 
+    static void Press(MissionRun run, Skyshift.Input.Key key)
+    {
+        run.Host.Input.SetKey(key, true);
+        run.Host.Step();
+        run.Host.Input.SetKey(key, false);
+        run.Host.Step();
+    }
+
     [Fact]
-    public void Escape_pauses_and_escape_again_resumes()
+    public void Escape_pauses_and_escape_again_resumes_but_not_under_the_open_briefing()
     {
         using var run = new MissionRun(level: 2);
+        Press(run, Skyshift.Input.Key.Escape);
+        Assert.False(run.Active("pausePanel"));
+        Assert.Equal(0.0001f, run.Engine.Time.timeScale);
+
         run.CloseBriefing();
         run.Click("skipCutSceneButton");
-        run.Host.Input.SetKey(Skyshift.Input.Key.Escape, true);
-        run.Host.Step();
-        run.Host.Input.SetKey(Skyshift.Input.Key.Escape, false);
-        run.Host.Step();
+        Press(run, Skyshift.Input.Key.Escape);
         Assert.True(run.Active("pausePanel"));
-        run.Host.Input.SetKey(Skyshift.Input.Key.Escape, true);
-        run.Host.Step();
-        run.Host.Input.SetKey(Skyshift.Input.Key.Escape, false);
-        run.Host.Step();
+        Press(run, Skyshift.Input.Key.Escape);
         Assert.False(run.Active("pausePanel"));
         Assert.Equal(1f, run.Engine.Time.timeScale);
     }
