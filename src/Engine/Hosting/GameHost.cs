@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Skyshift.Animation;
 using Skyshift.Audio;
 using Skyshift.Core;
@@ -110,6 +111,15 @@ public static class GameHost
     internal static int RunFrames(Engine engine, List<ScriptCommand>? script, ManualInputBackend input,
         IScreenshotTaker? screenshots, Func<bool>? present)
     {
+        // Ctrl+C and a polite kill end the run like closing the window: the loop stops and the store flushes.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            engine.Quit();
+        }
+
         if (script != null)
         {
             var runner = new ScriptRunner(engine, script, input, screenshots);
