@@ -77,7 +77,6 @@ public sealed class UISystem : EngineSystem
 
         HandleKeys(input);
         PublishNamedButtons(input);
-        input.ResolveNamedButtons();
     }
 
     protected internal override void RenderOverlay()
