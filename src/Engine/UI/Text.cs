@@ -16,6 +16,8 @@ public sealed class Text : Widget
     public bool wrap = true;
     /// <summary>A dark copy drawn one unit down-right makes light text readable over the city.</summary>
     public bool shadow;
+    /// <summary>Drawn in the bold face (titles), where the painter has one.</summary>
+    public bool bold;
 
     public string text
     {
@@ -35,11 +37,11 @@ public sealed class Text : Widget
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.Bottom - total };
         foreach (var line in _lines)
         {
-            float w = painter.MeasureText(line, size).X;
+            float w = painter.MeasureText(line, size, bold).X;
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.Right - w };
             var at = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f));
-            if (shadow) painter.DrawText(line, at + new Vector2(2 * Scale, 2 * Scale), size, new Color(0, 0, 0, (byte)(color.A * 0.6f)));
-            painter.DrawText(line, at, size, color);
+            if (shadow) painter.DrawText(line, at + new Vector2(2 * Scale, 2 * Scale), size, new Color(0, 0, 0, (byte)(color.A * 0.6f)), bold);
+            painter.DrawText(line, at, size, color, bold);
             y += lineHeight;
         }
     }
@@ -52,20 +54,20 @@ public sealed class Text : Widget
         _laidOutSize = size;
         _lines.Clear();
         // One line that fits (clocks, counters, labels): no splitting, so changing texts allocate nothing here.
-        if (_text.IndexOf('\n') < 0 && (!wrap || painter.MeasureText(_text, size).X <= width))
+        if (_text.IndexOf('\n') < 0 && (!wrap || painter.MeasureText(_text, size, bold).X <= width))
         {
             _lines.Add(_text);
             return;
         }
         foreach (var paragraph in _text.Split('\n'))
         {
-            if (!wrap || painter.MeasureText(paragraph, size).X <= width) { _lines.Add(paragraph); continue; }
+            if (!wrap || painter.MeasureText(paragraph, size, bold).X <= width) { _lines.Add(paragraph); continue; }
             var words = paragraph.Split(' ');
             string current = "";
             foreach (var word in words)
             {
                 string candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && painter.MeasureText(candidate, size).X > width)
+                if (current.Length > 0 && painter.MeasureText(candidate, size, bold).X > width)
                 {
                     _lines.Add(current);
                     current = word;

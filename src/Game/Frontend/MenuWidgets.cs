@@ -50,6 +50,7 @@ public static class MenuWidgets
     {
         var t = Ui.Text(parent, "Title", text, UiRect.TopCenter(y, 1000, size * 1.3f), size, Palette.Accent);
         t.shadow = true;
+        t.bold = true;
         return t;
     }
 

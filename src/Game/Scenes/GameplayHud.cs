@@ -114,6 +114,7 @@ internal static class GameplayHud
         card = Ui.Panel(rim.gameObject, "Card", UiRect.Stretch(4), new Color(14, 20, 38, 245), 32).gameObject;
         var t = Ui.Text(card, "Title", title, UiRect.TopCenter(28, 560, 70), 54, accent);
         t.shadow = true;
+        t.bold = true;
         back.gameObject.SetActive(false);
         return back.gameObject;
     }

@@ -107,6 +107,7 @@ public static class MainMenuScene
         var panel = Screen(root, "MainMenu", shown: true);
         var title = Ui.Text(panel, "Title", "SKYSHIFT", UiRect.TopCenter(70, 1000, 150), 138, Palette.Accent);
         title.shadow = true;
+        title.bold = true;
         Ui.Text(panel, "Tagline", "DRIVE IT  -  FLY IT  -  FIGHT IT", UiRect.TopCenter(214, 900, 44), 32, new Color(140, 205, 255)).shadow = true;
 
         MenuWidgets.Button(panel, "btn_Play", "PLAY", UiRect.Center(0, 10, 400, 110), menu.btn_Play, MenuWidgets.Orange, 60, 30);

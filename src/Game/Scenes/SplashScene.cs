@@ -16,7 +16,9 @@ public static class SplashScene
         var root = canvas.gameObject;
         root.AddComponent<Panel>().color = Palette.Night;
         Ui.Panel(root, "Horizon", new UiRect(new(0, 0.62f), new(1, 1), new(0.5f, 0.5f), default, default), Palette.Dusk);
-        Ui.Text(root, "Title", "SKYSHIFT", UiRect.Center(0, -60, 1000, 160), 132, Palette.Accent).shadow = true;
+        var title = Ui.Text(root, "Title", "SKYSHIFT", UiRect.Center(0, -60, 1000, 160), 132, Palette.Accent);
+        title.shadow = true;
+        title.bold = true;
         Ui.Text(root, "Tagline", "Drive it. Fly it. Fight it.", UiRect.Center(0, 50, 1000, 60), 36, Palette.Text);
         Ui.Text(root, "Loading", "Loading…", UiRect.BottomCenter(40, 400, 40), 24, Palette.Muted);
 
