@@ -21,28 +21,28 @@ public sealed class GameTypeMain : Behaviour
     protected override void Start()
     {
         bool open = Preferences.Instance._freeModeVideo == 1;
-        Wired.Get(btnFreeMode, this, nameof(btnFreeMode)).SetActive(open);
-        Wired.Get(btnFreeModeVideo, this, nameof(btnFreeModeVideo)).SetActive(!open);
+        Wiring.Get(btnFreeMode, this, nameof(btnFreeMode)).SetActive(open);
+        Wiring.Get(btnFreeModeVideo, this, nameof(btnFreeModeVideo)).SetActive(!open);
     }
 
     public void BtnBack()
     {
-        Wired.Show(ItemSelectionPanel, this, nameof(ItemSelectionPanel));
-        Wired.Hide(GameTypePanel, this, nameof(GameTypePanel));
+        Wiring.Show(ItemSelectionPanel, this, nameof(ItemSelectionPanel));
+        Wiring.Hide(GameTypePanel, this, nameof(GameTypePanel));
     }
 
     public void BtnFreeMode()
     {
         Preferences.Instance.GameMode = 1;
-        Wired.Show(PleasewaitPanel, this, nameof(PleasewaitPanel));
+        Wiring.Show(PleasewaitPanel, this, nameof(PleasewaitPanel));
         Engine.Scenes.LoadScene(FreeModeScene);
     }
 
     public void BtnChallengeMode()
     {
         Preferences.Instance.GameMode = 2;
-        Wired.Show(LeveSelectionPanel, this, nameof(LeveSelectionPanel));
-        Wired.Hide(GameTypePanel, this, nameof(GameTypePanel));
+        Wiring.Show(LeveSelectionPanel, this, nameof(LeveSelectionPanel));
+        Wiring.Hide(GameTypePanel, this, nameof(GameTypePanel));
     }
 
     public void BtnFreeModeVideo() => ShowRewardedAd();
@@ -55,15 +55,15 @@ public sealed class GameTypeMain : Behaviour
     /// <summary>Opens free mode for this visit only (the reward dispatcher calls it).</summary>
     public void FreeModeActive()
     {
-        Wired.Show(btnFreeMode, this, nameof(btnFreeMode));
-        Wired.Hide(btnFreeModeVideo, this, nameof(btnFreeModeVideo));
+        Wiring.Show(btnFreeMode, this, nameof(btnFreeMode));
+        Wiring.Hide(btnFreeModeVideo, this, nameof(btnFreeModeVideo));
     }
 
     public void FreeModeVideoSuccess()
     {
         Preferences.Instance.FreeModeVideo = 1;
-        Wired.Show(btnFreeMode, this, nameof(btnFreeMode));
-        Wired.Hide(btnFreeModeVideo, this, nameof(btnFreeModeVideo));
+        Wiring.Show(btnFreeMode, this, nameof(btnFreeMode));
+        Wiring.Hide(btnFreeModeVideo, this, nameof(btnFreeModeVideo));
         Engine.Log.Info("Video Watched");
     }
 }

@@ -102,8 +102,8 @@ public sealed class ItemSelectionMain : Behaviour
     public void Btnplay()
     {
         PlaySound();
-        Wired.Hide(Itemselection, this, nameof(Itemselection));
-        Wired.Show(GameType, this, nameof(GameType));
+        Wiring.Hide(Itemselection, this, nameof(Itemselection));
+        Wiring.Show(GameType, this, nameof(GameType));
         int chosen = i + 1;
         Preferences.Instance.Itemselected = chosen;
         Engine.Log.Info("Item Selected" + chosen.ToString(CultureInfo.InvariantCulture));
@@ -112,8 +112,8 @@ public sealed class ItemSelectionMain : Behaviour
     public void BtnMianMenu()
     {
         PlaySound();
-        Wired.Show(MainMenu, this, nameof(MainMenu));
-        Wired.Hide(Itemselection, this, nameof(Itemselection));
+        Wiring.Show(MainMenu, this, nameof(MainMenu));
+        Wiring.Hide(Itemselection, this, nameof(Itemselection));
     }
 
     public void BtnRewardedVideo()
@@ -145,13 +145,13 @@ public sealed class ItemSelectionMain : Behaviour
             ShowUnlocked();
             return;
         }
-        Wired.Show(priceImg, this, nameof(priceImg));
+        Wiring.Show(priceImg, this, nameof(priceImg));
         bool priced = TryPrice(index, out int price);
-        Wired.Get(Price, this, nameof(Price)).text = priced ? price.ToString(CultureInfo.InvariantCulture) : "-";
-        Wired.Hide(btnPlay, this, nameof(btnPlay));
+        Wiring.Get(Price, this, nameof(Price)).text = priced ? price.ToString(CultureInfo.InvariantCulture) : "-";
+        Wiring.Hide(btnPlay, this, nameof(btnPlay));
         // A vehicle without a valid price cannot be bought: no buy button for it.
-        Wired.Get(btnUnloack, this, nameof(btnUnloack)).SetActive(priced);
-        Wired.Show(LockImage, this, nameof(LockImage));
+        Wiring.Get(btnUnloack, this, nameof(btnUnloack)).SetActive(priced);
+        Wiring.Show(LockImage, this, nameof(LockImage));
     }
 
     void BuyShown()
@@ -160,7 +160,7 @@ public sealed class ItemSelectionMain : Behaviour
         var profile = Preferences.Instance;
         if (profile._coins < price)
         {
-            Wired.Show(noMoney, this, nameof(noMoney));
+            Wiring.Show(noMoney, this, nameof(noMoney));
             StartRoutine(wait());
             return;
         }
@@ -171,16 +171,16 @@ public sealed class ItemSelectionMain : Behaviour
 
     void ShowUnlocked()
     {
-        Wired.Hide(priceImg, this, nameof(priceImg));
-        Wired.Hide(btnUnloack, this, nameof(btnUnloack));
-        Wired.Hide(LockImage, this, nameof(LockImage));
-        Wired.Show(btnPlay, this, nameof(btnPlay));
+        Wiring.Hide(priceImg, this, nameof(priceImg));
+        Wiring.Hide(btnUnloack, this, nameof(btnUnloack));
+        Wiring.Hide(LockImage, this, nameof(LockImage));
+        Wiring.Show(btnPlay, this, nameof(btnPlay));
     }
 
     IEnumerator wait()
     {
         yield return new WaitForSeconds(2f);
-        Wired.Hide(noMoney, this, nameof(noMoney));
+        Wiring.Hide(noMoney, this, nameof(noMoney));
     }
 
     void ReadUnlocks()
@@ -242,6 +242,6 @@ public sealed class ItemSelectionMain : Behaviour
     void SetCar(int index, bool shown)
     {
         if ((uint)index >= (uint)CarsList.Count) return;
-        Wired.Get(CarsList[index], this, $"CarsList[{index}]").SetActive(shown);
+        Wiring.Get(CarsList[index], this, $"CarsList[{index}]").SetActive(shown);
     }
 }

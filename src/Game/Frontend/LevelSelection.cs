@@ -35,7 +35,7 @@ public sealed class LevelSelection : Behaviour
     {
         srcBtnClick = AddComponent<AudioSource>();
         srcBtnClick.playOnAwake = false;
-        Wired.Hide(pleaseWaitPannel, this, nameof(pleaseWaitPannel));
+        Wiring.Hide(pleaseWaitPannel, this, nameof(pleaseWaitPannel));
 
         int slots = SlotCount;
         if (slots != BtnLevels.Length || slots != BtnLocked.Length || slots != BtnVideo.Length)
@@ -50,8 +50,8 @@ public sealed class LevelSelection : Behaviour
         }
         if (VideoPosition >= 0 && VideoPosition < slots)
         {
-            Wired.Hide(BtnLocked[VideoPosition], this, $"BtnLocked[{VideoPosition}]");
-            Wired.Show(BtnVideo[VideoPosition], this, $"BtnVideo[{VideoPosition}]");
+            Wiring.Hide(BtnLocked[VideoPosition], this, $"BtnLocked[{VideoPosition}]");
+            Wiring.Show(BtnVideo[VideoPosition], this, $"BtnVideo[{VideoPosition}]");
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class LevelSelection : Behaviour
         var profile = Preferences.Instance;
         profile._levelSelected = levelNum;
         profile.Save();
-        Wired.Show(pleaseWaitPannel, this, nameof(pleaseWaitPannel));
+        Wiring.Show(pleaseWaitPannel, this, nameof(pleaseWaitPannel));
         Invoke(nameof(LoadScene), LoadDelay);
     }
 
@@ -85,13 +85,13 @@ public sealed class LevelSelection : Behaviour
     public void btn_back()
     {
         PlaySound();
-        Wired.Show(GameTypePannel, this, nameof(GameTypePannel));
-        Wired.Hide(levelSelectionPannel, this, nameof(levelSelectionPannel));
+        Wiring.Show(GameTypePannel, this, nameof(GameTypePannel));
+        Wiring.Hide(levelSelectionPannel, this, nameof(levelSelectionPannel));
     }
 
     public void btnLocked()
     {
-        Wired.Show(MessagePannel, this, nameof(MessagePannel));
+        Wiring.Show(MessagePannel, this, nameof(MessagePannel));
         StartRoutine(wait());
     }
 
@@ -115,13 +115,13 @@ public sealed class LevelSelection : Behaviour
         int p = numToUnlock;
         if (p < 1) return;
         if (!IsLevel(p, nameof(OnSuccessWatchVideo))) return;
-        Wired.Hide(BtnVideo[p - 1], this, $"BtnVideo[{p - 1}]");
-        Wired.Show(BtnLevels[p - 1], this, $"BtnLevels[{p - 1}]");
+        Wiring.Hide(BtnVideo[p - 1], this, $"BtnVideo[{p - 1}]");
+        Wiring.Show(BtnLevels[p - 1], this, $"BtnLevels[{p - 1}]");
         Preferences.Instance.LevelUnlock = p;
         if (p < SlotCount)
         {
-            Wired.Hide(BtnLocked[p], this, $"BtnLocked[{p}]");
-            Wired.Show(BtnVideo[p], this, $"BtnVideo[{p}]");
+            Wiring.Hide(BtnLocked[p], this, $"BtnLocked[{p}]");
+            Wiring.Show(BtnVideo[p], this, $"BtnVideo[{p}]");
         }
         Engine.Log.Info("Watching Video");
     }
@@ -129,14 +129,14 @@ public sealed class LevelSelection : Behaviour
     IEnumerator wait()
     {
         yield return new WaitForSeconds(2f);
-        Wired.Hide(MessagePannel, this, nameof(MessagePannel));
+        Wiring.Hide(MessagePannel, this, nameof(MessagePannel));
     }
 
     void SetSlot(int k, bool playable, bool lockedLook, bool video)
     {
-        Wired.Get(BtnLevels[k], this, $"BtnLevels[{k}]").SetActive(playable);
-        Wired.Get(BtnLocked[k], this, $"BtnLocked[{k}]").SetActive(lockedLook);
-        Wired.Get(BtnVideo[k], this, $"BtnVideo[{k}]").SetActive(video);
+        Wiring.Get(BtnLevels[k], this, $"BtnLevels[{k}]").SetActive(playable);
+        Wiring.Get(BtnLocked[k], this, $"BtnLocked[{k}]").SetActive(lockedLook);
+        Wiring.Get(BtnVideo[k], this, $"BtnVideo[{k}]").SetActive(video);
     }
 
     bool IsLevel(int levelNum, string handler, bool ignored = true)

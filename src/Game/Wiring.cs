@@ -1,10 +1,10 @@
 using Skyshift.Core;
 
-namespace Skyshift.Game.Mission;
+namespace Skyshift.Game;
 
 /// <summary>
-/// Reads a scene-wired reference for a step. A reference the scene left empty (or whose object is gone) ends the
-/// step with an error naming the field; the engine writes it to its log and the frame goes on.
+/// Reads a scene-wired reference for a step or a handler. A reference the scene left empty (or whose object is gone)
+/// ends the step with an error naming the field; the engine writes it to its log and the frame goes on.
 /// </summary>
 internal static class Wiring
 {
