@@ -60,14 +60,10 @@ public sealed class CarFollowCamera : Behaviour
             _car = null;
             return;
         }
+        bool newTarget = !ReferenceEquals(t, _followed);
+        if (newTarget) Follow(t!);
         TargetPose(t!, out var position, out var rotation);
-        bool snap = !ReferenceEquals(t, _followed) || Vector3.DistanceSquared(position, _lastTargetPosition) > snapDistance * snapDistance;
-        if (!ReferenceEquals(t, _followed))
-        {
-            _followed = t;
-            _car = t!.gameObject.GetComponent<CarController>();
-            TargetPose(t, out position, out rotation);
-        }
+        bool snap = newTarget || Vector3.DistanceSquared(position, _lastTargetPosition) > snapDistance * snapDistance;
         _lastTargetPosition = position;
         Place(position, rotation, snap, Time.deltaTime);
     }
@@ -77,11 +73,16 @@ public sealed class CarFollowCamera : Behaviour
     {
         var t = target;
         if (!t.IsAlive()) return;
-        _followed = t;
-        _car = t!.gameObject.GetComponent<CarController>();
-        TargetPose(t, out var position, out var rotation);
+        Follow(t!);
+        TargetPose(t!, out var position, out var rotation);
         _lastTargetPosition = position;
         Place(position, rotation, snap: true, 0f);
+    }
+
+    void Follow(Transform t)
+    {
+        _followed = t;
+        _car = t.gameObject.GetComponent<CarController>();
     }
 
     void TargetPose(Transform t, out Vector3 position, out Quaternion rotation)
