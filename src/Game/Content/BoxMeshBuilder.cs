@@ -41,12 +41,7 @@ public sealed class BoxMeshBuilder
             AddVertex(centre, rotation, faceCentre + du - dv, worldNormal);
             AddVertex(centre, rotation, faceCentre + du + dv, worldNormal);
             AddVertex(centre, rotation, faceCentre - du + dv, worldNormal);
-            _triangles.Add(first);
-            _triangles.Add(first + 1);
-            _triangles.Add(first + 2);
-            _triangles.Add(first);
-            _triangles.Add(first + 2);
-            _triangles.Add(first + 3);
+            AddTwoTriangles(first);
         }
         BoxCount++;
     }
@@ -66,13 +61,19 @@ public sealed class BoxMeshBuilder
         _vertices.Add(centre + du + dv);
         _vertices.Add(centre - du + dv);
         for (int i = 0; i < 4; i++) _normals.Add(normal);
+        AddTwoTriangles(first);
+        BoxCount++;
+    }
+
+    /// <summary>The two triangles of the four vertices from <paramref name="first"/> on, in order round the face.</summary>
+    void AddTwoTriangles(int first)
+    {
         _triangles.Add(first);
         _triangles.Add(first + 1);
         _triangles.Add(first + 2);
         _triangles.Add(first);
         _triangles.Add(first + 2);
         _triangles.Add(first + 3);
-        BoxCount++;
     }
 
     void AddVertex(Vector3 centre, Quaternion rotation, Vector3 local, Vector3 normal)
