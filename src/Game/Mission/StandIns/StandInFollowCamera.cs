@@ -3,7 +3,7 @@ using Skyshift.Core;
 
 namespace Skyshift.Game.Mission.StandIns;
 
-/// <summary>Until the car kit's follow camera lands: sits behind and above its target, looking at it.</summary>
+/// <summary>Until the robot form brings its own camera, the transformer camera: sits behind and above its target, looking at it.</summary>
 public sealed class StandInFollowCamera : Behaviour
 {
     public Transform? target;
