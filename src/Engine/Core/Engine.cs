@@ -442,11 +442,7 @@ public sealed class Engine : IDisposable
             b.Live = true;
             Call(b, Lifecycle.OnEnable);
         }
-        else if (!b.enabled && b.Live)
-        {
-            b.Live = false;
-            Call(b, Lifecycle.OnDisable);
-        }
+        else if (!b.enabled) Disable(b);
     }
 
     internal void ApplyActivation(GameObject obj, bool active)
@@ -470,14 +466,7 @@ public sealed class Engine : IDisposable
             foreach (var o in changed)
             {
                 Routines.StopAllOn(o);
-                // By index: OnDisable may add components to the object.
-                for (int i = 0; i < o.Components.Count; i++)
-                {
-                    var b = o.Components[i];
-                    if (!b.Live) continue;
-                    b.Live = false;
-                    Call(b, Lifecycle.OnDisable);
-                }
+                DisableComponents(o);
             }
         }
         ReturnObjects(changed);
@@ -567,17 +556,11 @@ public sealed class Engine : IDisposable
         {
             Routines.StopAllOn(o);
             Delayed.CancelAllOn(o);
-            // By index: OnDisable and OnDestroy may add components to the object.
-            for (int i = 0; i < o.Components.Count; i++)
-            {
-                var b = o.Components[i];
-                if (!b.Live) continue;
-                b.Live = false;
-                Call(b, Lifecycle.OnDisable);
-            }
+            DisableComponents(o);
         }
         foreach (var o in all)
         {
+            // By index: OnDestroy may add components to the object.
             for (int i = 0; i < o.Components.Count; i++)
             {
                 var b = o.Components[i];
@@ -595,11 +578,7 @@ public sealed class Engine : IDisposable
     void RemoveComponentNow(Behaviour b)
     {
         if (b.IsRemoved) return;
-        if (b.Live)
-        {
-            b.Live = false;
-            Call(b, Lifecycle.OnDisable);
-        }
+        Disable(b);
         Routines.StopAll(b);
         Delayed.Cancel(b, null);
         if (b.Awoken) Call(b, Lifecycle.OnDestroy);
@@ -613,6 +592,19 @@ public sealed class Engine : IDisposable
         b.IsRemoved = true;
         if (b.Awoken && !b.Started) _unstarted--;
         _behavioursDirty = true;
+    }
+
+    void DisableComponents(GameObject o)
+    {
+        // By index: OnDisable may add components to the object.
+        for (int i = 0; i < o.Components.Count; i++) Disable(o.Components[i]);
+    }
+
+    void Disable(Behaviour b)
+    {
+        if (!b.Live) return;
+        b.Live = false;
+        Call(b, Lifecycle.OnDisable);
     }
 
     static void CollectHierarchy(GameObject obj, List<GameObject> into)

@@ -28,9 +28,6 @@ public sealed class GameObject
     /// <summary>Creation order; ties in execution order are broken by it.</summary>
     internal int Id { get; }
 
-    /// <summary>True once the object has been woken (Awake ran for its components present at the time).</summary>
-    internal bool Woken { get; set; }
-
     internal bool KeepAcrossLoads { get; set; }
     internal bool DestroyPending { get; set; }
     public bool IsDestroyed { get; internal set; }

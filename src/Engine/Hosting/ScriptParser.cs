@@ -115,8 +115,8 @@ public static class ScriptParser
         int first = at + 1;
         int end = words.Count; // exclusive
         string seconds = "10";
-        // Words the form needs before its TEXT part.
-        int fixedWords = form switch { "scene" or "active" or "inactive" => 1, "text" or "pref" => 1, _ => 0 };
+        // Words the form needs before its TEXT part: a NAME or KEY for all but log.
+        int fixedWords = form == "log" ? 0 : 1;
         bool hasText = form is "text" or "pref" or "log";
         if (allowSeconds && end - first > fixedWords && IsNumber(words[end - 1]))
         {
@@ -147,8 +147,7 @@ public static class ScriptParser
 
     static string Usage(string form) => form switch
     {
-        "scene" => "NAME",
-        "active" or "inactive" => "NAME",
+        "scene" or "active" or "inactive" => "NAME",
         "text" => "NAME TEXT",
         "pref" => "KEY VALUE",
         _ => "TEXT",

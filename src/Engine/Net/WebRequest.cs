@@ -80,8 +80,6 @@ public sealed class WebRequest : IYieldInstruction
         _stagedImage = picture;
     }
 
-    internal string StagedError => _stagedError;
-
     internal void Publish()
     {
         error = _stagedError;

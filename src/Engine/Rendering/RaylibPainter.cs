@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -9,7 +8,7 @@ namespace Skyshift.Rendering;
 /// <summary>
 /// Flat drawing with Raylib in window pixels. Text uses DejaVu Sans from the system's font folder when present
 /// (regular and bold, each rasterised at a few sizes with smoothing so any size looks clean), raylib's built-in
-/// font otherwise. Text goes to Raylib as UTF-8 in a stack buffer, so drawing it allocates nothing.
+/// font otherwise. Text goes to Raylib as UTF-8 in a buffer the painter keeps, so drawing it allocates nothing.
 /// </summary>
 internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 {
@@ -29,6 +28,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     readonly RL.Font[] _bold;
     readonly bool _ownFonts;
     readonly Stack<Rect> _clips = new();
+    byte[] _utf8 = new byte[256];
 
     public RaylibPainter(RaylibGraphicsBackend backend)
     {
@@ -145,13 +145,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     {
         if (string.IsNullOrEmpty(text) || color.A == 0 || size <= 0) return;
         var font = FontFor(size, bold, out float spacing);
-        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        byte[]? rented = null;
-        Span<byte> buffer = max <= 2048 ? stackalloc byte[max] : (rented = ArrayPool<byte>.Shared.Rent(max));
-        int n = Encoding.UTF8.GetBytes(text, buffer);
-        buffer[n] = 0;
-        fixed (byte* p = buffer) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, spacing, C(color));
-        if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, spacing, C(color));
     }
 
     public Vector2 MeasureText(string text, float size) => MeasureText(text, size, false);
@@ -160,15 +154,16 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, MathF.Max(0, size));
         var font = FontFor(size, bold, out float spacing);
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+    }
+
+    /// <summary>The text as nul-terminated UTF-8 in a buffer kept between calls.</summary>
+    byte[] Utf8(string text)
+    {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        byte[]? rented = null;
-        Span<byte> buffer = max <= 2048 ? stackalloc byte[max] : (rented = ArrayPool<byte>.Shared.Rent(max));
-        int n = Encoding.UTF8.GetBytes(text, buffer);
-        buffer[n] = 0;
-        Vector2 result;
-        fixed (byte* p = buffer) result = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
-        if (rented != null) ArrayPool<byte>.Shared.Return(rented);
-        return result;
+        if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        _utf8[Encoding.UTF8.GetBytes(text, _utf8)] = 0;
+        return _utf8;
     }
 
     public void DrawTexture(Texture texture, Rect destination, Color tint)

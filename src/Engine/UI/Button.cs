@@ -17,8 +17,6 @@ public sealed class Button : Widget
     public readonly UiEvent onRelease = new();
 
     public bool interactable = true;
-    public Color hoverColor = new(255, 255, 255, 0);
-    public Color pressedColor = new(0, 0, 0, 0);
     public Color disabledColor = new(150, 150, 150);
     public float cornerRadius = 14;
     public Color outlineColor = Color.Clear;

@@ -25,9 +25,12 @@ public sealed class Slider : Widget
             float v = Math.Clamp(float.IsFinite(value) ? value : minValue, MathF.Min(minValue, maxValue), MathF.Max(minValue, maxValue));
             if (v == _value) return;
             _value = v;
-            onValueChanged.Invoke(e => Engine.Report(this, "onValueChanged", e));
+            // Made once: the health bar's value changes on many frames.
+            onValueChanged.Invoke(_errorHandler ??= e => Engine.Report(this, "onValueChanged", e));
         }
     }
+
+    Action<Exception>? _errorHandler;
 
     /// <summary>Where the value lies between the ends, 0..1.</summary>
     public float normalizedValue => maxValue == minValue ? 0f : (_value - minValue) / (maxValue - minValue);

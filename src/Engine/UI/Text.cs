@@ -8,8 +8,10 @@ public sealed class Text : Widget
 {
     string _text = "";
     readonly List<string> _lines = new();
+    readonly List<float> _lineWidths = new();
     string? _laidOutFor;
     float _laidOutWidth = -1, _laidOutSize = -1;
+    bool _laidOutBold;
 
     public float fontSize = 28;
     public TextAlign alignment = TextAlign.MiddleCenter;
@@ -35,9 +37,10 @@ public sealed class Text : Widget
         float total = lineHeight * _lines.Count;
         int row = (int)alignment / 3, col = (int)alignment % 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.Bottom - total };
-        foreach (var line in _lines)
+        for (int i = 0; i < _lines.Count; i++)
         {
-            float w = painter.MeasureText(line, size, bold).X;
+            string line = _lines[i];
+            float w = _lineWidths[i];
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.Right - w };
             var at = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f));
             if (shadow) painter.DrawText(line, at + new Vector2(2 * Scale, 2 * Scale), size, new Color(0, 0, 0, (byte)(color.A * 0.6f)), bold);
@@ -48,11 +51,20 @@ public sealed class Text : Widget
 
     void Layout(IPainter2D painter, float size, float width)
     {
-        if (ReferenceEquals(_laidOutFor, _text) && _laidOutWidth == width && _laidOutSize == size) return;
+        if (ReferenceEquals(_laidOutFor, _text) && _laidOutWidth == width && _laidOutSize == size && _laidOutBold == bold) return;
         _laidOutFor = _text;
         _laidOutWidth = width;
         _laidOutSize = size;
+        _laidOutBold = bold;
         _lines.Clear();
+        BreakLines(painter, size, width);
+        // Measured once per layout; drawing only places them.
+        _lineWidths.Clear();
+        foreach (var line in _lines) _lineWidths.Add(painter.MeasureText(line, size, bold).X);
+    }
+
+    void BreakLines(IPainter2D painter, float size, float width)
+    {
         // One line that fits (clocks, counters, labels): no splitting, so changing texts allocate nothing here.
         if (_text.IndexOf('\n') < 0 && (!wrap || painter.MeasureText(_text, size, bold).X <= width))
         {
