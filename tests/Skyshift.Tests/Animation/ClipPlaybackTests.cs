@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyshift.Animation;
 using Skyshift.Core;
+using Skyshift.Game.City;
 
 namespace Skyshift.Tests.Animation;
 
