@@ -3,7 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyshift.Core;
 using Skyshift.Game;
-using Skyshift.Game.Scenes;
+using Skyshift.Game.City;
 using Skyshift.Hosting;
 using Skyshift.Input;
 using Skyshift.Kits.CarPhysics;

@@ -21,28 +21,28 @@ public sealed class GameTypeMain : Behaviour
     protected override void Start()
     {
         bool open = Preferences.Instance._freeModeVideo == 1;
-        Wiring.Get(btnFreeMode, this, nameof(btnFreeMode)).SetActive(open);
-        Wiring.Get(btnFreeModeVideo, this, nameof(btnFreeModeVideo)).SetActive(!open);
+        Wiring.Get(btnFreeMode, this).SetActive(open);
+        Wiring.Get(btnFreeModeVideo, this).SetActive(!open);
     }
 
     public void BtnBack()
     {
-        Wiring.Show(ItemSelectionPanel, this, nameof(ItemSelectionPanel));
-        Wiring.Hide(GameTypePanel, this, nameof(GameTypePanel));
+        Wiring.Show(ItemSelectionPanel, this);
+        Wiring.Hide(GameTypePanel, this);
     }
 
     public void BtnFreeMode()
     {
-        Preferences.Instance.GameMode = 1;
-        Wiring.Show(PleasewaitPanel, this, nameof(PleasewaitPanel));
+        Preferences.Instance.GameMode = Preferences.FreeMode;
+        Wiring.Show(PleasewaitPanel, this);
         Engine.Scenes.LoadScene(FreeModeScene);
     }
 
     public void BtnChallengeMode()
     {
-        Preferences.Instance.GameMode = 2;
-        Wiring.Show(LeveSelectionPanel, this, nameof(LeveSelectionPanel));
-        Wiring.Hide(GameTypePanel, this, nameof(GameTypePanel));
+        Preferences.Instance.GameMode = Preferences.ChallengeMode;
+        Wiring.Show(LeveSelectionPanel, this);
+        Wiring.Hide(GameTypePanel, this);
     }
 
     public void BtnFreeModeVideo() => ShowRewardedAd();
@@ -55,15 +55,15 @@ public sealed class GameTypeMain : Behaviour
     /// <summary>Opens free mode for this visit only (the reward dispatcher calls it).</summary>
     public void FreeModeActive()
     {
-        Wiring.Show(btnFreeMode, this, nameof(btnFreeMode));
-        Wiring.Hide(btnFreeModeVideo, this, nameof(btnFreeModeVideo));
+        Wiring.Show(btnFreeMode, this);
+        Wiring.Hide(btnFreeModeVideo, this);
     }
 
     public void FreeModeVideoSuccess()
     {
         Preferences.Instance.FreeModeVideo = 1;
-        Wiring.Show(btnFreeMode, this, nameof(btnFreeMode));
-        Wiring.Hide(btnFreeModeVideo, this, nameof(btnFreeModeVideo));
+        Wiring.Show(btnFreeMode, this);
+        Wiring.Hide(btnFreeModeVideo, this);
         Engine.Log.Info("Video Watched");
     }
 }

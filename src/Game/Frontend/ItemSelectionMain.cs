@@ -102,8 +102,8 @@ public sealed class ItemSelectionMain : Behaviour
     public void Btnplay()
     {
         PlaySound();
-        Wiring.Hide(Itemselection, this, nameof(Itemselection));
-        Wiring.Show(GameType, this, nameof(GameType));
+        Wiring.Hide(Itemselection, this);
+        Wiring.Show(GameType, this);
         int chosen = i + 1;
         Preferences.Instance.Itemselected = chosen;
         Engine.Log.Info("Item Selected" + chosen.ToString(CultureInfo.InvariantCulture));
@@ -112,8 +112,8 @@ public sealed class ItemSelectionMain : Behaviour
     public void BtnMianMenu()
     {
         PlaySound();
-        Wiring.Show(MainMenu, this, nameof(MainMenu));
-        Wiring.Hide(Itemselection, this, nameof(Itemselection));
+        Wiring.Show(MainMenu, this);
+        Wiring.Hide(Itemselection, this);
     }
 
     public void BtnRewardedVideo()
@@ -145,13 +145,13 @@ public sealed class ItemSelectionMain : Behaviour
             ShowUnlocked();
             return;
         }
-        Wiring.Show(priceImg, this, nameof(priceImg));
+        Wiring.Show(priceImg, this);
         bool priced = TryPrice(index, out int price);
-        Wiring.Get(Price, this, nameof(Price)).text = priced ? price.ToString(CultureInfo.InvariantCulture) : "-";
-        Wiring.Hide(btnPlay, this, nameof(btnPlay));
+        Wiring.Get(Price, this).text = priced ? price.ToString(CultureInfo.InvariantCulture) : "-";
+        Wiring.Hide(btnPlay, this);
         // A vehicle without a valid price cannot be bought: no buy button for it.
-        Wiring.Get(btnUnloack, this, nameof(btnUnloack)).SetActive(priced);
-        Wiring.Show(LockImage, this, nameof(LockImage));
+        Wiring.Get(btnUnloack, this).SetActive(priced);
+        Wiring.Show(LockImage, this);
     }
 
     void BuyShown()
@@ -160,7 +160,7 @@ public sealed class ItemSelectionMain : Behaviour
         var profile = Preferences.Instance;
         if (profile._coins < price)
         {
-            Wiring.Show(noMoney, this, nameof(noMoney));
+            Wiring.Show(noMoney, this);
             StartRoutine(wait());
             return;
         }
@@ -171,16 +171,16 @@ public sealed class ItemSelectionMain : Behaviour
 
     void ShowUnlocked()
     {
-        Wiring.Hide(priceImg, this, nameof(priceImg));
-        Wiring.Hide(btnUnloack, this, nameof(btnUnloack));
-        Wiring.Hide(LockImage, this, nameof(LockImage));
-        Wiring.Show(btnPlay, this, nameof(btnPlay));
+        Wiring.Hide(priceImg, this);
+        Wiring.Hide(btnUnloack, this);
+        Wiring.Hide(LockImage, this);
+        Wiring.Show(btnPlay, this);
     }
 
     IEnumerator wait()
     {
         yield return new WaitForSeconds(2f);
-        Wiring.Hide(noMoney, this, nameof(noMoney));
+        Wiring.Hide(noMoney, this);
     }
 
     void ReadUnlocks()

@@ -35,7 +35,7 @@ public sealed class LevelSelection : Behaviour
     {
         srcBtnClick = AddComponent<AudioSource>();
         srcBtnClick.playOnAwake = false;
-        Wiring.Hide(pleaseWaitPannel, this, nameof(pleaseWaitPannel));
+        Wiring.Hide(pleaseWaitPannel, this);
 
         int slots = SlotCount;
         if (slots != BtnLevels.Length || slots != BtnLocked.Length || slots != BtnVideo.Length)
@@ -76,7 +76,7 @@ public sealed class LevelSelection : Behaviour
         var profile = Preferences.Instance;
         profile._levelSelected = levelNum;
         profile.Save();
-        Wiring.Show(pleaseWaitPannel, this, nameof(pleaseWaitPannel));
+        Wiring.Show(pleaseWaitPannel, this);
         Invoke(nameof(LoadScene), LoadDelay);
     }
 
@@ -85,13 +85,13 @@ public sealed class LevelSelection : Behaviour
     public void btn_back()
     {
         PlaySound();
-        Wiring.Show(GameTypePannel, this, nameof(GameTypePannel));
-        Wiring.Hide(levelSelectionPannel, this, nameof(levelSelectionPannel));
+        Wiring.Show(GameTypePannel, this);
+        Wiring.Hide(levelSelectionPannel, this);
     }
 
     public void btnLocked()
     {
-        Wiring.Show(MessagePannel, this, nameof(MessagePannel));
+        Wiring.Show(MessagePannel, this);
         StartRoutine(wait());
     }
 
@@ -129,7 +129,7 @@ public sealed class LevelSelection : Behaviour
     IEnumerator wait()
     {
         yield return new WaitForSeconds(2f);
-        Wiring.Hide(MessagePannel, this, nameof(MessagePannel));
+        Wiring.Hide(MessagePannel, this);
     }
 
     void SetSlot(int k, bool playable, bool lockedLook, bool video)

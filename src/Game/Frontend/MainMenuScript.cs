@@ -55,8 +55,8 @@ public sealed class MainMenuScript : Behaviour
         if (Engine.Input.BackPressed && MainMenu.IsAlive() && MainMenu.activeInHierarchy)
         {
             Engine.Log.Info("Escape");
-            if (Preferences.Instance._rateUs == 1) Wiring.Show(exit_Panel, this, nameof(exit_Panel));
-            else Wiring.Show(rate_Us_Panel, this, nameof(rate_Us_Panel));
+            if (Preferences.Instance._rateUs == 1) Wiring.Show(exit_Panel, this);
+            else Wiring.Show(rate_Us_Panel, this);
         }
         ShowCoins();
     }
@@ -73,36 +73,36 @@ public sealed class MainMenuScript : Behaviour
     public void btn_Play()
     {
         PlaySound();
-        Wiring.Hide(MainMenu, this, nameof(MainMenu));
-        Wiring.Show(ItemSelection, this, nameof(ItemSelection));
+        Wiring.Hide(MainMenu, this);
+        Wiring.Show(ItemSelection, this);
     }
 
     public void btn_help()
     {
         PlaySound();
-        Wiring.Hide(MainMenu, this, nameof(MainMenu));
-        Wiring.Show(helpScreenPanel, this, nameof(helpScreenPanel));
+        Wiring.Hide(MainMenu, this);
+        Wiring.Show(helpScreenPanel, this);
     }
 
     public void btnHelp_Robot()
     {
-        Wiring.Show(Help_Robo, this, nameof(Help_Robo));
-        Wiring.Hide(Help_Car, this, nameof(Help_Car));
-        Wiring.Hide(Help_Fly, this, nameof(Help_Fly));
+        Wiring.Show(Help_Robo, this);
+        Wiring.Hide(Help_Car, this);
+        Wiring.Hide(Help_Fly, this);
     }
 
     public void btnHelp_Car()
     {
-        Wiring.Show(Help_Car, this, nameof(Help_Car));
-        Wiring.Hide(Help_Robo, this, nameof(Help_Robo));
-        Wiring.Hide(Help_Fly, this, nameof(Help_Fly));
+        Wiring.Show(Help_Car, this);
+        Wiring.Hide(Help_Robo, this);
+        Wiring.Hide(Help_Fly, this);
     }
 
     public void btnHelp_Fly()
     {
-        Wiring.Show(Help_Fly, this, nameof(Help_Fly));
-        Wiring.Hide(Help_Robo, this, nameof(Help_Robo));
-        Wiring.Hide(Help_Car, this, nameof(Help_Car));
+        Wiring.Show(Help_Fly, this);
+        Wiring.Hide(Help_Robo, this);
+        Wiring.Hide(Help_Car, this);
     }
 
     public void help_Back()
@@ -110,22 +110,22 @@ public sealed class MainMenuScript : Behaviour
         PlaySound();
         // The help panel reopens on the robot page.
         btnHelp_Robot();
-        Wiring.Show(MainMenu, this, nameof(MainMenu));
-        Wiring.Hide(helpScreenPanel, this, nameof(helpScreenPanel));
+        Wiring.Show(MainMenu, this);
+        Wiring.Hide(helpScreenPanel, this);
     }
 
     public void btn_Store()
     {
         PlaySound();
-        Wiring.Hide(MainMenu, this, nameof(MainMenu));
-        Wiring.Show(StorePanel, this, nameof(StorePanel));
+        Wiring.Hide(MainMenu, this);
+        Wiring.Show(StorePanel, this);
     }
 
     public void Store_Back()
     {
         PlaySound();
-        Wiring.Show(MainMenu, this, nameof(MainMenu));
-        Wiring.Hide(StorePanel, this, nameof(StorePanel));
+        Wiring.Show(MainMenu, this);
+        Wiring.Hide(StorePanel, this);
     }
 
     public void btn_More_Fun()
@@ -151,19 +151,19 @@ public sealed class MainMenuScript : Behaviour
         PlaySound();
         Links?.Open(ReviewLink);
         Engine.Log.Info("In Rate Us");
-        Wiring.Hide(rate_Us_Panel, this, nameof(rate_Us_Panel));
+        Wiring.Hide(rate_Us_Panel, this);
     }
 
     public void btn_rate_no()
     {
         PlaySound();
-        Wiring.Hide(rate_Us_Panel, this, nameof(rate_Us_Panel));
+        Wiring.Hide(rate_Us_Panel, this);
     }
 
     public void btn_Exit()
     {
         PlaySound();
-        Wiring.Show(exit_Panel, this, nameof(exit_Panel));
+        Wiring.Show(exit_Panel, this);
     }
 
     public void btn_Exit_Yes()
@@ -176,7 +176,7 @@ public sealed class MainMenuScript : Behaviour
     public void btn_Exit_No()
     {
         PlaySound();
-        Wiring.Hide(exit_Panel, this, nameof(exit_Panel));
+        Wiring.Hide(exit_Panel, this);
     }
 
     public void SoundsOn()
@@ -234,13 +234,13 @@ public sealed class MainMenuScript : Behaviour
             Links?.Open(link);
             return;
         }
-        Wiring.Show(NoInternetConnect, this, nameof(NoInternetConnect));
+        Wiring.Show(NoInternetConnect, this);
         StartRoutine(waitInternet());
     }
 
     IEnumerator waitInternet()
     {
         yield return new WaitForSeconds(2f);
-        Wiring.Hide(NoInternetConnect, this, nameof(NoInternetConnect));
+        Wiring.Hide(NoInternetConnect, this);
     }
 }

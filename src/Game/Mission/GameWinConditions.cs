@@ -28,6 +28,6 @@ public sealed class GameWinConditions : Behaviour
         if (!who.CompareTag("Player") && !who.CompareTag("FlyCar")) return;
         if (winFlag) return;
         winFlag = true;
-        Wiring.Get(_MyGameManager, this, nameof(_MyGameManager)).CheckLevelComplete();
+        Wiring.Get(_MyGameManager, this).CheckLevelComplete();
     }
 }

@@ -28,20 +28,20 @@ public sealed class LevelStartCamera : Behaviour
     protected override void Start()
     {
         LevelsCamera = GetComponent<Camera>();
-        var setUp = Wiring.Get(LevelManager, this, nameof(LevelManager));
-        Wiring.Show(setUp.skipCutSceneButton, this, nameof(setUp.skipCutSceneButton));
+        var setUp = Wiring.Get(LevelManager, this);
+        Wiring.Show(setUp.skipCutSceneButton, this);
     }
 
     public void StopLevelCamera()
     {
-        var camera = Wiring.Get(LevelsCamera, this, nameof(LevelsCamera));
-        var setUp = Wiring.Get(LevelManager, this, nameof(LevelManager));
+        var camera = Wiring.Get(LevelsCamera, this);
+        var setUp = Wiring.Get(LevelManager, this);
         camera.enabled = false;
         // A skip before the set-up's delayed hide has fired would otherwise take the controls away for the whole run.
         setUp.CancelInvoke(nameof(levelManager.DisableGamePlayPanels));
         setUp.EnableGamePlayPanels();
-        Wiring.Show(TransformerCamera, this, nameof(TransformerCamera));
+        Wiring.Show(TransformerCamera, this);
         camera.gameObject.SetActive(false);
-        Wiring.Hide(setUp.skipCutSceneButton, this, nameof(setUp.skipCutSceneButton));
+        Wiring.Hide(setUp.skipCutSceneButton, this);
     }
 }

@@ -9,30 +9,30 @@ public sealed partial class MyGameManager
     void HandleChangeEvent()
     {
         Engine.Log.Info("Change Event " + LastType.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Wiring.Show(GamePlayPanel, this, nameof(GamePlayPanel));
+        Wiring.Show(GamePlayPanel, this);
         switch (LastType)
         {
-            case 3: // now the car
-                Wiring.Show(CarCamera, this, nameof(CarCamera));
-                Wiring.Show(CarCanvas, this, nameof(CarCanvas));
-                Wiring.Hide(AirCamera, this, nameof(AirCamera));
-                Wiring.Hide(AirGamePlay, this, nameof(AirGamePlay));
-                Wiring.Hide(FlyCarButton, this, nameof(FlyCarButton));
-                Wiring.Hide(btnPauseO, this, nameof(btnPauseO));
+            case Landed: // now the car
+                Wiring.Show(CarCamera, this);
+                Wiring.Show(CarCanvas, this);
+                Wiring.Hide(AirCamera, this);
+                Wiring.Hide(AirGamePlay, this);
+                Wiring.Hide(FlyCarButton, this);
+                Wiring.Hide(btnPauseO, this);
                 FollowOnMinimap(CarRunning, nameof(CarRunning));
                 break;
-            case 2: // now the flying car
-                Wiring.Show(AirCamera, this, nameof(AirCamera));
-                Wiring.Show(AirGamePlay, this, nameof(AirGamePlay));
-                Wiring.Show(btnPauseO, this, nameof(btnPauseO));
-                Wiring.Hide(CarCamera, this, nameof(CarCamera));
-                Wiring.Hide(CarCanvas, this, nameof(CarCanvas));
+            case TookOff: // now the flying car
+                Wiring.Show(AirCamera, this);
+                Wiring.Show(AirGamePlay, this);
+                Wiring.Show(btnPauseO, this);
+                Wiring.Hide(CarCamera, this);
+                Wiring.Hide(CarCanvas, this);
                 FollowOnMinimap(CarFlying, nameof(CarFlying));
                 break;
-            case 4: // now the robot
-                Wiring.Show(btnPauseO, this, nameof(btnPauseO));
-                Wiring.Hide(CarCamera, this, nameof(CarCamera));
-                Wiring.Hide(CarCanvas, this, nameof(CarCanvas));
+            case CarToRobot: // now the robot
+                Wiring.Show(btnPauseO, this);
+                Wiring.Hide(CarCamera, this);
+                Wiring.Hide(CarCanvas, this);
                 FollowOnMinimap(levelManager.instanstiatedCarOnStart, nameof(levelManager.instanstiatedCarOnStart));
                 Engine.Log.Info("Transformar Camera Enabled Here");
                 break;
@@ -41,5 +41,5 @@ public sealed partial class MyGameManager
     }
 
     void FollowOnMinimap(GameObject? vehicle, string field) =>
-        KitBridge.SetMinimapTarget(Wiring.Get(MiniMap, this, nameof(MiniMap)), Wiring.Get(vehicle, this, field).transform);
+        KitBridge.SetMinimapTarget(Wiring.Get(MiniMap, this), Wiring.Get(vehicle, this, field).transform);
 }

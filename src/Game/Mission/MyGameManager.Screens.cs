@@ -9,14 +9,14 @@ public sealed partial class MyGameManager
     {
         var profile = Profile;
         profile.PauseTimeScale();
-        Wiring.Show(objectiveDialoguePanel, this, nameof(objectiveDialoguePanel));
+        Wiring.Show(objectiveDialoguePanel, this);
         profile.SetObjectiveText();
-        Wiring.Get(objectiveText, this, nameof(objectiveText)).text = profile._objectiveText;
+        Wiring.Get(objectiveText, this).text = profile._objectiveText;
     }
 
     public void HideObjectiveDialogue()
     {
-        Wiring.Hide(objectiveDialoguePanel, this, nameof(objectiveDialoguePanel));
+        Wiring.Hide(objectiveDialoguePanel, this);
         Profile.ResumeTimeScale();
     }
 
@@ -26,10 +26,10 @@ public sealed partial class MyGameManager
         SetAudioPause(true);
         int form = CurPlayerType;
         Profile.PauseTimeScale();
-        Wiring.Show(pausePanel, this, nameof(pausePanel));
-        Wiring.Hide(GamePlayPanel, this, nameof(GamePlayPanel));
-        Wiring.Hide(CarControlsPanel, this, nameof(CarControlsPanel));
-        if (form == 2) Engine.Log.Info("Transformar Camera Enabled Here");
+        Wiring.Show(pausePanel, this);
+        Wiring.Hide(GamePlayPanel, this);
+        Wiring.Hide(CarControlsPanel, this);
+        if (form == Car) Engine.Log.Info("Transformar Camera Enabled Here");
     }
 
     public void btn_resume()
@@ -39,9 +39,9 @@ public sealed partial class MyGameManager
         Engine.Log.Info("Transformar Camera disabled Here");
         int form = CurPlayerType;
         Profile.ResumeTimeScale();
-        Wiring.Hide(pausePanel, this, nameof(pausePanel));
-        Wiring.Show(GamePlayPanel, this, nameof(GamePlayPanel));
-        if (form == 2) Wiring.Show(CarControlsPanel, this, nameof(CarControlsPanel));
+        Wiring.Hide(pausePanel, this);
+        Wiring.Show(GamePlayPanel, this);
+        if (form == Car) Wiring.Show(CarControlsPanel, this);
     }
 
     public void btn_Next()
@@ -78,15 +78,15 @@ public sealed partial class MyGameManager
 
     public void btn_Rate()
     {
-        Wiring.Hide(RateUsPanel, this, nameof(RateUsPanel));
-        Wiring.Show(LevelComplete, this, nameof(LevelComplete));
+        Wiring.Hide(RateUsPanel, this);
+        Wiring.Show(LevelComplete, this);
         Engine.GetSystem<WebService>()?.Links.Open(ReviewLinkPrefix + AppInfo.Identifier);
     }
 
     public void btnRateLatter()
     {
-        Wiring.Hide(RateUsPanel, this, nameof(RateUsPanel));
-        Wiring.Show(LevelComplete, this, nameof(LevelComplete));
+        Wiring.Hide(RateUsPanel, this);
+        Wiring.Show(LevelComplete, this);
     }
 
     void ReloadScene() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveIndex);

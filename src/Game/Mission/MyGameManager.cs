@@ -20,6 +20,15 @@ public sealed partial class MyGameManager : Behaviour
     public const int CoinsPerRun = 50;
     public const float FreeModeSeconds = 180f;
 
+    // The forms (`PlayerType`) as CurPlayerType and the touch controls' PlayerState number them.
+    internal const int Robot = 1;
+    internal const int Car = 2;
+    internal const int FlyingCar = 3;
+    // LastType names the form being left, except the switch into the robot: 2 is taken by the take-off.
+    internal const int TookOff = Car;
+    internal const int Landed = FlyingCar;
+    internal const int CarToRobot = 4;
+
     // Class-wide run values shared by the vehicle and enemy behaviours.
     public static int CurPlayerType;
     public static bool GamePaused;
@@ -98,7 +107,7 @@ public sealed partial class MyGameManager : Behaviour
 
     protected override void Awake()
     {
-        var surroundings = Wiring.Get(environment, this, nameof(environment));
+        var surroundings = Wiring.Get(environment, this);
         Instantiate(surroundings);
     }
 
@@ -108,24 +117,24 @@ public sealed partial class MyGameManager : Behaviour
         srcBtnClick = GetComponent<AudioSource>();
         GamePaused = false;
         GameEnd = false;
-        LastType = 2;
+        LastType = TookOff;
         ChangeEventCall = false;
         curPlayer = Profile._itemselected;
-        CurPlayerType = 2;
+        CurPlayerType = Car;
         SetAudioPause(false);
         PlayerHealth = StartHealth;
-        KitBridge.SetTouchState(1, raiseChange: false);
-        if (gameMode == 1)
+        KitBridge.SetTouchState(Robot, raiseChange: false);
+        if (gameMode == Preferences.FreeMode)
         {
-            Wiring.Show(FreeModeLevel, this, nameof(FreeModeLevel));
+            Wiring.Show(FreeModeLevel, this);
             myTime = FreeModeSeconds;
         }
 
-        var car = Wiring.Get(levelManager.instanstiatedCarOnStart, this, nameof(levelManager.instanstiatedCarOnStart));
+        var car = Wiring.Get(levelManager.instanstiatedCarOnStart, this);
         car.SetActive(true);
-        KitBridge.SetCarCameraTarget(Wiring.Get(CarCamera, this, nameof(CarCamera)), car.transform);
+        KitBridge.SetCarCameraTarget(Wiring.Get(CarCamera, this), car.transform);
         CarRunning = car;
-        KitBridge.SetMinimapTarget(Wiring.Get(MiniMap, this, nameof(MiniMap)), car.transform);
+        KitBridge.SetMinimapTarget(Wiring.Get(MiniMap, this), car.transform);
 
         FindAllEnemies();
         UpdateEnemyKill();
@@ -146,7 +155,7 @@ public sealed partial class MyGameManager : Behaviour
 
     void RunClock()
     {
-        myTime += gameMode == 1 ? -Time.deltaTime : Time.deltaTime;
+        myTime += gameMode == Preferences.FreeMode ? -Time.deltaTime : Time.deltaTime;
         int whole = ClockText.WholeSeconds(myTime);
         if (whole != _shownSeconds)
         {
@@ -156,16 +165,16 @@ public sealed partial class MyGameManager : Behaviour
             _clockText = ClockText.Text(whole);
         }
 
-        if (myTime > 0f || Profile._gameMode != 1)
+        if (myTime > 0f || Profile._gameMode != Preferences.FreeMode)
         {
-            var clock = Wiring.Get(TimeForGame, this, nameof(TimeForGame));
+            var clock = Wiring.Get(TimeForGame, this);
             if (!ReferenceEquals(clock.text, _clockText)) clock.text = _clockText;
             return;
         }
 
         // Free-mode time is used up; the clock keeps its last text.
-        Wiring.Hide(GamePlayPanel, this, nameof(GamePlayPanel));
-        Wiring.Hide(CarControlsPanel, this, nameof(CarControlsPanel));
+        Wiring.Hide(GamePlayPanel, this);
+        Wiring.Hide(CarControlsPanel, this);
         GameEnd = true;
         StartRoutine(WaitTimeUp());
     }
@@ -183,8 +192,8 @@ public sealed partial class MyGameManager : Behaviour
 
     public void UpdateEnemyKill()
     {
-        Wiring.Get(RoboEnmyTxt, this, nameof(RoboEnmyTxt)).text = Tally(TEnemyRobo, EnemyRobo);
-        Wiring.Get(FlyEnmyTxt, this, nameof(FlyEnmyTxt)).text = Tally(TEnemyFly, EnemyFly);
+        Wiring.Get(RoboEnmyTxt, this).text = Tally(TEnemyRobo, EnemyRobo);
+        Wiring.Get(FlyEnmyTxt, this).text = Tally(TEnemyFly, EnemyFly);
     }
 
     static string Tally(int total, int left) =>
@@ -199,7 +208,7 @@ public sealed partial class MyGameManager : Behaviour
     public void CheckLevelComplete()
     {
         if (EnemyRobo + EnemyFly > 0) return;
-        if (GameEnd || gameMode == 1) return;
+        if (GameEnd || gameMode == Preferences.FreeMode) return;
         GameEnd = true;
         levelComplete();
         Profile.IsFirsTime = false;
@@ -248,17 +257,17 @@ public sealed partial class MyGameManager : Behaviour
         }
         int form = CurPlayerType;
         profile.PauseTimeScale();
-        if (form == 2)
+        if (form == Car)
         {
-            Wiring.Hide(CarControlsPanel, this, nameof(CarControlsPanel));
+            Wiring.Hide(CarControlsPanel, this);
             Engine.Log.Info("Transformar Camera Enabled Here");
         }
         SetAudioPause(true);
-        if (profile._rateUs != 0 || profile._levelSelected < 4) Wiring.Show(LevelComplete, this, nameof(LevelComplete));
-        else Wiring.Show(RateUsPanel, this, nameof(RateUsPanel));
-        Wiring.Hide(GamePlayPanel, this, nameof(GamePlayPanel));
-        Wiring.Hide(CarControlsPanel, this, nameof(CarControlsPanel));
-        if (profile._levelSelected >= totalLevels) Wiring.Hide(nextButton, this, nameof(nextButton));
+        if (profile._rateUs != 0 || profile._levelSelected < 4) Wiring.Show(LevelComplete, this);
+        else Wiring.Show(RateUsPanel, this);
+        Wiring.Hide(GamePlayPanel, this);
+        Wiring.Hide(CarControlsPanel, this);
+        if (profile._levelSelected >= totalLevels) Wiring.Hide(nextButton, this);
     }
 
     IEnumerator waitGameOver()
@@ -266,26 +275,26 @@ public sealed partial class MyGameManager : Behaviour
         SetAudioPause(true);
         yield return new WaitForSeconds(1f);
         Profile.PauseTimeScale();
-        Wiring.Show(GameOver, this, nameof(GameOver));
-        Wiring.Hide(GamePlayPanel, this, nameof(GamePlayPanel));
-        Wiring.Hide(CarControlsPanel, this, nameof(CarControlsPanel));
-        if (Profile._levelSelected >= totalLevels) Wiring.Hide(btnSkip, this, nameof(btnSkip));
+        Wiring.Show(GameOver, this);
+        Wiring.Hide(GamePlayPanel, this);
+        Wiring.Hide(CarControlsPanel, this);
+        if (Profile._levelSelected >= totalLevels) Wiring.Hide(btnSkip, this);
     }
 
     IEnumerator WaitTimeUp()
     {
         GamePaused = true;
-        if (CurPlayerType == 2)
+        if (CurPlayerType == Car)
         {
-            Wiring.Hide(CarCamera, this, nameof(CarCamera));
-            Wiring.Show(TransformerCamera, this, nameof(TransformerCamera));
+            Wiring.Hide(CarCamera, this);
+            Wiring.Show(TransformerCamera, this);
             Engine.Log.Info("Transformar Camera Enabled Here");
         }
         var profile = Profile;
         profile._coins += CoinsPerRun;
         profile.Save();
         yield return new WaitForSeconds(1f);
-        Wiring.Show(TimeUpPanel, this, nameof(TimeUpPanel));
+        Wiring.Show(TimeUpPanel, this);
         profile.PauseTimeScale();
     }
 
@@ -305,7 +314,7 @@ public sealed partial class MyGameManager : Behaviour
 
     void PlayOn(AudioClip clip)
     {
-        var source = Wiring.Get(srcBtnClick, this, nameof(srcBtnClick));
+        var source = Wiring.Get(srcBtnClick, this);
         source.clip = clip;
         source.Play();
     }

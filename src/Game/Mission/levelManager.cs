@@ -43,7 +43,7 @@ public sealed class levelManager : Behaviour
     protected override void Start()
     {
         var profile = Preferences.Instance;
-        bool story = profile._gameMode == 2;
+        bool story = profile._gameMode == Preferences.ChallengeMode;
         curLevel = ClampIntoRange(profile._levelSelected, story ? Math.Min(Levels.Count, spawningPoints.Count) : spawningPoints.Count, "level");
         selectedPlayer = ClampIntoRange(profile._itemselected, Players.Count, "vehicle");
         if (curLevel != profile._levelSelected || selectedPlayer != profile._itemselected)
@@ -52,20 +52,20 @@ public sealed class levelManager : Behaviour
             profile._itemselected = selectedPlayer;
             profile.Save();
         }
-        LevelOnAnim = Wiring.Get(LevelOnCamera, this, nameof(LevelOnCamera)).GetComponent<Animator>();
+        LevelOnAnim = Wiring.Get(LevelOnCamera, this).GetComponent<Animator>();
 
         if (story)
         {
             Wiring.Show(Levels[curLevel - 1], this, $"{nameof(Levels)}[{curLevel - 1}]");
             LevelOnCamera!.SetActive(true);
             Invoke(nameof(DisableGamePlayPanels), 0.3f);
-            Wiring.Get(LevelOnAnim, this, nameof(LevelOnAnim)).SetInteger("Level", curLevel);
+            Wiring.Get(LevelOnAnim, this).SetInteger("Level", curLevel);
             SpawnCar();
-            Wiring.Get(_GameManager, this, nameof(_GameManager)).ShowObjectiveDialogue();
+            Wiring.Get(_GameManager, this).ShowObjectiveDialogue();
         }
         else
         {
-            Wiring.Show(mainCamera, this, nameof(mainCamera));
+            Wiring.Show(mainCamera, this);
             LevelOnCamera!.SetActive(false);
             SpawnCar();
             instanstiatedCarOnStart!.SetActive(true);
@@ -91,13 +91,13 @@ public sealed class levelManager : Behaviour
 
     public void EnableGamePlayPanels()
     {
-        Wiring.Show(gamePlayPanel, this, nameof(gamePlayPanel));
-        Wiring.Show(carGamePlayPanel, this, nameof(carGamePlayPanel));
+        Wiring.Show(gamePlayPanel, this);
+        Wiring.Show(carGamePlayPanel, this);
     }
 
     public void DisableGamePlayPanels()
     {
-        Wiring.Hide(gamePlayPanel, this, nameof(gamePlayPanel));
-        Wiring.Hide(carGamePlayPanel, this, nameof(carGamePlayPanel));
+        Wiring.Hide(gamePlayPanel, this);
+        Wiring.Hide(carGamePlayPanel, this);
     }
 }

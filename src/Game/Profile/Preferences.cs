@@ -28,6 +28,9 @@ public sealed class Preferences
     public int _itemselected;
     public int _freeModeVideo;
     public int _gameMode;
+    // The values of _gameMode.
+    internal const int FreeMode = 1;
+    internal const int ChallengeMode = 2;
     public int _1stPack;
     public int _2ndPack;
     public int _3rdPack;

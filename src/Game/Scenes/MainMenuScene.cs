@@ -1,5 +1,7 @@
 using Skyshift.Audio;
 using Skyshift.Core;
+using Skyshift.Game.Content;
+using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Mission;
 using Skyshift.Input;

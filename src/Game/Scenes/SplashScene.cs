@@ -1,4 +1,5 @@
 using Skyshift.Core;
+using Skyshift.Game.Content;
 using Skyshift.Game.Mission;
 using Skyshift.Rendering;
 using Skyshift.UI;

@@ -6,7 +6,6 @@ namespace Skyshift.Tests.Animation;
 /// <summary>An engine with only the animation service, a quiet captured log and 60 fps frames.</summary>
 sealed class AnimRig : IDisposable
 {
-    public const float Frame = 1f / 60f;
 
     public AnimRig()
     {
@@ -47,7 +46,7 @@ sealed class AnimRig : IDisposable
         return c;
     }
 
-    public void Frames(int count, float seconds = Frame)
+    public void Frames(int count, float seconds = TestHost.Frame)
     {
         for (int i = 0; i < count; i++) Engine.Step(seconds);
     }

@@ -7,7 +7,7 @@ namespace Skyshift.Tests.Animation;
 public class AnimationEventTests
 {
     [Fact]
-    public void EventFiresOnceInTheFrameThatReachesItsTime()
+    public void Event_fires_once_in_the_frame_that_reaches_its_time()
     {
         using var rig = new AnimRig();
         var model = rig.Model("Model");
@@ -21,7 +21,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void EventAtTheEndFiresOnceWithTheEndPoseInPlace()
+    public void Event_at_the_end_fires_once_with_the_end_pose_in_place()
     {
         using var rig = new AnimRig();
         var model = rig.Model("Robot", "Body");
@@ -41,7 +41,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AFrameThatJumpsPastSeveralEventsFiresEachOnceInOrder()
+    public void A_frame_that_jumps_past_several_events_fires_each_once_in_order()
     {
         using var rig = new AnimRig();
         var model = rig.Model("Model");
@@ -60,7 +60,7 @@ public class AnimationEventTests
     [Theory]
     [InlineData(1f, 100)]
     [InlineData(50f, 2)]
-    public void LoopingClipWrapsAndFiresItsEventsOncePerPass(float speed, int frames)
+    public void Looping_clip_wraps_and_fires_its_events_once_per_pass(float speed, int frames)
     {
         using var rig = new AnimRig();
         var model = rig.Model("Wings", "Wing");
@@ -81,7 +81,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void EventAtTheEndOfALoopFiresAtEveryWrap()
+    public void Event_at_the_end_of_a_loop_fires_at_every_wrap()
     {
         using var rig = new AnimRig();
         var model = rig.Model("Model");
@@ -93,7 +93,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AHandlerThatHidesTheObjectEndsThatFramesEvents()
+    public void A_handler_that_hides_the_object_ends_that_frames_events()
     {
         using var rig = new AnimRig();
         var model = rig.Model("LevelOnCamera");
@@ -111,7 +111,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void EventNobodyReceivesIsReportedOnceAndPlaybackGoesOn()
+    public void Event_nobody_receives_is_reported_once_and_playback_goes_on()
     {
         using var rig = new AnimRig();
         var model = rig.Model("Model", "Part");

@@ -7,7 +7,7 @@ namespace Skyshift.Tests.Animation;
 public class AnimatorErrorTests
 {
     [Fact]
-    public void MissingPartIsReportedOnceAndTheOtherTracksStillPlay()
+    public void Missing_part_is_reported_once_and_the_other_tracks_still_play()
     {
         using var rig = new AnimRig();
         var model = rig.Model("MenuCar", "Wing/Left");
@@ -25,7 +25,7 @@ public class AnimatorErrorTests
     }
 
     [Fact]
-    public void DestroyedPartIsFoundAgainByItsPath()
+    public void Destroyed_part_is_found_again_by_its_path()
     {
         using var rig = new AnimRig();
         var model = rig.Model("Robot", "Arm");
@@ -47,7 +47,7 @@ public class AnimatorErrorTests
     }
 
     [Fact]
-    public void WrongParameterNameOrKindIsReportedOnceAndIgnored()
+    public void Wrong_parameter_name_or_kind_is_reported_once_and_ignored()
     {
         using var rig = new AnimRig();
         var c = new AnimatorController().AddBool("Walk").AddInteger("Level");
@@ -68,7 +68,7 @@ public class AnimatorErrorTests
     }
 
     [Fact]
-    public void TransitionThatCannotWorkIsReportedAndNeverTaken()
+    public void Transition_that_cannot_work_is_reported_and_never_taken()
     {
         using var rig = new AnimRig();
         var c = new AnimatorController("Broken").AddInteger("Level").AddTrigger("Open");
@@ -92,7 +92,7 @@ public class AnimatorErrorTests
     }
 
     [Fact]
-    public void AnimatorWithoutControllerOrSystemDoesNothingAndSaysWhy()
+    public void Animator_without_controller_or_system_does_nothing_and_says_why()
     {
         using var rig = new AnimRig();
         var (animator, _) = rig.Animate(rig.Model("Bare"), null!);
@@ -105,7 +105,7 @@ public class AnimatorErrorTests
         using var engine = new Skyshift.Core.Engine(new Skyshift.Core.Log { Console = false });
         var obj = engine.CreateObject("Lonely");
         obj.AddComponent<Animator>().controller = AnimRig.Playing(new AnimationClip("Idle", 1f));
-        engine.Step(AnimRig.Frame);
+        engine.Step(TestHost.Frame);
         Assert.True(engine.Log.Contains("found no AnimationSystem"));
     }
 }

@@ -28,7 +28,7 @@ public class AnimatorTransitionTests
     [InlineData(3, "Flight3")]
     [InlineData(0, "Idle")]
     [InlineData(7, "Idle")]
-    public void LevelNumberPicksItsFlightWhoseEndStopsTheCamera(int level, string expected)
+    public void Level_number_picks_its_flight_whose_end_stops_the_camera(int level, string expected)
     {
         using var rig = new AnimRig();
         var camera = rig.Model("LevelOnCamera");
@@ -62,7 +62,7 @@ public class AnimatorTransitionTests
     [InlineData(AnimatorParameterType.Float, AnimatorConditionMode.Less, 0.5f, 0.6f, false)]
     [InlineData(AnimatorParameterType.Bool, AnimatorConditionMode.If, 0f, 1f, true)]
     [InlineData(AnimatorParameterType.Bool, AnimatorConditionMode.IfNot, 0f, 1f, false)]
-    public void ConditionsCompareTheParameterWithTheThreshold(AnimatorParameterType type, AnimatorConditionMode mode, float threshold, float value, bool taken)
+    public void Conditions_compare_the_parameter_with_the_threshold(AnimatorParameterType type, AnimatorConditionMode mode, float threshold, float value, bool taken)
     {
         using var rig = new AnimRig();
         var c = new AnimatorController().AddInteger("N").AddFloat("F").AddBool("B");
@@ -85,7 +85,7 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
-    public void RobotSwitchesBetweenWalkAndShootOnItsBools()
+    public void Robot_switches_between_walk_and_shoot_on_its_bools()
     {
         using var rig = new AnimRig();
         var c = new AnimatorController("Robot").AddBool("Walk").AddBool("Shoot");
@@ -116,7 +116,7 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
-    public void TriggerStaysSetUntilATransitionUsesItThenIsConsumed()
+    public void Trigger_stays_set_until_a_transition_uses_it_then_is_consumed()
     {
         using var rig = new AnimRig();
         var c = new AnimatorController("Wings").AddTrigger("Open").AddTrigger("Close");
@@ -145,7 +145,7 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
-    public void AnyStateTriggerTransitionMayRestartItsStateWhenAllowed()
+    public void Any_state_trigger_transition_may_restart_its_state_when_allowed()
     {
         using var rig = new AnimRig();
         var c = new AnimatorController().AddTrigger("Fire");
@@ -166,7 +166,7 @@ public class AnimatorTransitionTests
     [InlineData(false, 63, "Stand")]
     [InlineData(true, 45, "Unfold")] // the condition holds from 0.2, but the exit time is not reached before 1
     [InlineData(true, 63, "Stand")]
-    public void ExitTimeTransitionWaitsUntilTheStateHasPlayedThatFar(bool withCondition, int frames, string expected)
+    public void Exit_time_transition_waits_until_the_state_has_played_that_far(bool withCondition, int frames, string expected)
     {
         using var rig = new AnimRig();
         var c = new AnimatorController().AddBool("Ready");
@@ -184,7 +184,7 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
-    public void CrossFadeBlendsFromThePoseOfTheMomentIntoTheNewState()
+    public void Crossfade_blends_from_the_pose_of_the_moment_into_the_new_state()
     {
         using var rig = new AnimRig();
         var c = new AnimatorController().AddTrigger("Go");
@@ -212,7 +212,7 @@ public class AnimatorTransitionTests
     [Theory]
     [InlineData(AnimatorUpdateMode.Normal, false)]
     [InlineData(AnimatorUpdateMode.UnscaledTime, true)]
-    public void SlowedGameTimeHoldsTheAnimationBackUnlessItRunsUnscaled(AnimatorUpdateMode mode, bool finishes)
+    public void Slowed_game_time_holds_the_animation_back_unless_it_runs_unscaled(AnimatorUpdateMode mode, bool finishes)
     {
         using var rig = new AnimRig();
         var camera = rig.Model("LevelOnCamera");
@@ -237,7 +237,7 @@ public class AnimatorTransitionTests
     [Theory]
     [InlineData(false, "Idle", 0)]
     [InlineData(true, "Flight2", 2)]
-    public void HidingTheObjectForgetsStateAndParametersUnlessKept(bool keep, string stateAfter, int levelAfter)
+    public void Hiding_the_object_forgets_state_and_parameters_unless_kept(bool keep, string stateAfter, int levelAfter)
     {
         using var rig = new AnimRig();
         var camera = rig.Model("LevelOnCamera");
@@ -256,7 +256,7 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
-    public void ShownAgainTheModelPlaysItsClipAndEventFromTheStart()
+    public void Shown_again_the_model_plays_its_clip_and_event_from_the_start()
     {
         using var rig = new AnimRig();
         var car = rig.Model("AnimatedCar", "Roof");
@@ -276,7 +276,7 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
-    public void PlaySwitchesAtOnceAndAnUnknownStateIsReportedOnce()
+    public void Play_switches_at_once_and_an_unknown_state_is_reported_once()
     {
         using var rig = new AnimRig();
         var (animator, _) = rig.Animate(rig.Model("Camera"), Flights());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyshift.Animation;
 using Skyshift.Core;
+using Skyshift.Game.City;
 
 namespace Skyshift.Tests.Animation;
 
@@ -21,7 +22,7 @@ public class ClipPlaybackTests
     [InlineData(45, 1.5f, 67.5f, 2.5f, 5f, 1.84375f)]
     [InlineData(60, 2f, 90f, 3f, 0f, 2f)]
     [InlineData(120, 2f, 90f, 3f, 0f, 2f)]
-    public void KeyedPartsTakeTheInterpolatedValueAndHoldTheLastKeyAfterTheEnd(int frames, float armX, float yaw, float rootScale, float bodyY, float armScale)
+    public void Keyed_parts_take_the_interpolated_value_and_hold_the_last_key_after_the_end(int frames, float armX, float yaw, float rootScale, float bodyY, float armScale)
     {
         using var rig = new AnimRig();
         var model = rig.Model("Model", "Body/Arm");
@@ -40,7 +41,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void RotationKeysTurnTheShortWayRound()
+    public void Rotation_keys_turn_the_short_way_round()
     {
         using var rig = new AnimRig();
         var model = rig.Model("Model", "Turret");
@@ -55,7 +56,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void AHeldPoseDoesNotMarkThePartAsMovedEveryFrame()
+    public void A_held_pose_does_not_mark_the_part_as_moved_every_frame()
     {
         using var rig = new AnimRig();
         var model = rig.Model("Model", "Wing");

@@ -29,8 +29,8 @@ sealed class AudioRig : IDisposable
 
     public void Seconds(float seconds)
     {
-        int frames = (int)MathF.Ceiling(seconds * 60f - 1e-3f);
-        for (int i = 0; i < frames; i++) Engine.Step(1f / 60f);
+        int frames = (int)MathF.Ceiling(seconds / TestHost.Frame - 1e-3f);
+        for (int i = 0; i < frames; i++) Engine.Step(TestHost.Frame);
     }
 
     public RecordingAudioBackend.VoiceRecord VoiceOf(AudioClip clip)

@@ -10,7 +10,7 @@ public class AudioSourceTests
     static readonly AudioClip Boop = AudioRig.Clip("boop", 0.5f);
 
     [Fact]
-    public void PlayStartsFromTheStartAndCutsWhatTheSourceWasPlaying()
+    public void Play_starts_from_the_start_and_cuts_what_the_source_was_playing()
     {
         using var rig = new AudioRig();
         var source = rig.Source(Beep);
@@ -25,7 +25,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void OneOffSoundEndsAfterItsLengthInRealTimeEvenWhenGameTimeIsSlowed()
+    public void One_off_sound_ends_after_its_length_in_real_time_even_when_game_time_is_slowed()
     {
         using var rig = new AudioRig();
         rig.Engine.Time.timeScale = 0.0001f;
@@ -39,7 +39,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void StopReachesTheBackendAndEndsPlaying()
+    public void Stop_reaches_the_backend_and_ends_playing()
     {
         using var rig = new AudioRig();
         var source = rig.Source(Beep);
@@ -52,7 +52,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void LoopingSourceIsHandedToTheBackendAsALoopAndNeverEnds()
+    public void Looping_source_is_handed_to_the_backend_as_a_loop_and_never_ends()
     {
         using var rig = new AudioRig();
         var source = rig.Source(Beep);
@@ -68,7 +68,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void LoopSwitchedWhilePlayingAppliesAtTheEndOfThePass()
+    public void Loop_switched_while_playing_applies_at_the_end_of_the_pass()
     {
         using var rig = new AudioRig();
         var looping = rig.Source(Beep, "looping");
@@ -93,7 +93,7 @@ public class AudioSourceTests
     [InlineData(0.3f, 0.3f)]
     [InlineData(-0.5f, 0f)]
     [InlineData(2f, 1f)]
-    public void VolumeIsClampedAndReachesAPlayingVoice(float set, float expected)
+    public void Volume_is_clamped_and_reaches_a_playing_voice(float set, float expected)
     {
         using var rig = new AudioRig();
         var source = rig.Source(Beep);
@@ -106,7 +106,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void MutedSourceKeepsPlayingAtZeroVolumeAndUnmutingRestoresItsVolume()
+    public void Muted_source_keeps_playing_at_zero_volume_and_unmuting_restores_its_volume()
     {
         using var rig = new AudioRig();
         var source = rig.Source(Beep);
@@ -122,7 +122,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PlayOnAwakeStartsTheClipWhenTheSourceIsEnabledAndAgainWhenReEnabled()
+    public void PlayOnAwake_starts_the_clip_when_the_source_is_enabled_and_again_when_reenabled()
     {
         using var rig = new AudioRig();
         rig.Engine.BeginBuild(); // a scene builder sets the clip before the object wakes
@@ -138,7 +138,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void HidingTheObjectStopsItsSourceAndHandsTheVoiceOn()
+    public void Hiding_the_object_stops_its_source_and_hands_the_voice_on()
     {
         using var rig = new AudioRig();
         var first = rig.Source(Beep, "first");
@@ -157,7 +157,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void SourcesListedForTheSoundSwitchAreTheEnabledOnes()
+    public void Sources_listed_for_the_sound_switch_are_the_enabled_ones()
     {
         using var rig = new AudioRig();
         var a = rig.Source(Beep, "a");
@@ -178,7 +178,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void SourceWithoutClipOrWithoutAudioSystemIgnoresPlay()
+    public void Source_without_clip_or_without_audio_system_ignores_play()
     {
         using var rig = new AudioRig();
         var empty = rig.Source(null);

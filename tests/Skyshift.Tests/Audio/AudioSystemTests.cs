@@ -14,7 +14,7 @@ public class AudioSystemTests
     [InlineData(0.5f, 0.5f)]
     [InlineData(-1f, 0f)]
     [InlineData(3f, 1f)]
-    public void ListenerVolumeIsClampedAndReachesTheBackend(float set, float expected)
+    public void Listener_volume_is_clamped_and_reaches_the_backend(float set, float expected)
     {
         using var rig = new AudioRig();
 
@@ -25,7 +25,7 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void ListenerVolumeIgnoresNaNAndStartsAtFull()
+    public void Listener_volume_ignores_NaN_and_starts_at_full()
     {
         using var rig = new AudioRig();
         Assert.Equal(1f, rig.Backend.MasterVolume);
@@ -37,7 +37,7 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void GlobalPauseHoldsEveryPlayingVoiceAndLiftingItResumesThem()
+    public void Global_pause_holds_every_playing_voice_and_lifting_it_resumes_them()
     {
         using var rig = new AudioRig();
         var a = rig.Source(Beep, "a");
@@ -60,7 +60,7 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void SourceToldToPlayDuringThePauseStartsWhenItLifts()
+    public void Source_told_to_play_during_the_pause_starts_when_it_lifts()
     {
         using var rig = new AudioRig();
         var source = rig.Source(Beep);
@@ -75,7 +75,7 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void SourcePausedByItselfStaysPausedWhenTheGlobalPauseLifts()
+    public void Source_paused_by_itself_stays_paused_when_the_global_pause_lifts()
     {
         using var rig = new AudioRig();
         var source = rig.Source(Beep);
@@ -93,7 +93,7 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void OneShotAskedForDuringThePauseIsDropped()
+    public void One_shot_asked_for_during_the_pause_is_dropped()
     {
         using var rig = new AudioRig();
         rig.Audio.pause = true;
@@ -108,7 +108,7 @@ public class AudioSystemTests
     [InlineData(5f, 1f)]
     [InlineData(20f, 0.5f)]
     [InlineData(400f, 0f)]
-    public void OneShotGetsQuieterWithDistanceFromTheListener(float distance, float expectedVolume)
+    public void One_shot_gets_quieter_with_distance_from_the_listener(float distance, float expectedVolume)
     {
         using var rig = new AudioRig();
         var camera = rig.Engine.CreateObject("camera");
@@ -122,7 +122,7 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void ListenerPositionFallsBackToTheSetValueOnceTheListenerIsGone()
+    public void Listener_position_falls_back_to_the_set_value_once_the_listener_is_gone()
     {
         using var rig = new AudioRig();
         var camera = rig.Engine.CreateObject("camera");
@@ -132,13 +132,13 @@ public class AudioSystemTests
         Assert.Equal(new Vector3(1f, 2f, 3f), rig.Audio.ListenerPosition);
 
         rig.Engine.Destroy(camera);
-        rig.Seconds(1f / 60f);
+        rig.Seconds(TestHost.Frame);
 
         Assert.Equal(new Vector3(-5f, 0f, 0f), rig.Audio.ListenerPosition);
     }
 
     [Fact]
-    public void OneShotsTakeAFinishedVoiceFirstAndCutTheLongestPlayingOnlyWhenAllAreBusy()
+    public void One_shots_take_a_finished_voice_first_and_cut_the_longest_playing_only_when_all_are_busy()
     {
         using var rig = new AudioRig();
         var rumble = AudioRig.Clip("rumble", 2f);
@@ -159,7 +159,7 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void LoadingASceneCutsOneShotsAndTheOldScenesSources()
+    public void Loading_a_scene_cuts_one_shots_and_the_old_scenes_sources()
     {
         using var rig = new AudioRig();
         AudioSource? source = null;
@@ -171,19 +171,19 @@ public class AudioSystemTests
         });
         rig.Engine.Scenes.Add("second", _ => { });
         rig.Engine.Scenes.LoadScene("first");
-        rig.Seconds(1f / 60f);
+        rig.Seconds(TestHost.Frame);
         Assert.True(source!.isPlaying);
         rig.Audio.PlayClipAtPoint(Beep, Vector3.Zero);
 
         rig.Engine.Scenes.LoadScene("second");
-        rig.Seconds(1f / 60f);
+        rig.Seconds(TestHost.Frame);
 
         Assert.All(rig.Backend.Voices, v => Assert.Equal(Status.Stopped, v.Status));
         Assert.Equal(0, rig.Audio.SourceCount);
     }
 
     [Fact]
-    public void ShuttingTheEngineDownClosesTheDevice()
+    public void Shutting_the_engine_down_closes_the_device()
     {
         var rig = new AudioRig();
         rig.Source(Beep).Play();
@@ -198,7 +198,7 @@ public class AudioSystemTests
 
     [Theory]
     [MemberData(nameof(NoDeviceCases))]
-    public void NoAudioDeviceLogsOneLineAndEverythingPlaysSilently(string how)
+    public void No_audio_device_logs_one_line_and_everything_plays_silently(string how)
     {
         var backend = new RecordingAudioBackend();
         if (how == "throws") backend.OpenFailure = new DllNotFoundException("libraylib.so");

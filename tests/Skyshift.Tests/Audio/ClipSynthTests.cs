@@ -16,7 +16,7 @@ public class ClipSynthTests
     [InlineData(SoundBank.LoseJingle, 0.5, 2.5)]
     [InlineData(SoundBank.TransformWhirr, 0.3, 1.5)]
     [InlineData(SoundBank.Coin, 0.1, 0.6)]
-    public void EveryStandardClipIsAudibleBoundedAndOfSensibleLength(string name, double minSeconds, double maxSeconds)
+    public void Every_standard_clip_is_audible_bounded_and_of_sensible_length(string name, double minSeconds, double maxSeconds)
     {
         var clip = Bank.Get(name);
 
@@ -35,7 +35,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void SynthesisGivesTheSameSamplesEveryTime()
+    public void Synthesis_gives_the_same_samples_every_time()
     {
         var again = SoundBank.CreateDefault();
 
@@ -48,7 +48,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void EngineHumWrapsWithNoJumpOrKinkBeyondThoseWithinIt()
+    public void Engine_hum_wraps_with_no_jump_or_kink_beyond_those_within_it()
     {
         var s = Bank[SoundBank.EngineHum].Samples;
         float largestStep = 0f, largestBend = 0f;
@@ -66,7 +66,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void OneOffClipsStartAndEndInSilence()
+    public void One_off_clips_start_and_end_in_silence()
     {
         foreach (var clip in Bank.Clips)
         {
@@ -78,7 +78,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void BankLooksUpByNameIgnoringCaseAndReportsMissingNames()
+    public void Bank_looks_up_by_name_ignoring_case_and_reports_missing_names()
     {
         Assert.Same(Bank[SoundBank.Explosion], Bank.Get("explosion"));
         Assert.Null(Bank.Get("NoSuchSound"));
@@ -86,7 +86,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void ClipClampsOutOfRangeSamplesAndSilencesNaN()
+    public void Clip_clamps_out_of_range_samples_and_silences_NaN()
     {
         var clip = new AudioClip("odd", 8000, [2f, -3f, float.NaN, 0.5f]);
 

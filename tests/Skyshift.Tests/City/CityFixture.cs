@@ -1,4 +1,4 @@
-using Skyshift.Game.Scenes;
+using Skyshift.Game.City;
 
 namespace Skyshift.Tests.City;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skyshift.Core;
-using Skyshift.Game.Scenes;
+using Skyshift.Game.City;
 using Skyshift.Navigation;
 using Skyshift.Physics;
 

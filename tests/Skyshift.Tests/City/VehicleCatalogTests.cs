@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skyshift.Core;
-using Skyshift.Game.Scenes;
+using Skyshift.Game.Content.Vehicles;
 using Skyshift.Input;
 using Skyshift.Kits.CarPhysics;
 using Skyshift.Physics;

@@ -74,7 +74,7 @@ public class ActivationTests
 
         sleeper!.SetActive(true);
         Assert.Equal(["S.Awake", "S.OnEnable"], journal);
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
         Assert.Equal("S.Start", journal[2]);
     }
 
@@ -96,7 +96,7 @@ public class ActivationTests
 
         child!.SetActive(false);
         child.SetActive(true);
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
         Assert.False(child.activeInHierarchy);
         Assert.Empty(journal);
         Assert.Null(engine.Find("child"));

@@ -6,7 +6,6 @@ namespace Skyshift.Tests.Core;
 /// <summary>Builds a quiet engine with one scene and steps it at the headless rate.</summary>
 internal static class CoreWorld
 {
-    public const float Frame = 1f / 60f;
 
     public static Engine NewEngine()
     {
@@ -28,12 +27,12 @@ internal static class CoreWorld
     public static Engine Loaded(Action<Engine> build)
     {
         var engine = WithScene(build);
-        engine.Step(Frame);
+        engine.Step(TestHost.Frame);
         return engine;
     }
 
     public static void Steps(this Engine engine, int frames)
     {
-        for (int i = 0; i < frames; i++) engine.Step(Frame);
+        for (int i = 0; i < frames; i++) engine.Step(TestHost.Frame);
     }
 }

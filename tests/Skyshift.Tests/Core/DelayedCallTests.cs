@@ -78,7 +78,7 @@ public class DelayedCallTests
     {
         var (engine, alarm) = Build();
         alarm.Invoke("NoSuchMethod", 0f);
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
         Assert.True(engine.Log.Contains("NoSuchMethod"));
     }
 }

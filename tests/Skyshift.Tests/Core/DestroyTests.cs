@@ -39,10 +39,10 @@ public class DestroyTests
             };
         });
         var inbox = target!.GetComponent<Inbox>()!;
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
         journal.Clear();
 
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
 
         Assert.True(aliveInUpdate);
         Assert.True(aliveInLate);
@@ -153,7 +153,7 @@ public class DestroyTests
             parent.CreateChild("sibling");
         });
         engine.Destroy(child!);
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
 
         Assert.True(parent.IsAlive());
         Assert.Equal(1, parent!.transform.ChildCount);

@@ -96,7 +96,7 @@ public class FindTests
             doomed.AddComponent<Marker>();
         });
         engine.Destroy(doomed!);
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
 
         Assert.Null(engine.Find("doomed"));
         Assert.Empty(engine.FindGameObjectsWithTag("Enemy"));

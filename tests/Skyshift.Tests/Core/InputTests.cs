@@ -29,7 +29,7 @@ public class InputTests
     {
         if (key is { } k) _keys.SetKey(Key.J, k);
         if (onScreen is { } s) _engine.Input.SetOnScreen("Fire1", s.Shown, s.Held);
-        _engine.Step(CoreWorld.Frame);
+        _engine.Step(TestHost.Frame);
     }
 
     [Fact]

@@ -19,12 +19,12 @@ public class LifecycleTests
         Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.LateUpdate", "A.OnGUI"], journal);
 
         journal.Clear();
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
         Assert.Equal(["A.FixedUpdate", "A.Update", "A.LateUpdate", "A.OnGUI"], journal);
 
         journal.Clear();
         engine.Destroy(obj!);
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
         journal.Remove("A.FixedUpdate");
         Assert.Equal(["A.Update", "A.LateUpdate", "A.OnGUI", "A.OnDisable", "A.OnDestroy"], journal);
 
@@ -73,7 +73,7 @@ public class LifecycleTests
         journal.Clear();
         rec!.enabled = true;
         Assert.Equal(["A.OnEnable"], journal);
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
         Assert.Equal("A.Start", journal[1]);
         Assert.Contains("A.Update", journal);
     }
@@ -88,13 +88,13 @@ public class LifecycleTests
         for (int i = 0; i < 3; i++)
         {
             rec!.enabled = false;
-            engine.Step(CoreWorld.Frame);
+            engine.Step(TestHost.Frame);
             rec.enabled = true;
-            engine.Step(CoreWorld.Frame);
+            engine.Step(TestHost.Frame);
             rec.gameObject.SetActive(false);
-            engine.Step(CoreWorld.Frame);
+            engine.Step(TestHost.Frame);
             rec.gameObject.SetActive(true);
-            engine.Step(CoreWorld.Frame);
+            engine.Step(TestHost.Frame);
         }
 
         Assert.Equal(1, journal.Count(s => s == "A.Start"));
@@ -112,7 +112,7 @@ public class LifecycleTests
             e.CreateObject("first").AddComponent(new Recorder(journal, "Late"));
             e.CreateObject("second").AddComponent(new EarlyRecorder(journal, "Early"));
         });
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
 
         foreach (var step in new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate" })
             Assert.True(journal.IndexOf("Early." + step) < journal.IndexOf("Late." + step), step + ": " + string.Join(", ", journal));
@@ -131,7 +131,7 @@ public class LifecycleTests
         journal.Clear();
 
         engine.Instantiate(template, default, System.Numerics.Quaternion.Identity);
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
 
         Assert.True(journal.IndexOf("Early.Awake") < journal.IndexOf("Late.Awake"));
         Assert.True(journal.IndexOf("Early.Start") < journal.IndexOf("Late.Start"));
@@ -170,7 +170,7 @@ public class LifecycleTests
             bad.OnUpdate = _ => updates++;
             e.CreateObject("other").AddComponent<Hook>().OnUpdate = _ => others++;
         });
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
 
         Assert.True(engine.Log.Contains("boom in awake"));
         Assert.True(engine.Log.Contains("boom in start"));
@@ -202,7 +202,7 @@ public class LifecycleTests
         var journal = new List<string>();
         var engine = CoreWorld.Loaded(e => e.CreateObject("obj").AddComponent(new Scheduler(journal)));
         journal.Clear();
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
         Assert.Equal(["S.FixedUpdate", "S.Update", "S.routine", "S.invoke", "S.LateUpdate", "S.OnGUI"], journal);
     }
 }

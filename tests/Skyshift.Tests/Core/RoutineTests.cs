@@ -34,7 +34,7 @@ public class RoutineTests
 
         engine.Time.timeScale = 1f;
         int frames = 0;
-        while (!done && frames < 200) { engine.Step(CoreWorld.Frame); frames++; }
+        while (!done && frames < 200) { engine.Step(TestHost.Frame); frames++; }
         Assert.InRange(frames, 55, 62);
     }
 

@@ -21,7 +21,7 @@ public class SceneLoadTests
         engine.Scenes.Add("MainMenu", e => e.CreateObject("menu"));
         engine.Scenes.Add("Level", e => e.CreateObject("level"));
         engine.Scenes.LoadScene(0);
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
         return engine;
     }
 
@@ -35,7 +35,7 @@ public class SceneLoadTests
         Assert.True(engine.Scenes.LoadScene("Level"));
         // The load waits for the next frame.
         Assert.True(logo.IsAlive());
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
 
         Assert.False(logo.IsAlive());
         Assert.NotNull(engine.Find("keeper"));
@@ -56,7 +56,7 @@ public class SceneLoadTests
     {
         var engine = ThreeScenes();
         bool accepted = int.TryParse(which, out int index) ? engine.Scenes.LoadScene(index) : engine.Scenes.LoadScene(which);
-        engine.Step(CoreWorld.Frame);
+        engine.Step(TestHost.Frame);
 
         Assert.True(accepted);
         Assert.Equal(1, engine.Scenes.ActiveIndex);

@@ -83,7 +83,7 @@ public class TimeTests
 
         Assert.Equal(engine.Time.fixedDeltaTime, clock!.FixedDelta);
         Assert.Equal(0.02f, engine.Time.fixedDeltaTime);
-        Assert.Equal(CoreWorld.Frame * 0.5f, clock.UpdateDelta, 1e-6f);
+        Assert.Equal(TestHost.Frame * 0.5f, clock.UpdateDelta, 1e-6f);
     }
 
     [Fact]

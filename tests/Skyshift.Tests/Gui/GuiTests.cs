@@ -50,7 +50,7 @@ public class GuiTests : IDisposable
     }
 
     [Fact]
-    public void ButtonIsTrueOnlyOnTheFrameTheMouseIsReleasedOverIt()
+    public void Button_is_true_only_on_the_frame_the_mouse_is_released_over_it()
     {
         var inside = ButtonRect.Center;
         Mouse(inside, held: false);
@@ -69,7 +69,7 @@ public class GuiTests : IDisposable
     [Theory]
     [InlineData(150f, 120f, 150f, 200f)] // pressed on it, released off it
     [InlineData(150f, 200f, 150f, 120f)] // pressed off it, released on it
-    public void ButtonIgnoresAPressOrReleaseThatHappensOffIt(float pressX, float pressY, float releaseX, float releaseY)
+    public void Button_ignores_a_press_or_release_that_happens_off_it(float pressX, float pressY, float releaseX, float releaseY)
     {
         Mouse(new Vector2(pressX, pressY), held: true);
         Mouse(new Vector2(releaseX, releaseY), held: true);
@@ -79,7 +79,7 @@ public class GuiTests : IDisposable
     }
 
     [Fact]
-    public void AClickIsReportedOnceEvenWhenTheInterfaceDrawsSeveralTimesAFrame()
+    public void A_click_is_reported_once_even_when_the_interface_draws_several_times_a_frame()
     {
         _rig.Engine.AddSystem(new ExtraGuiPasses());
         var inside = ButtonRect.Center;
@@ -100,7 +100,7 @@ public class GuiTests : IDisposable
     }
 
     [Fact]
-    public void ButtonDrawsItsBackgroundAndCentresItsCaption()
+    public void Button_draws_its_background_and_centres_its_caption()
     {
         _rig.Step();
 
@@ -123,7 +123,7 @@ public class GuiTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void SkinAlignmentPlacesLabelsInTheirRectangle(TextAlign alignment, float x, float y)
+    public void Skin_alignment_places_labels_in_their_rectangle(TextAlign alignment, float x, float y)
     {
         _panel.Draw = () =>
         {
@@ -140,7 +140,7 @@ public class GuiTests : IDisposable
     }
 
     [Fact]
-    public void ASkinSetInOneDrawAppliesToTheLabelsAfterItAndNullRestoresTheDefault()
+    public void A_skin_set_in_one_draw_applies_to_the_labels_after_it_and_null_restores_the_default()
     {
         var big = new GuiSkin { fontSize = 30, textColor = Color.Yellow };
         _panel.Draw = () =>
@@ -159,7 +159,7 @@ public class GuiTests : IDisposable
     }
 
     [Fact]
-    public void DrawTextureStretchesOverTheRectangleOrFitsKeepingItsShape()
+    public void DrawTexture_stretches_over_the_rectangle_or_fits_keeping_its_shape()
     {
         var logo = new Texture("Logo", 200, 100);
         _panel.Draw = () =>
@@ -177,7 +177,7 @@ public class GuiTests : IDisposable
     }
 
     [Fact]
-    public void WithoutARenderSystemGuiDrawsNothingAndNoButtonIsPressed()
+    public void Without_a_render_system_Gui_draws_nothing_and_no_button_is_pressed()
     {
         _rig.Dispose();
         using var bare = new Engine(new Log { Console = false });
@@ -187,9 +187,9 @@ public class GuiTests : IDisposable
         p.Draw = () => clicked |= Gui.Button(ButtonRect, "x");
         input.MousePosition = ButtonRect.Center;
         input.SetMouse(MouseButton.Left, true);
-        bare.Step(1 / 60f);
+        bare.Step(TestHost.Frame);
         input.SetMouse(MouseButton.Left, false);
-        bare.Step(1 / 60f);
+        bare.Step(TestHost.Frame);
 
         Assert.False(clicked);
         Assert.Empty(_painter.Texts);

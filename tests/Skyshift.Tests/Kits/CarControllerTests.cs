@@ -41,7 +41,7 @@ public sealed class CarControllerTests
         for (int i = 0; i < 6 * 60 && stopAt < 0f; i++)
         {
             rig.Step();
-            if (MathF.Abs(rig.Car.ForwardSpeed) < 0.5f) stopAt = i / 60f;
+            if (MathF.Abs(rig.Car.ForwardSpeed) < 0.5f) stopAt = i * TestHost.Frame;
         }
         Assert.InRange(stopAt, 0f, 5f);
         // Still holding brake once stopped: the car backs up, no faster than its reverse limit.

@@ -10,7 +10,6 @@ namespace Skyshift.Tests.Kits;
 /// <summary>A headless engine with physics, manual input, a wide flat ground and one kit car on it.</summary>
 internal sealed class CarRig : IDisposable
 {
-    public const float Frame = 1f / 60f;
 
     public CarRig(Vector3? start = null, Quaternion? rotation = null)
     {
@@ -53,10 +52,10 @@ internal sealed class CarRig : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.Step(Frame);
+        for (int i = 0; i < frames; i++) Engine.Step(TestHost.Frame);
     }
 
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / TestHost.Frame));
 
     public void Hold(Key key) => Input.SetKey(key, true);
     public void Release(Key key) => Input.SetKey(key, false);

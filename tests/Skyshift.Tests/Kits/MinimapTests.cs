@@ -18,7 +18,7 @@ public sealed class MinimapTests
         car.transform.Position = new Vector3(40f, 1f, -25f);
         car.transform.Rotation = MathUtil.FromEuler(0, 90f, 0);
         map.target = car.transform;
-        engine.Step(1f / 60f);
+        engine.Step(TestHost.Frame);
         var cam = map.mapCamera!.transform;
         Assert.Equal(40f, cam.Position.X, 3);
         Assert.Equal(-25f, cam.Position.Z, 3);
@@ -27,7 +27,7 @@ public sealed class MinimapTests
         Assert.True(Vector3.Dot(cam.Up, Vector3.UnitX) > 0.999f, "ahead of the car is up on the map");
 
         car.transform.Position = new Vector3(-100f, 0f, 60f);
-        engine.Step(1f / 60f);
+        engine.Step(TestHost.Frame);
         Assert.Equal(-100f, cam.Position.X, 3);
         Assert.Equal(60f, cam.Position.Z, 3);
     }
@@ -49,7 +49,7 @@ public sealed class MinimapTests
         var gone = engine.CreateObject("FarEnemy");
         gone.transform.Position = new Vector3(0, 0, -5000f);
         MinimapMarker.Enemy(gone);
-        engine.Step(1f / 60f);
+        engine.Step(TestHost.Frame);
 
         var dots = new List<Panel>();
         map.markerLayer!.gameObject.GetComponentsInChildren(dots);

@@ -41,9 +41,9 @@ public sealed class MinimapWindowTests
                 map.drawEvery = 1;
                 Glow(engine, new Vector3(40, 0, 0), new Color(255, 0, 0));
                 Glow(engine, new Vector3(0, 0, 40), new Color(0, 0, 255));
-                engine.Step(1 / 60f);
+                engine.Step(TestHost.Frame);
                 presenter.ShotPath = shot;
-                engine.Step(1 / 60f);
+                engine.Step(TestHost.Frame);
                 Assert.True(presenter.Saved, "the screenshot was not written");
 
                 var image = Raylib.LoadImage(shot);

@@ -32,11 +32,11 @@ public sealed class TouchControlsTests
         for (int i = 0; i < 3; i++) zones[i + 1].SetActive(before[i] == '1');
 
         TouchControlsManager.PlayerState = state;
-        engine.Step(1f / 60f);
+        engine.Step(TestHost.Frame);
         for (int i = 0; i < 3; i++) Assert.Equal(before[i] == '1', zones[i + 1].activeSelf);
 
         TouchControlsManager.ChangeOccour = true;
-        engine.Step(1f / 60f);
+        engine.Step(TestHost.Frame);
         Assert.False(TouchControlsManager.ChangeOccour);
         for (int i = 0; i < 3; i++) Assert.Equal(after[i] == '1', zones[i + 1].activeSelf);
         Assert.True(zones[0].activeSelf, "zone 0 is never changed");
@@ -55,7 +55,7 @@ public sealed class TouchControlsTests
         z1.SetActive(false);
         TouchControlsManager.PlayerState = 3;
         TouchControlsManager.ChangeOccour = true;
-        engine.Step(1f / 60f);
+        engine.Step(TestHost.Frame);
         Assert.True(z1.activeSelf);
         Assert.False(TouchControlsManager.ChangeOccour);
         TouchControlsManager.ResetClassWide();

@@ -27,7 +27,7 @@ public sealed class ClockTextTests
     [Fact]
     public void Seconds_part_never_reads_sixty_across_a_countdown()
     {
-        for (float t = 180f; t > 0f; t -= 1f / 60f)
+        for (float t = 180f; t > 0f; t -= TestHost.Frame)
         {
             string seconds = ClockText.Seconds(ClockText.WholeSeconds(t));
             Assert.True(string.CompareOrdinal(seconds, "60") < 0, $"{t} s reads :{seconds}");

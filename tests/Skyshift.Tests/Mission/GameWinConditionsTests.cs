@@ -1,4 +1,5 @@
 using Skyshift.Core;
+using Skyshift.Game.City;
 using Skyshift.Game.Mission;
 
 namespace Skyshift.Tests.Mission;
@@ -83,7 +84,7 @@ public sealed class GameWinConditionsTests
 
     static string PlaceName(MissionRun run, System.Numerics.Vector3 at)
     {
-        var layout = Skyshift.Game.Scenes.CityBuilder.Layout();
+        var layout = CityBuilder.Layout();
         if (at == layout.PetrolStation) return "PetrolStation";
         if (at == layout.NancysHome) return "NancysHome";
         if (at == layout.FoodStreet) return "FoodStreet";
@@ -97,7 +98,7 @@ public sealed class GameWinConditionsTests
         using var run = new MissionRun(level: 2);
         run.CloseBriefing();
         run.Click("skipCutSceneButton");
-        var station = Skyshift.Game.Scenes.CityBuilder.Layout().PetrolStation;
+        var station = CityBuilder.Layout().PetrolStation;
         var car = levelManager.instanstiatedCarOnStart!;
         // On the street in front of the station, facing it.
         Move(car, station + new System.Numerics.Vector3(0f, 0.3f, -30f));

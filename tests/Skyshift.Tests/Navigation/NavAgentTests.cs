@@ -20,7 +20,7 @@ public class NavAgentTests
     [InlineData(0f, 3.5f, 0f)]
     [InlineData(1.5f, 3.5f, 8f)]
     [InlineData(0f, 6f, 0f)]
-    public void AgentWalksRoundTheWallAndStopsWithinStoppingDistance(float stopping, float speed, float acceleration)
+    public void Agent_walks_round_the_wall_and_stops_within_stopping_distance(float stopping, float speed, float acceleration)
     {
         using var world = new NavWorld(Walled());
         var agent = world.Agent(At(1, 0));
@@ -41,7 +41,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void AgentMovesAtItsSpeedAndFacesWhereItWalks()
+    public void Agent_moves_at_its_speed_and_faces_where_it_walks()
     {
         using var world = new NavWorld(Open(40, 3));
         var agent = world.Agent(At(0, 1));
@@ -58,7 +58,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void TurningIsLimitedToTheAngularSpeed()
+    public void Turning_is_limited_to_the_angular_speed()
     {
         using var world = new NavWorld(Open(20, 20));
         var agent = world.Agent(At(10, 10));
@@ -73,7 +73,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void StopHaltsKeepingThePathAndANewDestinationWalksAgain()
+    public void Stop_halts_keeping_the_path_and_a_new_destination_walks_again()
     {
         using var world = new NavWorld(Walled());
         var agent = world.Agent(At(1, 0));
@@ -103,7 +103,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void ResetPathClearsThePathAndTheAgentStands()
+    public void ResetPath_clears_the_path_and_the_agent_stands()
     {
         using var world = new NavWorld(Walled());
         var agent = world.Agent(At(1, 0));
@@ -127,7 +127,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void DestinationOffTheSurfaceSnapsToTheNearestWalkablePointWithinReach()
+    public void Destination_off_the_surface_snaps_to_the_nearest_walkable_point_within_reach()
     {
         using var world = new NavWorld(Walled());
         var agent = world.Agent(At(1, 0));
@@ -142,7 +142,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void UnusableDestinationLogsOnceAndLeavesTheAgentStanding()
+    public void Unusable_destination_logs_once_and_leaves_the_agent_standing()
     {
         using var world = new NavWorld(FromRows(
             "....#...",
@@ -177,7 +177,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void IsOnNavMeshFollowsTheAgentsFeet()
+    public void IsOnNavMesh_follows_the_agents_feet()
     {
         using var world = new NavWorld(Walled());
         var agent = world.Agent(At(1, 0));
@@ -210,7 +210,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void DestinationSetEveryFrameFromUpdateStillArrives()
+    public void Destination_set_every_frame_from_Update_still_arrives()
     {
         using var world = new NavWorld(Walled());
         var agent = world.Agent(At(1, 0));
@@ -229,7 +229,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void SurfaceBakedFromMarkedGroundKeepsAgentsOffBuildingsAndOnTheSlabTop()
+    public void Surface_baked_from_marked_ground_keeps_agents_off_buildings_and_on_the_slab_top()
     {
         using var world = new NavWorld();
         var road = world.Engine.CreateObject("road");

@@ -6,7 +6,7 @@ namespace Skyshift.Tests.Navigation;
 public class NavSurfaceBakeTests
 {
     [Fact]
-    public void BakeCoversWalkableRectanglesMinusGrownBlockedOnes()
+    public void Bake_covers_walkable_rectangles_minus_grown_blocked_ones()
     {
         // A 20 × 10 road with a pavement strip on top and a building standing on it.
         var walkable = new[]
@@ -37,7 +37,7 @@ public class NavSurfaceBakeTests
     }
 
     [Fact]
-    public void BakeTakesCellsWhoseCentresLieInsideAWalkableRectangle()
+    public void Bake_takes_cells_whose_centres_lie_inside_a_walkable_rectangle()
     {
         // At 2 m cells, a rectangle from 0 to 5 m holds the centres at 1 and 3 m; one ending at 5 m does not hold 5 m.
         var surface = NavSurface.Bake(new[] { new NavRect(0f, 0f, 5f, 2f, 0f), new NavRect(0f, 0f, 6f, 0.5f, 0f), new NavRect(4f, 2f, 5f, 4f, 0f) },
@@ -50,7 +50,7 @@ public class NavSurfaceBakeTests
     }
 
     [Fact]
-    public void BakeSkipsInvalidRectanglesAndRefusesAHugeGrid()
+    public void Bake_skips_invalid_rectangles_and_refuses_a_huge_grid()
     {
         var walkable = new[]
         {

@@ -7,7 +7,7 @@ namespace Skyshift.Tests.Navigation;
 public class NavSurfaceTests
 {
     [Fact]
-    public void PathAroundAWallGoesThroughTheGapAndStaysOnWalkableCells()
+    public void Path_around_a_wall_goes_through_the_gap_and_stays_on_walkable_cells()
     {
         var surface = FromRows(
             "..........",
@@ -32,7 +32,7 @@ public class NavSurfaceTests
     }
 
     [Fact]
-    public void LineOfSightNeverSqueezesBetweenTwoDiagonalBlockedCells()
+    public void Line_of_sight_never_squeezes_between_two_diagonal_blocked_cells()
     {
         var surface = FromRows(
             ".#",
@@ -44,7 +44,7 @@ public class NavSurfaceTests
     }
 
     [Fact]
-    public void PathDoesNotCutTheCornerOfABlockedCell()
+    public void Path_does_not_cut_the_corner_of_a_blocked_cell()
     {
         // The only way from bottom-left to top-right bends round the block; the inner corner cell is blocked.
         var surface = FromRows(
@@ -64,7 +64,7 @@ public class NavSurfaceTests
     [InlineData(0.5f, 0.5f, 19.5f, 0.5f)]
     [InlineData(0.5f, 0.5f, 19.5f, 7.5f)]
     [InlineData(3.2f, 9.7f, 17.9f, 0.1f)]
-    public void OpenGroundGivesOneStraightSegment(float x0, float z0, float x1, float z1)
+    public void Open_ground_gives_one_straight_segment(float x0, float z0, float x1, float z1)
     {
         var surface = Open(20, 10);
         var corners = new List<Vector3>();
@@ -75,7 +75,7 @@ public class NavSurfaceTests
     }
 
     [Fact]
-    public void LCorridorTurnsOnceAtTheBend()
+    public void L_corridor_turns_once_at_the_bend()
     {
         var surface = FromRows(
             "..........",
@@ -92,7 +92,7 @@ public class NavSurfaceTests
     }
 
     [Fact]
-    public void UnreachableOrOffSurfaceEndsLeaveTheListEmptyAndSayWhy()
+    public void Unreachable_or_off_surface_ends_leave_the_list_empty_and_say_why()
     {
         var surface = FromRows(
             "...#...",
@@ -122,7 +122,7 @@ public class NavSurfaceTests
     }
 
     [Fact]
-    public void ClimbJoinsSmallStepsAndSeparatesTallOnes()
+    public void Climb_joins_small_steps_and_separates_tall_ones()
     {
         // Heights in metres; the surface climbs at most 0.5 m, so 0 → 1 is a wall but 0 → 0 via ramps is fine.
         var low = new NavSurface(0f, 0f, 1f, 3, 1, maxClimb: 0.5f);
@@ -140,7 +140,7 @@ public class NavSurfaceTests
     }
 
     [Fact]
-    public void ReusedSurfacePlansTheSamePathsAsAFreshOne()
+    public void Reused_surface_plans_the_same_paths_as_a_fresh_one()
     {
         string[] rows =
         {
@@ -172,7 +172,7 @@ public class NavSurfaceTests
     }
 
     [Fact]
-    public void SamplePositionSnapsToTheNearestWalkableCellWithinReach()
+    public void SamplePosition_snaps_to_the_nearest_walkable_cell_within_reach()
     {
         var surface = FromRows(
             "....",
@@ -201,7 +201,7 @@ public class NavSurfaceTests
     }
 
     [Fact]
-    public void SamplePositionCountsHeightInTheDistance()
+    public void SamplePosition_counts_height_in_the_distance()
     {
         var surface = FromRows("....");
 

@@ -26,7 +26,7 @@ sealed class NavWorld : IDisposable
 
     public void Frames(int count)
     {
-        for (int i = 0; i < count; i++) Engine.Step(1f / 60f);
+        for (int i = 0; i < count; i++) Engine.Step(TestHost.Frame);
     }
 
     /// <summary>Steps until the agent comes to rest with its path walked, checking it never stands on a blocked cell.</summary>
@@ -35,7 +35,7 @@ sealed class NavWorld : IDisposable
         var surface = Nav.Surface!;
         for (int i = 1; i <= maxFrames; i++)
         {
-            Engine.Step(1f / 60f);
+            Engine.Step(TestHost.Frame);
             Assert.True(surface.IsOnSurface(agent.transform.Position - new Vector3(0f, agent.baseOffset, 0f), 0.01f),
                 $"frame {i}: {agent.transform.Position} is off the walkable cells");
             if (agent.remainingDistance <= agent.stoppingDistance + 1e-3f && agent.velocity == Vector3.Zero) return i;

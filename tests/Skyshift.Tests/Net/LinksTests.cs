@@ -15,7 +15,7 @@ public class LinksTests
     [InlineData("http://example.com/a/b", "http://example.com/a/b")]
     [InlineData("HTTPS://Example.COM", "https://example.com/")]
     [InlineData("https://example.com:8443/path%20with%20escapes#part", "https://example.com:8443/path%20with%20escapes#part")]
-    public void HttpAndHttpsLinksReachTheOpenerInCanonicalForm(string url, string expected)
+    public void Http_and_https_links_reach_the_opener_in_canonical_form(string url, string expected)
     {
         Assert.True(NewLinks().Open(url));
 
@@ -52,7 +52,7 @@ public class LinksTests
     [InlineData("https://example.com/tab\there")]
     [InlineData("https://exa\u202Emple.com/")]
     [InlineData("https://user:password@example.com/")]
-    public void AnythingButPlainHttpOrHttpsIsRefusedWithAnErrorAndNeverOpened(string? url)
+    public void Anything_but_plain_http_or_https_is_refused_with_an_error_and_never_opened(string? url)
     {
         Assert.False(NewLinks().Open(url));
 
@@ -61,7 +61,7 @@ public class LinksTests
     }
 
     [Fact]
-    public void LogLinesLeaveOutQueryStringsAndCredentials()
+    public void Log_lines_leave_out_query_strings_and_credentials()
     {
         var links = NewLinks();
         links.Open("https://example.com/store?key=SECRET1");
@@ -74,7 +74,7 @@ public class LinksTests
     }
 
     [Fact]
-    public void AnOpenerThatFailsOrThrowsEndsInAnErrorLineNotAnException()
+    public void An_opener_that_fails_or_throws_ends_in_an_error_line_not_an_exception()
     {
         var links = NewLinks();
         _opener.FailWith = "no browser";
@@ -89,7 +89,7 @@ public class LinksTests
     }
 
     [Fact]
-    public void XdgOpenerPassesTheAddressAsOneArgumentWithoutAShell()
+    public void Xdg_opener_passes_the_address_as_one_argument_without_a_shell()
     {
         if (OperatingSystem.IsWindows()) return;
         string dir = Directory.CreateTempSubdirectory("skyshift-links-").FullName;
@@ -116,7 +116,7 @@ public class LinksTests
     }
 
     [Fact]
-    public void XdgOpenerThatCannotStartReportsFalse()
+    public void Xdg_opener_that_cannot_start_reports_false()
     {
         bool opened = new XdgOpenLinkOpener("/nonexistent/xdg-open").TryOpen("https://example.com/", out string error);
 

@@ -32,7 +32,7 @@ public sealed class WebServiceTests : IDisposable
         while (!request.isDone)
         {
             Assert.True(DateTime.UtcNow < deadline, $"request for {request.url} did not complete");
-            _engine.Step(1f / 60f);
+            _engine.Step(TestHost.Frame);
             Thread.Sleep(2);
         }
     }
@@ -40,7 +40,7 @@ public sealed class WebServiceTests : IDisposable
     IEnumerable<LogLine> Errors() => _engine.Log.Lines.Where(l => l.Level == LogLevel.Error);
 
     [Fact]
-    public void ResultsAppearOnlyWhenAFrameCompletesTheRequest()
+    public void Results_appear_only_when_a_frame_completes_the_request()
     {
         _server.ServeText("/feed", "<plist>héllo</plist>");
 
@@ -65,7 +65,7 @@ public sealed class WebServiceTests : IDisposable
     }
 
     [Fact]
-    public void ARoutineWaitingOnARequestResumesOnTheGameThreadWithTheResult()
+    public void A_routine_waiting_on_a_request_resumes_on_the_game_thread_with_the_result()
     {
         _server.ServeText("/feed", "YES");
         var fetcher = _engine.CreateObject("fetcher").AddComponent<Fetcher>();
@@ -75,7 +75,7 @@ public sealed class WebServiceTests : IDisposable
         while (fetcher.SeenText == null)
         {
             Assert.True(DateTime.UtcNow < deadline, "routine never resumed");
-            _engine.Step(1f / 60f);
+            _engine.Step(TestHost.Frame);
             Thread.Sleep(2);
         }
 
@@ -95,7 +95,7 @@ public sealed class WebServiceTests : IDisposable
     [InlineData(Fault.TooLargeDeclared, "size limit of 1000 bytes")]
     [InlineData(Fault.TooLargeChunked, "size limit of 1000 bytes")]
     [InlineData(Fault.Refused, "connection failed")]
-    public void AFailingServerEndsTheRequestWithAnErrorAndALogLine(Fault fault, string expected)
+    public void A_failing_server_ends_the_request_with_an_error_and_a_log_line(Fault fault, string expected)
     {
         _web.TimeoutSeconds = 0.5;
         _web.MaxBytes = 1000;
@@ -130,7 +130,7 @@ public sealed class WebServiceTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ABodyOfExactlyTheSizeLimitIsAccepted(bool chunked)
+    public void A_body_of_exactly_the_size_limit_is_accepted(bool chunked)
     {
         _web.MaxBytes = 40_000;
         var body = new byte[40_000];
@@ -152,12 +152,12 @@ public sealed class WebServiceTests : IDisposable
     [InlineData("")]
     [InlineData("http://")]
     [InlineData("file://fileserver/share/x.txt")]
-    public void AnAddressThatCannotBeFetchedCompletesWithAnErrorOnTheNextFrame(string url)
+    public void An_address_that_cannot_be_fetched_completes_with_an_error_on_the_next_frame(string url)
     {
         var request = _web.Get(url);
         Assert.False(request.isDone);
 
-        _engine.Step(1f / 60f);
+        _engine.Step(TestHost.Frame);
 
         Assert.True(request.isDone);
         Assert.NotEqual("", request.error);
@@ -166,7 +166,7 @@ public sealed class WebServiceTests : IDisposable
     }
 
     [Fact]
-    public void FileAddressesAreReadWithinTheSizeLimit()
+    public void File_addresses_are_read_within_the_size_limit()
     {
         string small = Path.Combine(_folder, "feed file.xml");
         File.WriteAllText(small, "<dict>1</dict>");
@@ -189,7 +189,7 @@ public sealed class WebServiceTests : IDisposable
     }
 
     [Fact]
-    public void ImageRequestsDecodePicturesAndReportDamagedOnes()
+    public void Image_requests_decode_pictures_and_report_damaged_ones()
     {
         _server.Serve("/icon.png", 200, TestImages.SamplePng(), "image/png");
         _server.Serve("/broken.png", 200, "<html>oops</html>"u8.ToArray(), "image/png");
@@ -218,7 +218,7 @@ public sealed class WebServiceTests : IDisposable
     }
 
     [Fact]
-    public void OfflineRefusesOutsideAddressesButNotThisMachine()
+    public void Offline_refuses_outside_addresses_but_not_this_machine()
     {
         _server.ServeText("/local", "here");
         _web.Reachability.Offline = true;
@@ -234,7 +234,7 @@ public sealed class WebServiceTests : IDisposable
     }
 
     [Fact]
-    public void ReachabilityFollowsTheInterfacesUnlessForcedOffline()
+    public void Reachability_follows_the_interfaces_unless_forced_offline()
     {
         var reachability = new Reachability { InterfaceCheck = () => true };
         Assert.True(reachability.IsReachable);
@@ -248,7 +248,7 @@ public sealed class WebServiceTests : IDisposable
     }
 
     [Fact]
-    public void ShuttingDownCancelsWorkInFlight()
+    public void Shutting_down_cancels_work_in_flight()
     {
         _server.Stall("/slow");
         var request = _web.Get(_server.Url("/slow"));
@@ -270,7 +270,7 @@ public sealed class WebServiceTests : IDisposable
     }
 
     [Fact]
-    public void BlockingStatusCheckGivesTheStatusOrZero()
+    public void Blocking_status_check_gives_the_status_or_zero()
     {
         _server.Serve("/ok", 204, []);
         _server.ServeText("/bad", "no", 500);
@@ -282,7 +282,7 @@ public sealed class WebServiceTests : IDisposable
     }
 
     [Fact]
-    public void SettingsRejectNonsense()
+    public void Settings_reject_nonsense()
     {
         Assert.Equal(30, _web.TimeoutSeconds);
         Assert.Equal(8 * 1024 * 1024, _web.MaxBytes);

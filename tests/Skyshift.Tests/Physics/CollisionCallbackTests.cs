@@ -8,7 +8,7 @@ namespace Skyshift.Tests.Physics;
 public sealed class CollisionCallbackTests
 {
     [Fact]
-    public void FallingBodyLandsRestsAndReportsEnterOnceOnBothThenExitWhenItLeaves()
+    public void Falling_body_lands_rests_and_reports_enter_once_on_both_then_exit_when_it_leaves()
     {
         using var scene = new PhysicsScene();
         var ground = scene.Ground();
@@ -38,7 +38,7 @@ public sealed class CollisionCallbackTests
     }
 
     [Fact]
-    public void EnterReportsTheOtherSidesVelocityAtImpact()
+    public void Enter_reports_the_other_sides_velocity_at_impact()
     {
         using var scene = new PhysicsScene();
         var ground = scene.Ground();
@@ -50,7 +50,7 @@ public sealed class CollisionCallbackTests
     }
 
     [Fact]
-    public void TriggerReportsEnterAndExitOnBothAndDoesNotSlowTheBody()
+    public void Trigger_reports_enter_and_exit_on_both_and_does_not_slow_the_body()
     {
         using var scene = new PhysicsScene();
         var zone = scene.StaticBox(new Vector3(0, 0, 0), new Vector3(4, 2, 4), "Zone");
@@ -73,7 +73,7 @@ public sealed class CollisionCallbackTests
     }
 
     [Fact]
-    public void TriggerOnAMovingBodyFindsSceneryAndABodyAtRestInsideStaysInside()
+    public void Trigger_on_a_moving_body_finds_scenery_and_a_body_at_rest_inside_stays_inside()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -99,7 +99,7 @@ public sealed class CollisionCallbackTests
     }
 
     [Fact]
-    public void SceneryGivenABodyFromATriggerCallbackFallsWithoutASecondEnter()
+    public void Scenery_given_a_body_from_a_trigger_callback_falls_without_a_second_enter()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -127,7 +127,7 @@ public sealed class CollisionCallbackTests
     }
 
     [Fact]
-    public void RemovingTheFloorWakesWhatSleptOnIt()
+    public void Removing_the_floor_wakes_what_slept_on_it()
     {
         using var scene = new PhysicsScene();
         var floor = scene.Ground();
@@ -140,7 +140,7 @@ public sealed class CollisionCallbackTests
     }
 
     [Fact]
-    public void ChildCollidersArePartsOfTheBodyAndItsObjectHearsTheirCollisions()
+    public void Child_colliders_are_parts_of_the_body_and_its_object_hears_their_collisions()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -168,7 +168,7 @@ public sealed class CollisionCallbackTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void IgnoredPairsAndIgnoredLayersPassThroughEachOther(bool byLayer)
+    public void Ignored_pairs_and_ignored_layers_pass_through_each_other(bool byLayer)
     {
         using var scene = new PhysicsScene();
         var floor = scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), "Floor", layer: 8);
@@ -185,7 +185,7 @@ public sealed class CollisionCallbackTests
     }
 
     [Fact]
-    public void IgnoringAPairThatAlreadyTouchesLetsItGoAtOnce()
+    public void Ignoring_a_pair_that_already_touches_lets_it_go_at_once()
     {
         using var scene = new PhysicsScene();
         var floor = scene.Ground();
@@ -197,7 +197,7 @@ public sealed class CollisionCallbackTests
     }
 
     [Fact]
-    public void DestroyingAnObjectInACallbackIsSafeAndAFailingCallbackIsLogged()
+    public void Destroying_an_object_in_a_callback_is_safe_and_a_failing_callback_is_logged()
     {
         using var scene = new PhysicsScene();
         var ground = scene.Ground();

@@ -9,7 +9,7 @@ public sealed class MeshColliderTests
     static readonly Vector3[] Quad = { new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5) };
 
     [Fact]
-    public void BallRestsOnAMeshFloorAndRaysHitIt()
+    public void Ball_rests_on_a_mesh_floor_and_rays_hit_it()
     {
         using var scene = new PhysicsScene();
         var floor = scene.Engine.CreateObject("Floor");
@@ -25,7 +25,7 @@ public sealed class MeshColliderTests
     [Theory]
     [InlineData(new[] { 0, 1 }, "multiple of three")]
     [InlineData(new[] { 0, 1, 7 }, "outside the 4 vertices")]
-    public void BadMeshIsLoggedAndLeftWithoutAShape(int[] triangles, string reason)
+    public void Bad_mesh_is_logged_and_left_without_a_shape(int[] triangles, string reason)
     {
         using var scene = new PhysicsScene();
         var floor = scene.Engine.CreateObject("Floor");

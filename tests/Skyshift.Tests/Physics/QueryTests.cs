@@ -8,7 +8,7 @@ namespace Skyshift.Tests.Physics;
 public sealed class QueryTests
 {
     [Fact]
-    public void OverlapBoxReturnsOnlyCollidersOnTheMaskedLayers()
+    public void OverlapBox_returns_only_colliders_on_the_masked_layers()
     {
         using var scene = new PhysicsScene();
         int player = 8;
@@ -29,7 +29,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void OverlapBoxHonoursItsRotation()
+    public void OverlapBox_honours_its_rotation()
     {
         using var scene = new PhysicsScene();
         // A post off the diagonal: a long thin box turned 45° about Y reaches it, the unturned one does not.
@@ -42,7 +42,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void OverlapTestsTheShapeNotJustItsBounds()
+    public void Overlap_tests_the_shape_not_just_its_bounds()
     {
         using var scene = new PhysicsScene();
         var ball = scene.Ball(Vector3.Zero, radius: 1f, gravity: false);
@@ -59,7 +59,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void ScaleAndCapsuleAxesShapeTheColliders()
+    public void Scale_and_capsule_axes_shape_the_colliders()
     {
         using var scene = new PhysicsScene();
         var wall = scene.StaticBox(Vector3.Zero, Vector3.One, "Wall");
@@ -79,7 +79,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void TurnedObjectsAndTurnedChildPartsTurnTheirShapes()
+    public void Turned_objects_and_turned_child_parts_turn_their_shapes()
     {
         using var scene = new PhysicsScene();
         var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
@@ -104,7 +104,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void QueriesSeeSceneryMovedByCodeAfterTheNextStep()
+    public void Queries_see_scenery_moved_by_code_after_the_next_step()
     {
         using var scene = new PhysicsScene();
         var crate = scene.StaticBox(Vector3.Zero, Vector3.One, "Crate");
@@ -119,7 +119,7 @@ public sealed class QueryTests
     [InlineData(0f, 1f, 1f)]
     [InlineData(1f, -2f, 1f)]
     [InlineData(1f, 1f, float.NaN)]
-    public void OverlapBoxWithBadExtentsLogsAndFindsNothing(float x, float y, float z)
+    public void OverlapBox_with_bad_extents_logs_and_finds_nothing(float x, float y, float z)
     {
         using var scene = new PhysicsScene();
         scene.StaticBox(Vector3.Zero, Vector3.One);
@@ -130,7 +130,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void OtherBadQueriesLogAndFindNothing()
+    public void Other_bad_queries_log_and_find_nothing()
     {
         using var scene = new PhysicsScene();
         scene.StaticBox(Vector3.Zero, Vector3.One);
@@ -147,7 +147,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void RaycastHitsTheNearestColliderOnItsLayersAndSkipsTheOneItStartsIn()
+    public void Raycast_hits_the_nearest_collider_on_its_layers_and_skips_the_one_it_starts_in()
     {
         using var scene = new PhysicsScene();
         var start = scene.StaticBox(Vector3.Zero, new Vector3(2, 2, 2), "Start");

@@ -7,7 +7,7 @@ namespace Skyshift.Tests.Physics;
 public sealed class RigidbodyTests
 {
     [Fact]
-    public void BodyWithGravityOffFloatsAndFallsOnceItIsSwitchedOn()
+    public void Body_with_gravity_off_floats_and_falls_once_it_is_switched_on()
     {
         using var scene = new PhysicsScene();
         var rb = scene.Ball(new Vector3(0, 10, 0), gravity: false);
@@ -21,7 +21,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void SceneryGivenABodyLaterFallsAndCanBePushed()
+    public void Scenery_given_a_body_later_falls_and_can_be_pushed()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -41,7 +41,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void KinematicBodyFollowsItsTransformAndIgnoresGravityAndForces()
+    public void Kinematic_body_follows_its_transform_and_ignores_gravity_and_forces()
     {
         using var scene = new PhysicsScene();
         var rb = scene.Ball(new Vector3(0, 5, 0));
@@ -57,7 +57,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void KinematicMovePositionPushesADynamicBodyOutOfTheWay()
+    public void Kinematic_MovePosition_pushes_a_dynamic_body_out_of_the_way()
     {
         using var scene = new PhysicsScene();
         var pusher = scene.DynamicBox(new Vector3(0, 1, 0), new Vector3(1, 1, 1), "Pusher");
@@ -77,7 +77,7 @@ public sealed class RigidbodyTests
     [InlineData(ForceMode.Acceleration, 0.2f)]     // 10 m/s² · 0.02 s
     [InlineData(ForceMode.Impulse, 5f)]            // 10 N·s / 2 kg
     [InlineData(ForceMode.VelocityChange, 10f)]
-    public void ForceModesGiveTheirVelocityAfterOneStepAndAreUsedOnce(ForceMode mode, float expected)
+    public void Force_modes_give_their_velocity_after_one_step_and_are_used_once(ForceMode mode, float expected)
     {
         using var scene = new PhysicsScene();
         var rb = scene.Ball(Vector3.Zero, gravity: false);
@@ -92,7 +92,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void ForcesAddedOverSeveralFramesAddUpForTheNextStep()
+    public void Forces_added_over_several_frames_add_up_for_the_next_step()
     {
         using var scene = new PhysicsScene();
         var rb = scene.Ball(Vector3.Zero, gravity: false);
@@ -103,7 +103,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void TorqueVelocityChangeSpinsTheBodyAndMaxAngularVelocityCapsIt()
+    public void Torque_velocity_change_spins_the_body_and_MaxAngularVelocity_caps_it()
     {
         using var scene = new PhysicsScene();
         var rb = scene.DynamicBox(Vector3.Zero, Vector3.One);
@@ -118,7 +118,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void ExplosionPushesAwayWithUpwardBiasAndNotBeyondItsRadius()
+    public void Explosion_pushes_away_with_upward_bias_and_not_beyond_its_radius()
     {
         using var scene = new PhysicsScene();
         var near = scene.Ball(new Vector3(4, 0, 0), gravity: false, name: "Near");
@@ -135,7 +135,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void FreezeRotationKeepsATippedBoxFromTurning()
+    public void FreezeRotation_keeps_a_tipped_box_from_turning()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -147,7 +147,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void BadMassIsLoggedAndIgnored()
+    public void Bad_mass_is_logged_and_ignored()
     {
         using var scene = new PhysicsScene();
         var rb = scene.Ball(Vector3.Zero);

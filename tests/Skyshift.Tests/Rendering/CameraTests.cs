@@ -8,7 +8,7 @@ namespace Skyshift.Tests.Rendering;
 public class CameraTests
 {
     [Fact]
-    public void WorldCameraIsTheEnabledCameraOfGreatestDepthOnAnActiveObject()
+    public void World_camera_is_the_enabled_camera_of_greatest_depth_on_an_active_object()
     {
         using var rig = new RenderRig(headless: true);
         var low = rig.Camera("Low", Vector3.Zero, Vector3.UnitZ, depth: 0);
@@ -34,7 +34,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void OnEqualDepthTheCameraEnabledLastDrawsTheWorld()
+    public void On_equal_depth_the_camera_enabled_last_draws_the_world()
     {
         using var rig = new RenderRig(headless: true);
         var car = rig.Camera("CarCamera", Vector3.Zero, Vector3.UnitZ);
@@ -54,7 +54,7 @@ public class CameraTests
     [InlineData(0f, 1f)]
     [InlineData(-30f, 1f)]
     [InlineData(200f, 179f)]
-    public void FieldOfViewReadsBackWhatWasWrittenWithinOneTo179Degrees(float written, float read)
+    public void Field_of_view_reads_back_what_was_written_within_one_to_179_degrees(float written, float read)
     {
         using var rig = new RenderRig(headless: true);
         var cam = rig.Camera("Cam", Vector3.Zero, Vector3.UnitZ);
@@ -66,7 +66,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void FieldOfViewIgnoresNaNAndSteppingByHalfDegreesStaysExact()
+    public void Field_of_view_ignores_NaN_and_stepping_by_half_degrees_stays_exact()
     {
         using var rig = new RenderRig(headless: true);
         var cam = rig.Camera("Cam", Vector3.Zero, Vector3.UnitZ);
@@ -79,7 +79,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void WiderFieldOfViewShrinksWhatIsOnScreen()
+    public void Wider_field_of_view_shrinks_what_is_on_screen()
     {
         using var rig = new RenderRig(headless: true);
         var cam = rig.Camera("Cam", Vector3.Zero, Vector3.UnitZ);
@@ -93,7 +93,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void LookingAlongPlusZPlusXIsRightAndPlusYIsUpOnScreen()
+    public void Looking_along_plus_Z_plus_X_is_right_and_plus_Y_is_up_on_screen()
     {
         using var rig = new RenderRig(headless: true);
         var cam = rig.Camera("Cam", Vector3.Zero, Vector3.UnitZ);
@@ -110,7 +110,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TurningRightByNinetyDegreesLooksAlongPlusXWithMinusZOnTheRight()
+    public void Turning_right_by_ninety_degrees_looks_along_plus_X_with_minus_Z_on_the_right()
     {
         using var rig = new RenderRig(headless: true);
         var cam = rig.Camera("Cam", Vector3.Zero, Vector3.UnitZ);
@@ -133,7 +133,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void ScreenPointToRayPassesThroughTheWorldPointSeenThere(bool orthographic, Vector3 eye, Vector3 target, Vector3 world)
+    public void ScreenPointToRay_passes_through_the_world_point_seen_there(bool orthographic, Vector3 eye, Vector3 target, Vector3 world)
     {
         using var rig = new RenderRig(headless: true);
         var cam = rig.Camera("Cam", eye, target);
@@ -150,7 +150,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void ACameraWithATargetTextureMeasuresItsScreenInTexturePixels()
+    public void A_camera_with_a_target_texture_measures_its_screen_in_texture_pixels()
     {
         using var rig = new RenderRig(headless: true);
         var cam = rig.Camera("Minimap", new Vector3(0, 50, 0), Vector3.Zero);

@@ -9,7 +9,7 @@ using Skyshift.Tests.Net;
 public class ImageDecoderTests
 {
     [Fact]
-    public void PngDecodesToItsSizeAndExactRgbaPixels()
+    public void Png_decodes_to_its_size_and_exact_RGBA_pixels()
     {
         Assert.True(ImageDecoder.TryDecode(TestImages.SamplePng(), out var image, out string error), error);
         Assert.Equal(3, image.Width);
@@ -18,7 +18,7 @@ public class ImageDecoderTests
     }
 
     [Fact]
-    public void JpegDecodesToItsSizeWithOpaquePixelsOfRoughlyItsColour()
+    public void Jpeg_decodes_to_its_size_with_opaque_pixels_of_roughly_its_colour()
     {
         byte[] jpeg = TestImages.Jpeg(17, 9, new Color(200, 40, 90, 255));
 
@@ -61,7 +61,7 @@ public class ImageDecoderTests
 
     [Theory]
     [MemberData(nameof(BadImages))]
-    public void MalformedOrOversizedBytesAreRefusedWithAReason(string name, byte[] bytes)
+    public void Malformed_or_oversized_bytes_are_refused_with_a_reason(string name, byte[] bytes)
     {
         bool ok = ImageDecoder.TryDecode(bytes, out _, out string error);
 

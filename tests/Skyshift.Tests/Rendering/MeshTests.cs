@@ -13,7 +13,7 @@ public class MeshTests
     [InlineData(PrimitiveType.Cone, 0.5f, 0.5f, 0.5f)]
     [InlineData(PrimitiveType.Plane, 5f, 0f, 5f)]
     [InlineData(PrimitiveType.Quad, 0.5f, 0.5f, 0f)]
-    public void BuiltInShapesAreCentredWithTheirDocumentedSizes(PrimitiveType type, float x, float y, float z)
+    public void Built_in_shapes_are_centred_with_their_documented_sizes(PrimitiveType type, float x, float y, float z)
     {
         var m = Mesh.GetPrimitive(type);
 
@@ -26,7 +26,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void AMeshWithMismatchedArraysOrIndicesOutsideItsVerticesIsRefused()
+    public void A_mesh_with_mismatched_arrays_or_indices_outside_its_vertices_is_refused()
     {
         Vector3[] three = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
         Assert.Throws<ArgumentException>(() => new Mesh("bad", three, [Vector3.UnitZ], [0, 1, 2]));

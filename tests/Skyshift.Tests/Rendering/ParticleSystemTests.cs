@@ -23,7 +23,7 @@ public class ParticleSystemTests
     [InlineData(30f, 1f, 30)]
     [InlineData(12f, 2.5f, 30)]
     [InlineData(100f, 0.5f, 50)]
-    public void EmissionRateGivesThatManyParticlesPerSecond(float rate, float seconds, int expected)
+    public void Emission_rate_gives_that_many_particles_per_second(float rate, float seconds, int expected)
     {
         using var rig = new RenderRig(headless: true);
         var p = Emitter(rig, rate);
@@ -35,7 +35,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ParticlesDieAtTheEndOfTheirLifetimeAndThenTheSystemStopsPlaying()
+    public void Particles_die_at_the_end_of_their_lifetime_and_then_the_system_stops_playing()
     {
         using var rig = new RenderRig(headless: true);
         var p = Emitter(rig, rate: 0f, lifetime: 0.5f, play: false);
@@ -54,7 +54,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void StopStopsEmittingAndLetsTheLivingParticlesRunOut()
+    public void Stop_stops_emitting_and_lets_the_living_particles_run_out()
     {
         using var rig = new RenderRig(headless: true);
         var p = Emitter(rig, rate: 60f, lifetime: 1f);
@@ -73,7 +73,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void EmissionRateZeroFadesOutWhileStillPlaying()
+    public void Emission_rate_zero_fades_out_while_still_playing()
     {
         using var rig = new RenderRig(headless: true);
         var p = Emitter(rig, rate: 60f, lifetime: 0.5f);
@@ -87,7 +87,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void BurstEmitsAtOnceOnPlayUpToTheParticleLimit()
+    public void Burst_emits_at_once_on_play_up_to_the_particle_limit()
     {
         using var rig = new RenderRig(headless: true);
         var p = Emitter(rig, rate: 0f, play: false);
@@ -103,7 +103,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ANonLoopingSystemEmitsOnlyForItsDuration()
+    public void A_non_looping_system_emits_only_for_its_duration()
     {
         using var rig = new RenderRig(headless: true);
         var p = Emitter(rig, rate: 60f, play: false);
@@ -118,7 +118,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ParticlesStayWhereTheyWereBornWhenTheEmitterMoves()
+    public void Particles_stay_where_they_were_born_when_the_emitter_moves()
     {
         using var rig = new RenderRig(headless: true);
         var p = Emitter(rig, rate: 0f, play: false);
@@ -136,7 +136,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void GravityAndStartSpeedMoveParticlesInWorldUnits()
+    public void Gravity_and_start_speed_move_particles_in_world_units()
     {
         using var rig = new RenderRig(headless: true);
         var p = Emitter(rig, rate: 0f, play: false);
@@ -156,7 +156,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void HidingTheObjectClearsItsParticlesAndShowingItPlaysAgain()
+    public void Hiding_the_object_clears_its_particles_and_showing_it_plays_again()
     {
         using var rig = new RenderRig(headless: true);
         var p = Emitter(rig, rate: 60f);
@@ -173,7 +173,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void BillboardsFaceTheCameraAndFadeTowardsTheEndColour()
+    public void Billboards_face_the_camera_and_fade_towards_the_end_colour()
     {
         using var rig = new RenderRig();
         var cam = rig.Camera("Cam", new Vector3(0, 0, -10), Vector3.Zero);

@@ -12,7 +12,7 @@ namespace Skyshift.Tests.Rendering;
 public class RaylibWindowTests
 {
     [WindowFact]
-    public void ALitBoxShowsOnTheSkyAndPlusXIsOnTheRight()
+    public void A_lit_box_shows_on_the_sky_and_plus_X_is_on_the_right()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(320, 240, "Skyshift window test");
@@ -37,9 +37,9 @@ public class RaylibWindowTests
                 marker.transform.Position = new Vector3(2.2f, 0, 0);
                 marker.transform.LocalScale = new Vector3(0.6f);
 
-                engine.Step(1 / 60f);
+                engine.Step(TestHost.Frame);
                 presenter.ShotPath = Path.Combine(folder, "shots", "box.png");
-                engine.Step(1 / 60f);
+                engine.Step(TestHost.Frame);
                 Assert.True(presenter.Saved, "the screenshot was not written");
             }
 

@@ -8,7 +8,6 @@ namespace Skyshift.Tests.Rendering;
 /// <summary>An engine with a render system over the recording backend (or the null one), stepped at 60 frames a second.</summary>
 public sealed class RenderRig : IDisposable
 {
-    public const float Frame = 1f / 60f;
 
     public RenderRig(bool headless = false, IPainter2D? painter = null)
     {
@@ -46,7 +45,7 @@ public sealed class RenderRig : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.Step(Frame);
+        for (int i = 0; i < frames; i++) Engine.Step(TestHost.Frame);
     }
 
     public void Dispose() => Engine.Dispose();

@@ -15,7 +15,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void RenderersSharingMeshAndTextureDrawAsOneInstancedBatchWithTheirOwnColours()
+    public void Renderers_sharing_mesh_and_texture_draw_as_one_instanced_batch_with_their_own_colours()
     {
         using var rig = LookingAtOrigin(out _);
         var grey = new Material(Color.Gray);
@@ -37,7 +37,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void InstanceMatricesAreMirroredIntoRenderSpace()
+    public void Instance_matrices_are_mirrored_into_render_space()
     {
         using var rig = LookingAtOrigin(out _);
         var r = rig.Shape(PrimitiveType.Box, new Vector3(1, 2, 3));
@@ -58,7 +58,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void HiddenDisabledMaskedAndOutOfViewRenderersAreNotDrawn()
+    public void Hidden_disabled_masked_and_out_of_view_renderers_are_not_drawn()
     {
         using var rig = LookingAtOrigin(out var cam);
         var shown = rig.Shape(PrimitiveType.Box, Vector3.Zero);
@@ -81,7 +81,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void AShapePartlyInsideTheViewIsStillDrawn()
+    public void A_shape_partly_inside_the_view_is_still_drawn()
     {
         using var rig = LookingAtOrigin(out var cam);
         // Centre just outside the left edge, but the big sphere reaches in.
@@ -95,7 +95,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void OpaqueBatchesComeBeforeTransparentAndAdditiveOnes()
+    public void Opaque_batches_come_before_transparent_and_additive_ones()
     {
         using var rig = LookingAtOrigin(out _);
         rig.Shape(PrimitiveType.Sphere, Vector3.Zero, new Material(new Color(255, 255, 255, 120)));
@@ -112,7 +112,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void CamerasWithATargetTextureDrawIntoItBeforeTheWindowView()
+    public void Cameras_with_a_target_texture_draw_into_it_before_the_window_view()
     {
         using var rig = LookingAtOrigin(out _);
         var map = Texture.CreateRenderTarget("Minimap", 128, 128);
@@ -135,7 +135,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void WithNoCameraTheWindowIsStillClearedAndNothingIsDrawn()
+    public void With_no_camera_the_window_is_still_cleared_and_nothing_is_drawn()
     {
         using var rig = new RenderRig();
         rig.Shape(PrimitiveType.Box, Vector3.Zero);
@@ -148,7 +148,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void AnEnabledLightReplacesTheSunOfTheSettings()
+    public void An_enabled_light_replaces_the_sun_of_the_settings()
     {
         using var rig = LookingAtOrigin(out _);
         rig.Render.Settings.sunDirection = new Vector3(0, -1, 0);
@@ -169,7 +169,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void FogIsOffWhenTheSettingsSaySoAndSettingsResetWhenASceneUnloads()
+    public void Fog_is_off_when_the_settings_say_so_and_settings_reset_when_a_scene_unloads()
     {
         using var rig = LookingAtOrigin(out _);
         rig.Render.Settings.fog = false;
@@ -185,7 +185,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void ComponentsEnabledBeforeTheRenderSystemWasAddedJoinIt()
+    public void Components_enabled_before_the_render_system_was_added_join_it()
     {
         using var engine = new Engine(new Log { Console = false });
         var cam = engine.CreateObject("Cam").AddComponent<Camera>();
@@ -194,17 +194,17 @@ public class RenderSystemTests
         var backend = new RecordingGraphicsBackend();
         var render = engine.AddSystem(new RenderSystem(backend));
 
-        engine.Step(1 / 60f);
+        engine.Step(TestHost.Frame);
         Assert.Same(cam, render.WorldCamera);
         Assert.Single(backend.LastWindowView.Batches);
 
         box.enabled = false;
-        engine.Step(1 / 60f);
+        engine.Step(TestHost.Frame);
         Assert.Empty(backend.LastWindowView.Batches);
     }
 
     [Fact]
-    public void HeadlessNothingIsDrawnButCamerasResolveAndParticlesRun()
+    public void Headless_nothing_is_drawn_but_cameras_resolve_and_particles_run()
     {
         using var rig = new RenderRig(headless: true);
         var cam = rig.Camera("Cam", new Vector3(0, 0, -5), Vector3.Zero);
@@ -221,7 +221,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void DrawingASteadySceneAllocatesNothing()
+    public void Drawing_a_steady_scene_allocates_nothing()
     {
         using var rig = LookingAtOrigin(out _);
         var grey = new Material(Color.Gray);
@@ -236,7 +236,7 @@ public class RenderSystemTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++)
         {
-            rig.Render.LateFrame(1f / 60f);
+            rig.Render.LateFrame(TestHost.Frame);
             rig.Render.Render();
         }
         long after = GC.GetAllocatedBytesForCurrentThread();

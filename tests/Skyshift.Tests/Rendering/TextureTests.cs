@@ -5,7 +5,7 @@ namespace Skyshift.Tests.Rendering;
 public class TextureTests
 {
     [Fact]
-    public void SetPixelsTakesTheImageSizeOnlyWhenTheDataMatchesIt()
+    public void SetPixels_takes_the_image_size_only_when_the_data_matches_it()
     {
         var t = new Texture("icon");
         Assert.Equal((1, 1), (t.Width, t.Height));

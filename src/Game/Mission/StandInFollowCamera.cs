@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyshift.Core;
 
-namespace Skyshift.Game.Mission.StandIns;
+namespace Skyshift.Game.Mission;
 
 /// <summary>Until the robot form brings its own camera, the transformer camera: sits behind and above its target, looking at it.</summary>
 public sealed class StandInFollowCamera : Behaviour

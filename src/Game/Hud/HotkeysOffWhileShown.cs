@@ -2,7 +2,7 @@ using Skyshift.Core;
 using Skyshift.Input;
 using Skyshift.UI;
 
-namespace Skyshift.Game.Mission;
+namespace Skyshift.Game.Hud;
 
 /// <summary>
 /// On a panel that must hold the run still (the briefing): while it is shown, the listed buttons' keyboard shortcuts are

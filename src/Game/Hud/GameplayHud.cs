@@ -1,11 +1,12 @@
 using Skyshift.Core;
+using Skyshift.Game.Content;
 using Skyshift.Game.Mission;
 using Skyshift.Input;
 using Skyshift.Kits.CarPhysics;
 using Skyshift.Rendering;
 using Skyshift.UI;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.Hud;
 
 /// <summary>
 /// The gameplay interface over the 3D view: the HUD (health top-left, clock top-centre, enemy counters and pause

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Skyshift.Core;
 using Skyshift.Game.Content;
-using Skyshift.Kits.Minimap;
 using Skyshift.Physics;
 using Skyshift.Rendering;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.City;
 
 /// <summary>
 /// Builds the city into the current scene: an 8 × 8 grid of blocks with roads and lane markings, raised pavements,
@@ -114,23 +113,6 @@ public static class CityBuilder
         work.FlushWindows(LitWindow, DarkWindow);
         engine.Log.Info($"City built: {work.Parts.Renderers} renderers, {work.Parts.Colliders} colliders, {work.WindowCount} windows.");
         return layout;
-    }
-
-    /// <summary>
-    /// A glowing marker over a destination: a light column and a ring on the ground, also shown on the minimap.
-    /// The mission scenes put one where the level sends the player.
-    /// </summary>
-    public static GameObject Beacon(Engine engine, Vector3 at, string name = "DestinationBeacon")
-    {
-        var parts = new CityParts(engine);
-        var root = parts.Group(name, null, at);
-        var glow = new Color(255, 200, 60, 110);
-        var column = parts.Cylinder(root.transform, "Column", new Vector3(0, 0.05f, 0), 4f, 60f, glow);
-        column.GetComponent<MeshRenderer>()!.material = Material.Glow(glow);
-        var ring = parts.Cylinder(root.transform, "Ring", new Vector3(0, 0.02f, 0), 7f, 0.08f, new Color(255, 210, 80));
-        ring.GetComponent<MeshRenderer>()!.material = Material.Glow(new Color(255, 210, 80));
-        MinimapMarker.Destination(root);
-        return root;
     }
 
     static void SetSky(Engine engine)

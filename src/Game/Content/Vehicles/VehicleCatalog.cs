@@ -5,7 +5,7 @@ using Skyshift.Kits.CarPhysics;
 using Skyshift.Physics;
 using Skyshift.Rendering;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.Content.Vehicles;
 
 /// <summary>
 /// The five vehicles the player can own, index 0 to 4. Each differs in body and colour and carries folded flying-car

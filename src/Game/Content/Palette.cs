@@ -1,6 +1,6 @@
 using Skyshift.Rendering;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.Content;
 
 /// <summary>The game's interface colours, so every screen reads as one game.</summary>
 public static class Palette

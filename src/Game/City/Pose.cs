@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.City;
 
 /// <summary>A place and a facing in the world.</summary>
 public readonly record struct Pose(Vector3 Position, Quaternion Rotation)

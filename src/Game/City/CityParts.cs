@@ -5,7 +5,7 @@ using Skyshift.Navigation;
 using Skyshift.Physics;
 using Skyshift.Rendering;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.City;
 
 /// <summary>
 /// Makes the pieces of the city: boxes and coarse round shapes with shared materials (one per colour), optionally solid

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.City;
 
 /// <summary>
 /// What the mission scenes need to know of the city: the destinations the mission texts speak of (centres at ground

@@ -1,11 +1,14 @@
 using Skyshift.Core;
+using Skyshift.Game.City;
+using Skyshift.Game.Content.Vehicles;
+using Skyshift.Game.Mission;
 using Skyshift.Game.Profile;
 using Skyshift.Kits.CarPhysics;
 using Skyshift.Kits.Minimap;
 using Skyshift.Kits.TouchControls;
 using Skyshift.Rendering;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Bench;
 
 /// <summary>
 /// A free drive through the city with the selected vehicle: the car at the first spawn point, its follow camera,
@@ -44,7 +47,7 @@ public static class CityDriveScene
             mark.transform.Position = at;
             MinimapMarker.Destination(mark);
         }
-        CityBuilder.Beacon(engine, layout.PetrolStation);
+        MissionDestination.Beacon(engine, layout.PetrolStation);
         engine.CreateObject(nameof(TouchControlsManager)).AddComponent<TouchControlsManager>();
     }
 }

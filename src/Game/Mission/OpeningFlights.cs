@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyshift.Animation;
 using Skyshift.Core;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.Mission;
 
 /// <summary>
 /// The opening camera's flights, one per story level, behind the integer "Level": each sweeps from high above the

@@ -1,9 +1,8 @@
 using Skyshift.Core;
-using Skyshift.Game.Scenes;
 using Skyshift.Rendering;
 using Skyshift.UI;
 
-namespace Skyshift.Game.Frontend;
+namespace Skyshift.Game.Content;
 
 /// <summary>
 /// The front end's look, shared by its panels: big rounded glossy buttons, cards, titles, dialogs, notices,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.City;
 
 /// <summary>
 /// The city's street grid: <see cref="Blocks"/> × <see cref="Blocks"/> blocks <see cref="Pitch"/> metres apart, with a

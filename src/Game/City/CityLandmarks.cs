@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyshift.Core;
 using Skyshift.Rendering;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.City;
 
 /// <summary>
 /// The four places the mission texts name, each built on its own block under an object of its name:

@@ -3,7 +3,7 @@ using Skyshift.Core;
 using Skyshift.Game.Content;
 using Skyshift.Rendering;
 
-namespace Skyshift.Game.Scenes;
+namespace Skyshift.Game.City;
 
 /// <summary>
 /// What the city builder carries while it builds: the part maker, the seeded random source, the root, and the

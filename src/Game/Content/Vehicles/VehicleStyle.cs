@@ -1,6 +1,6 @@
 using Skyshift.Rendering;
 
-namespace Skyshift.Game.Content;
+namespace Skyshift.Game.Content.Vehicles;
 
 /// <summary>How one of the five vehicles looks and sits: paint, proportions, wheels and mass. Metres and kilograms.</summary>
 public sealed record VehicleStyle

@@ -1,0 +1,40 @@
+using Skyshift.Core;
+using Skyshift.Game;
+using Skyshift.Tests.Core;
+
+namespace Skyshift.Tests.Mission;
+
+public sealed class WiringTests
+{
+    sealed class Holder : Behaviour
+    {
+        public GameObject? panel;
+        public Holder? other;
+    }
+
+    static string Failure(Action read) => Assert.Throws<InvalidOperationException>(read).Message;
+
+    [Fact]
+    public void An_empty_field_is_named_by_the_argument_itself_and_a_reached_through_field_by_its_own_name()
+    {
+        using var engine = CoreWorld.Loaded(_ => { });
+        var holder = engine.CreateObject("Holder").AddComponent<Holder>();
+        holder.other = holder;
+
+        Assert.Equal("Holder: panel is not wired in the scene.", Failure(() => Wiring.Show(holder.panel, holder)));
+        Assert.Equal("Holder: panel is not wired in the scene.", Failure(() => Wiring.Hide(holder.other.panel, holder)));
+        Assert.Equal("Holder: Levels[2] is not wired in the scene.", Failure(() => Wiring.Get(holder.panel, holder, "Levels[2]")));
+    }
+
+    [Fact]
+    public void A_wired_field_is_shown_and_hidden()
+    {
+        using var engine = CoreWorld.Loaded(_ => { });
+        var holder = engine.CreateObject("Holder").AddComponent<Holder>();
+        var panel = holder.panel = engine.CreateObject("panel");
+        Wiring.Hide(holder.panel, holder);
+        Assert.False(panel.activeSelf);
+        Wiring.Show(holder.panel, holder);
+        Assert.True(panel.activeSelf);
+    }
+}
