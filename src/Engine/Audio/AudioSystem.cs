@@ -23,7 +23,6 @@ public sealed class AudioSystem : EngineSystem
     readonly List<AudioSource> _sources = new();
     float _volume = 1f;
     Vector3 _listenerPosition;
-    SoundBank? _sounds;
 
     public AudioSystem(IAudioBackend? backend = null)
     {
@@ -72,8 +71,8 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>One-shots beyond this are not played at all.</summary>
     public float MaxDistance { get; set; } = 300f;
 
-    /// <summary>The standard synthesized clips, made on first use.</summary>
-    public SoundBank Sounds => _sounds ??= SoundBank.CreateDefault();
+    /// <summary>The game's clips by name; empty until the game adds its own.</summary>
+    public SoundBank Sounds { get; } = new();
 
     public int SourceCount => _sources.Count;
 

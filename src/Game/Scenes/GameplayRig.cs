@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyshift.Animation;
 using Skyshift.Audio;
 using Skyshift.Core;
+using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Mission.StandIns;
 using Skyshift.Kits.CarPhysics;
@@ -60,9 +61,9 @@ internal static class GameplayRig
         var bank = engine.GetSystem<AudioSystem>()?.Sounds;
         if (bank != null)
         {
-            gm.BtnClickClip.Add(bank[SoundBank.Click]);
-            gm.levelWinSounds!.Add(bank[SoundBank.WinJingle]);
-            gm.levelFailSounds.Add(bank[SoundBank.LoseJingle]);
+            gm.BtnClickClip.Add(bank[GameSounds.Click]);
+            gm.levelWinSounds!.Add(bank[GameSounds.WinJingle]);
+            gm.levelFailSounds.Add(bank[GameSounds.LoseJingle]);
         }
 
         var flights = new List<(Vector3, Vector3, Quaternion)>();

@@ -87,7 +87,6 @@ public sealed class CarController : Behaviour
     PhysicsWorld? _world;
     CarControlPanel? _panel;
     float _panelSearchAt;
-    int _rayMask = PhysicsWorld.DefaultRaycastLayers;
     float _steer;
     float _flipTimer;
     float _safeTimer;
@@ -125,12 +124,19 @@ public sealed class CarController : Behaviour
 
     public Rigidbody? Body => _body.IsAlive() ? _body : _body = GetComponent<Rigidbody>();
 
+    /// <summary>
+    /// The layers a ray sees when it must not hit an object on <paramref name="layer"/>: the car's wheels skip the
+    /// car's own layer, the follow camera its target's. The default layer is never skipped: the ground is on it.
+    /// </summary>
+    public static int RayMaskSkipping(int layer) =>
+        layer > 0 ? PhysicsWorld.DefaultRaycastLayers & ~(1 << layer) : PhysicsWorld.DefaultRaycastLayers;
+
+    // Read at each cast: the game may put the car on its layer after adding this behaviour.
+    int RayMask => RayMaskSkipping(gameObject.layer);
+
     protected override void Awake()
     {
         _body = GetComponent<Rigidbody>();
-        int player = Engine.Layers.NameToLayer("Player");
-        _rayMask = PhysicsWorld.DefaultRaycastLayers;
-        if (player >= 0) _rayMask &= ~(1 << player);
         foreach (var w in wheels)
         {
             if (w.visual == null || w.HasVisualRest) continue;
@@ -282,7 +288,7 @@ public sealed class CarController : Behaviour
             var w = wheels[i];
             w.steerAngle = w.steers ? _steer : 0f;
             Vector3 mount = position + Vector3.Transform(w.mountPoint, rotation);
-            if (_world!.Raycast(mount, -up, reach, out var hit, _rayMask, QueryTriggerInteraction.Ignore))
+            if (_world!.Raycast(mount, -up, reach, out var hit, RayMask, QueryTriggerInteraction.Ignore))
             {
                 float compression = reach - hit.distance;
                 float speed = (compression - w.compression) / dt;
@@ -402,7 +408,7 @@ public sealed class CarController : Behaviour
         var t = transform;
         Vector3 at = t.Position;
         float ground = at.Y;
-        if (_world != null && _world.Raycast(at + Vector3.UnitY * 6f, -Vector3.UnitY, 20f, out var hit, _rayMask, QueryTriggerInteraction.Ignore))
+        if (_world != null && _world.Raycast(at + Vector3.UnitY * 6f, -Vector3.UnitY, 20f, out var hit, RayMask, QueryTriggerInteraction.Ignore))
             ground = hit.point.Y;
         float yaw = MathUtil.Yaw(t.Rotation);
         PlaceAt(new Vector3(at.X, ground + 0.4f, at.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));

@@ -14,7 +14,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--script" }, 2)]
     [InlineData(new[] { "--help" }, 0)]
     public void Unknown_or_incomplete_options_exit_with_usage(string[] args, int code) =>
-        Assert.Equal(code, GameHost.Run(args, SkyshiftGame.Configure));
+        Assert.Equal(code, GameHost.Run(args, SkyshiftGame.Identity, SkyshiftGame.Configure));
 
     [Fact]
     public void All_options_parse()
@@ -35,10 +35,10 @@ public sealed class CommandLineTests
             File.WriteAllText(bad, "until scene MainMenu 5\nfly away");
             File.WriteAllText(fails, "expect scene MainMenu");
             string[] common = ["--headless", "--data-dir", Path.Combine(dir, "data"), "--script"];
-            Assert.Equal(0, GameHost.Run([.. common, good], SkyshiftGame.Configure));
-            Assert.Equal(1, GameHost.Run([.. common, bad], SkyshiftGame.Configure));
-            Assert.Equal(1, GameHost.Run([.. common, fails], SkyshiftGame.Configure));
-            Assert.Equal(2, GameHost.Run(["--headless", "--scene", "Nowhere", "--data-dir", dir], SkyshiftGame.Configure));
+            Assert.Equal(0, GameHost.Run([.. common, good], SkyshiftGame.Identity, SkyshiftGame.Configure));
+            Assert.Equal(1, GameHost.Run([.. common, bad], SkyshiftGame.Identity, SkyshiftGame.Configure));
+            Assert.Equal(1, GameHost.Run([.. common, fails], SkyshiftGame.Identity, SkyshiftGame.Configure));
+            Assert.Equal(2, GameHost.Run(["--headless", "--scene", "Nowhere", "--data-dir", dir], SkyshiftGame.Identity, SkyshiftGame.Configure));
             Assert.True(File.Exists(Path.Combine(dir, "data", "skyshift.log")));
         }
         finally
@@ -73,7 +73,7 @@ public sealed class CommandLineTests
         {
             Environment.SetEnvironmentVariable("DISPLAY", null);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            Assert.Equal(1, GameHost.Run(["--data-dir", dir], SkyshiftGame.Configure));
+            Assert.Equal(1, GameHost.Run(["--data-dir", dir], SkyshiftGame.Identity, SkyshiftGame.Configure));
             Assert.Contains("No display", File.ReadAllText(Path.Combine(dir, "skyshift.log")));
         }
         finally
