@@ -15,6 +15,9 @@ public sealed partial class Engine
         return obj;
     }
 
+    /// <summary>A new number on every call, counted per engine: seeds for behaviours that want their own random sequence.</summary>
+    internal int NextInstanceSeed() => ++_instanceSeeds;
+
     /// <summary>Copies a template into the scene at a position and rotation; its behaviours wake once it is built.</summary>
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {

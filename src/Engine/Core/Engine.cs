@@ -28,6 +28,7 @@ public sealed partial class Engine : IDisposable
     readonly Dictionary<Type, (int Order, BehaviourHooks Hooks)> _typeInfo = new();
 
     int _nextObjectId;
+    int _instanceSeeds;
     long _nextSequence;
     int _buildDepth;
     int _unstarted;
