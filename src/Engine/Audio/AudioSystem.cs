@@ -20,7 +20,7 @@ public sealed class AudioSystem : EngineSystem
 
     readonly IAudioBackend _requested;
     readonly VoiceTable _voices;
-    readonly List<AudioSource> _sources = new();
+    readonly SwapRemoveList<AudioSource> _sources = new();
     float _volume = 1f;
     Vector3 _listenerPosition;
 
@@ -82,7 +82,7 @@ public sealed class AudioSystem : EngineSystem
     public void GetSources(List<AudioSource> into)
     {
         into.Clear();
-        into.AddRange(_sources);
+        _sources.CopyTo(into);
     }
 
     /// <summary>Plays <paramref name="clip"/> once, heard from <paramref name="position"/>: quieter with distance from the listener.</summary>
@@ -140,24 +140,7 @@ public sealed class AudioSystem : EngineSystem
         _voices.Backend.Close();
     }
 
-    internal void Register(AudioSource source)
-    {
-        if (source.RegistryIndex >= 0) return;
-        source.RegistryIndex = _sources.Count;
-        _sources.Add(source);
-    }
+    internal void Register(AudioSource source) => _sources.Add(source);
 
-    internal void Unregister(AudioSource source)
-    {
-        int i = source.RegistryIndex;
-        if (i < 0 || i >= _sources.Count || !ReferenceEquals(_sources[i], source)) return;
-        int last = _sources.Count - 1;
-        if (i != last)
-        {
-            _sources[i] = _sources[last];
-            _sources[i].RegistryIndex = i;
-        }
-        _sources.RemoveAt(last);
-        source.RegistryIndex = -1;
-    }
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
 }
