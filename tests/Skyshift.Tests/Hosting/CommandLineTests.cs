@@ -48,6 +48,36 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_identity_the_game_gives_names_the_log_its_first_line_the_preference_file_and_the_identifier()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyshift-identity-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string before = Skyshift.Net.AppInfo.Identifier;
+        try
+        {
+            string script = Path.Combine(dir, "quit.txt");
+            File.WriteAllText(script, "frames 1\nquit");
+            var identity = new AppIdentity("Other Game", "org.example.other", "othergame");
+            int code = GameHost.Run(["--headless", "--data-dir", dir, "--script", script], identity, engine =>
+            {
+                engine.Scenes.Add("Empty", _ => { });
+                engine.Prefs.SetInt("seen", 1);
+            });
+
+            Assert.Equal(0, code);
+            Assert.Contains(File.ReadAllLines(Path.Combine(dir, "othergame.log")), l => l.Contains("Other Game starting; data folder "));
+            Assert.StartsWith("# Other Game preferences.", File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName)));
+            Assert.Equal("org.example.other", Skyshift.Net.AppInfo.Identifier);
+            Assert.False(File.Exists(Path.Combine(dir, "skyshift.log")));
+        }
+        finally
+        {
+            Skyshift.Net.AppInfo.Identifier = before;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Ending_a_run_flushes_preferences_that_were_never_saved()
     {
         string dir = Path.Combine(Path.GetTempPath(), "skyshift-quit-" + Guid.NewGuid().ToString("N"));
