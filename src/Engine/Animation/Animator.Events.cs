@@ -1,6 +1,3 @@
-using System.Numerics;
-using Skyshift.Core;
-
 namespace Skyshift.Animation;
 
 // Animation events: the ones whose key times a step passed over go to the object as named messages.

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Skyshift.Core;
-using Skyshift.Input;
 using Skyshift.Physics;
-using Skyshift.Rendering;
 
 namespace Skyshift.Kits.CarPhysics;
 
