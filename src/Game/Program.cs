@@ -1,4 +1,4 @@
 using Skyshift.Game;
 using Skyshift.Hosting;
 
-return GameHost.Run(args, SkyshiftGame.Configure);
+return GameHost.Run(args, SkyshiftGame.Identity, SkyshiftGame.Configure);

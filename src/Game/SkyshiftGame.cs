@@ -1,16 +1,23 @@
+using Skyshift.Audio;
 using Skyshift.Core;
+using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Scenes;
 
 namespace Skyshift.Game;
 
-/// <summary>Sets an engine up as Skyshift: class-wide values, layers and the build list.</summary>
+/// <summary>Sets an engine up as Skyshift: class-wide values, its sounds, layers and the build list.</summary>
 public static class SkyshiftGame
 {
+    /// <summary>The game's name, window title, identifier and data folder, as the host shows and stores them.</summary>
+    public static AppIdentity Identity { get; } = new("Skyshift", "com.skyshift.game", "skyshift");
+
     public static void Configure(Engine engine)
     {
         ClassWide.Reset();
         GameServices.Bind(engine);
+        var audio = engine.GetSystem<AudioSystem>();
+        if (audio != null) GameSounds.AddTo(audio.Sounds);
         engine.Layers.Define(8, "Player");
         engine.Scenes.Add(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);

@@ -22,7 +22,8 @@ public sealed class TestHost : IDisposable
         Log = new Log { Console = false };
         Input = new ManualInputBackend();
         Links = new RecordingLinkOpener();
-        Engine = GameHost.CreateEngine(DataFolder, Log, HostBackends.Headless(Input, Links), offline: false);
+        Engine = GameHost.CreateEngine(DataFolder, Log, HostBackends.Headless(Input, Links), offline: false,
+            game ? SkyshiftGame.Identity : null);
         if (game) SkyshiftGame.Configure(Engine);
     }
 

@@ -9,7 +9,7 @@ namespace Skyshift.Audio;
 /// clip, starts playing; OnDisable (the object hidden or destroyed) stops it and hands its voice back.
 /// Without an audio system in the engine every call is silently ignored.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, IRegistryEntry
 {
     AudioSystem? _system;
     int _voice = -1;
@@ -18,7 +18,7 @@ public sealed class AudioSource : Behaviour
     bool _mute;
     bool _live;
 
-    internal int RegistryIndex = -1;
+    int IRegistryEntry.RegistryIndex { get; set; } = -1;
 
     /// <summary>The clip <see cref="Play"/> starts. Changing it does not touch a sound already playing.</summary>
     public AudioClip? clip { get; set; }

@@ -20,10 +20,9 @@ public sealed class AudioSystem : EngineSystem
 
     readonly IAudioBackend _requested;
     readonly VoiceTable _voices;
-    readonly List<AudioSource> _sources = new();
+    readonly SwapRemoveList<AudioSource> _sources = new();
     float _volume = 1f;
     Vector3 _listenerPosition;
-    SoundBank? _sounds;
 
     public AudioSystem(IAudioBackend? backend = null)
     {
@@ -72,8 +71,8 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>One-shots beyond this are not played at all.</summary>
     public float MaxDistance { get; set; } = 300f;
 
-    /// <summary>The standard synthesized clips, made on first use.</summary>
-    public SoundBank Sounds => _sounds ??= SoundBank.CreateDefault();
+    /// <summary>The game's clips by name; empty until the game adds its own.</summary>
+    public SoundBank Sounds { get; } = new();
 
     public int SourceCount => _sources.Count;
 
@@ -83,7 +82,7 @@ public sealed class AudioSystem : EngineSystem
     public void GetSources(List<AudioSource> into)
     {
         into.Clear();
-        into.AddRange(_sources);
+        _sources.CopyTo(into);
     }
 
     /// <summary>Plays <paramref name="clip"/> once, heard from <paramref name="position"/>: quieter with distance from the listener.</summary>
@@ -141,24 +140,7 @@ public sealed class AudioSystem : EngineSystem
         _voices.Backend.Close();
     }
 
-    internal void Register(AudioSource source)
-    {
-        if (source.RegistryIndex >= 0) return;
-        source.RegistryIndex = _sources.Count;
-        _sources.Add(source);
-    }
+    internal void Register(AudioSource source) => _sources.Add(source);
 
-    internal void Unregister(AudioSource source)
-    {
-        int i = source.RegistryIndex;
-        if (i < 0 || i >= _sources.Count || !ReferenceEquals(_sources[i], source)) return;
-        int last = _sources.Count - 1;
-        if (i != last)
-        {
-            _sources[i] = _sources[last];
-            _sources[i].RegistryIndex = i;
-        }
-        _sources.RemoveAt(last);
-        source.RegistryIndex = -1;
-    }
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
 }

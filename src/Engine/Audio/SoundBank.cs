@@ -1,39 +1,13 @@
 namespace Skyshift.Audio;
 
 /// <summary>
-/// The clips the game plays, looked up by name (case-insensitive). <see cref="CreateDefault"/> synthesizes
-/// the standard set once at start-up; scene builders then hand the clips to sources and lists.
+/// The clips the game plays, looked up by name (case-insensitive). The game adds its own set at start-up;
+/// scene builders then hand the clips to sources and lists.
 /// </summary>
 public sealed class SoundBank
 {
-    public const string EngineHum = "EngineHum";
-    public const string Click = "Click";
-    public const string GunShot = "GunShot";
-    public const string MissileLaunch = "MissileLaunch";
-    public const string Explosion = "Explosion";
-    public const string WinJingle = "WinJingle";
-    public const string LoseJingle = "LoseJingle";
-    public const string TransformWhirr = "TransformWhirr";
-    public const string Coin = "Coin";
-
     readonly Dictionary<string, AudioClip> _clips = new(StringComparer.OrdinalIgnoreCase);
     readonly List<AudioClip> _ordered = new();
-
-    /// <summary>A bank holding every synthesized clip under the names above.</summary>
-    public static SoundBank CreateDefault()
-    {
-        var bank = new SoundBank();
-        bank.Add(ClipSynth.EngineHum());
-        bank.Add(ClipSynth.Click());
-        bank.Add(ClipSynth.GunShot());
-        bank.Add(ClipSynth.MissileLaunch());
-        bank.Add(ClipSynth.Explosion());
-        bank.Add(ClipSynth.WinJingle());
-        bank.Add(ClipSynth.LoseJingle());
-        bank.Add(ClipSynth.TransformWhirr());
-        bank.Add(ClipSynth.Coin());
-        return bank;
-    }
 
     public int Count => _ordered.Count;
 

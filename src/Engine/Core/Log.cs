@@ -4,7 +4,7 @@ namespace Skyshift.Core;
 
 /// <summary>
 /// The engine's log: information and error lines stamped with the frame number, written to the console
-/// and to <c>skyshift.log</c> in the data folder. The previous run's file is kept as <c>skyshift.log.1</c>.
+/// and to a log file in the data folder (named by the game). The previous run's file is kept with ".1" added.
 /// Tests read <see cref="Lines"/> (capture is on when <see cref="Capture"/> is set).
 /// Thread-safe: web workers and the audio device may log from their own threads.
 /// </summary>
@@ -30,15 +30,15 @@ public sealed class Log : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Starts writing to <paramref name="folder"/>/skyshift.log, rotating the previous file.</summary>
-    public void OpenFile(string folder)
+    /// <summary>Starts writing to <paramref name="folder"/>/<paramref name="fileName"/>, rotating the previous file.</summary>
+    public void OpenFile(string folder, string fileName)
     {
         lock (_gate)
         {
             try
             {
                 Directory.CreateDirectory(folder);
-                string path = Path.Combine(folder, "skyshift.log");
+                string path = Path.Combine(folder, fileName);
                 if (File.Exists(path))
                     File.Move(path, path + ".1", overwrite: true);
                 _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))

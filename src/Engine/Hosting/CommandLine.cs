@@ -1,10 +1,11 @@
 namespace Skyshift.Hosting;
 
-/// <summary>Parses <c>skyshift [--headless] [--script FILE] [--data-dir DIR] [--scene NAME] [--offline] [--help]</c>.</summary>
+/// <summary>Parses <c>COMMAND [--headless] [--script FILE] [--data-dir DIR] [--scene NAME] [--offline] [--help]</c>.</summary>
 public static class CommandLine
 {
-    public const string Usage =
-        "usage: skyshift [--headless] [--script FILE] [--data-dir DIR] [--scene NAME] [--offline] [--help]\n" +
+    /// <summary>The usage text for the game's command.</summary>
+    public static string Usage(string command) =>
+        "usage: " + command + " [--headless] [--script FILE] [--data-dir DIR] [--scene NAME] [--offline] [--help]\n" +
         "  --headless       run without a window (no drawing, no sound)\n" +
         "  --script FILE    play a script of commands at 60 frames per second, then exit (0 passed, 1 failed)\n" +
         "  --data-dir DIR   keep the saved profile and the log in DIR\n" +

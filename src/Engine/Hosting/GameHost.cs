@@ -20,17 +20,22 @@ namespace Skyshift.Hosting;
 /// </summary>
 public static class GameHost
 {
-    public static int Run(string[] args, Action<Engine> configure)
+    /// <param name="identity">Who the game is: its window title, log and data folder names, identifier.</param>
+    public static int Run(string[] args, AppIdentity identity, Action<Engine> configure)
     {
+        ArgumentNullException.ThrowIfNull(identity);
+        string command = identity.CommandName;
         if (!CommandLine.TryParse(args, out var options, out string error))
         {
-            Console.Error.WriteLine("skyshift: " + error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(command + ": " + error);
+            Console.Error.WriteLine(CommandLine.Usage(command));
             return 2;
         }
+        options.Identity = identity;
+        AppInfo.Identifier = identity.Identifier;
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Usage(command));
             return 0;
         }
 
@@ -41,21 +46,21 @@ public static class GameHost
             try { source = File.ReadAllText(options.ScriptPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"skyshift: cannot read script {options.ScriptPath}: {e.Message}");
+                Console.Error.WriteLine($"{command}: cannot read script {options.ScriptPath}: {e.Message}");
                 return 1;
             }
             if (!ScriptParser.TryParse(source, out script, out string why))
             {
-                Console.Error.WriteLine($"skyshift: script {options.ScriptPath} rejected, {why}");
+                Console.Error.WriteLine($"{command}: script {options.ScriptPath} rejected, {why}");
                 return 1;
             }
         }
 
-        string dataFolder = DataFolder.Resolve(options.DataDir, out string? folderError);
+        string dataFolder = DataFolder.Resolve(options.DataDir, identity.DataFolderName, out string? folderError);
         var log = new Log();
-        log.OpenFile(dataFolder);
+        log.OpenFile(dataFolder, identity.LogFileName);
         if (folderError != null) log.Error(folderError);
-        log.Info($"Skyshift starting; data folder {dataFolder}");
+        log.Info($"{identity.ProductName} starting; data folder {dataFolder}");
 
         try
         {
@@ -69,12 +74,14 @@ public static class GameHost
     }
 
     /// <summary>Builds an engine with the engine's own services over the given backends. Tests use this too.</summary>
-    public static Engine CreateEngine(string dataFolder, Log log, HostBackends backends, bool offline)
+    /// <param name="identity">Names the game in the preference file and the web user agent; a neutral one when null.</param>
+    public static Engine CreateEngine(string dataFolder, Log log, HostBackends backends, bool offline, AppIdentity? identity = null)
     {
+        identity ??= AppIdentity.Unnamed;
         var engine = new Engine(log) { DataFolder = dataFolder };
-        engine.Prefs = new PreferenceStore(dataFolder, log);
+        engine.Prefs = new PreferenceStore(dataFolder, log, identity.ProductName);
         engine.Input = new InputSystem(backends.Input);
-        var web = engine.AddSystem(new WebService(backends.LinkOpener));
+        var web = engine.AddSystem(new WebService(backends.LinkOpener, identity.UserAgent));
         web.Reachability.Offline = offline;
         engine.AddSystem(new RenderSystem(backends.Graphics));
         engine.AddSystem(new UISystem(backends.Graphics.Painter));
@@ -93,7 +100,7 @@ public static class GameHost
         {
             if (engine.Scenes.IndexOf(options.SceneName) < 0)
             {
-                Console.Error.WriteLine($"skyshift: no scene named '{options.SceneName}'; scenes: " +
+                Console.Error.WriteLine($"{options.Identity.CommandName}: no scene named '{options.SceneName}'; scenes: " +
                                         string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name)));
                 return false;
             }

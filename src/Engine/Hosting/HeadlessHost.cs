@@ -12,7 +12,7 @@ public static class HeadlessHost
     public static int Run(HostOptions options, List<ScriptCommand>? script, string dataFolder, Log log, Action<Engine> configure)
     {
         var input = new ManualInputBackend();
-        using var engine = GameHost.CreateEngine(dataFolder, log, HostBackends.Headless(input), options.Offline);
+        using var engine = GameHost.CreateEngine(dataFolder, log, HostBackends.Headless(input), options.Offline, options.Identity);
         if (!GameHost.Configure(engine, options, configure)) return 2;
         return GameHost.RunFrames(engine, script, input, screenshots: null, present: null);
     }

@@ -6,27 +6,25 @@ using Skyshift.Rendering;
 namespace Skyshift.Hosting;
 
 /// <summary>
-/// Runs the game in a real window: 1280×720, resizable, titled "Skyshift", 60 frames a second (scripts run
+/// Runs the game in a real window: 1280×720, resizable, titled with the game's title, 60 frames a second (scripts run
 /// unpaced at a fixed 1/60 s per frame), F11 toggles full screen, closing the window flushes the store.
 /// Escape belongs to the game, so it does not close the window.
 /// </summary>
 public static class WindowHost
 {
-    public const string Title = "Skyshift";
-
     public static int Run(HostOptions options, List<ScriptCommand>? script, string dataFolder, Log log, Action<Engine> configure)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine("skyshift: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
+            Console.Error.WriteLine($"{options.Identity.CommandName}: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
             log.Error("No display for the window");
             return 1;
         }
 
-        if (!GameWindow.Open(Title))
+        if (!GameWindow.Open(options.Identity.WindowTitle))
         {
-            Console.Error.WriteLine("skyshift: the window could not be opened (no usable display or OpenGL 3.3)");
+            Console.Error.WriteLine($"{options.Identity.CommandName}: the window could not be opened (no usable display or OpenGL 3.3)");
             log.Error("Window could not be opened");
             return 1;
         }
@@ -42,7 +40,7 @@ public static class WindowHost
         int code;
         try
         {
-            using (var engine = GameHost.CreateEngine(dataFolder, log, window.Create(input), options.Offline))
+            using (var engine = GameHost.CreateEngine(dataFolder, log, window.Create(input), options.Offline, options.Identity))
             {
                 engine.Presenter = presenter;
                 log.Info(window.FontName == "DejaVu Sans"

@@ -34,7 +34,8 @@ public sealed class WebService : EngineSystem, IDisposable
     Links? _links;
 
     /// <param name="linkOpener">Where <see cref="Links"/> sends addresses; xdg-open when null.</param>
-    public WebService(ILinkOpener? linkOpener = null)
+    /// <param name="userAgent">The user agent requests carry (the game's, from its identity); a neutral one when null.</param>
+    public WebService(ILinkOpener? linkOpener = null, string? userAgent = null)
     {
         _linkOpener = linkOpener ?? new XdgOpenLinkOpener();
         Reachability = new Reachability();
@@ -48,7 +49,7 @@ public sealed class WebService : EngineSystem, IDisposable
         };
         // Each request gets its own deadline from TimeoutSeconds, covering the body as well.
         _http = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
-        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Skyshift/1.0");
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent ?? AppIdentity.Unnamed.UserAgent);
     }
 
     public Reachability Reachability { get; }

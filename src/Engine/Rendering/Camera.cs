@@ -11,12 +11,11 @@ namespace Skyshift.Rendering;
 /// Registers with the <see cref="RenderSystem"/> in OnEnable and leaves it in OnDisable.
 /// Screen points are window pixels from the top-left corner (or target texture pixels), like the mouse.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : RenderMember
 {
     public const float MinFieldOfView = 1f;
     public const float MaxFieldOfView = 179f;
 
-    RenderSystem? _system;
     float _fieldOfView = 60f;
 
     /// <summary>Vertical field of view in degrees, kept within 1..179.</summary>
@@ -44,25 +43,6 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn: bit n set draws objects on layer n.</summary>
     public int cullingMask = -1;
 
-    protected internal override void OnEnable()
-    {
-        _system = Engine.GetSystem<RenderSystem>();
-        _system?.Register(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        _system?.Unregister(this);
-        _system = null;
-    }
-
-    /// <summary>Joins a render system added after this camera was enabled.</summary>
-    internal void Join(RenderSystem system)
-    {
-        _system = system;
-        system.Register(this);
-    }
-
     internal long EnableOrder;
 
     /// <summary>Width in pixels of what this camera draws into.</summary>
@@ -74,7 +54,7 @@ public sealed class Camera : Behaviour
 
     (int W, int H) ScreenSize()
     {
-        var system = _system ?? (gameObject.Engine.GetSystem<RenderSystem>());
+        var system = JoinedSystem ?? (gameObject.Engine.GetSystem<RenderSystem>());
         if (system == null) return (1280, 720);
         return (Math.Max(1, system.Backend.ScreenWidth), Math.Max(1, system.Backend.ScreenHeight));
     }

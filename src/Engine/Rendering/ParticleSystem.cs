@@ -22,8 +22,6 @@ public sealed class ParticleSystem : Behaviour
         public float Size;
     }
 
-    static int _seedCounter;
-
     RenderSystem? _system;
     Particle[] _particles = [];
     int _count;
@@ -85,7 +83,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        _random = (uint)Interlocked.Increment(ref _seedCounter) * 2654435761u | 1u;
+        // Seeds come from this engine, so a run's particles do not depend on earlier runs in the process.
+        _random = (uint)Engine.NextInstanceSeed() * 2654435761u | 1u;
     }
 
     protected internal override void OnEnable()
@@ -130,6 +129,8 @@ public sealed class ParticleSystem : Behaviour
     }
 
     public void Clear() => _count = 0;
+
+    internal Vector3 ParticlePosition(int index) => _particles[index].Position;
 
     /// <summary>Emits <paramref name="count"/> particles now (up to <see cref="maxParticles"/> alive).</summary>
     public void Emit(int count)

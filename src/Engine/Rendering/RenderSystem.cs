@@ -17,7 +17,7 @@ namespace Skyshift.Rendering;
 public sealed class RenderSystem : EngineSystem
 {
     readonly List<Camera> _cameras = new();
-    readonly List<Renderer> _renderers = new();
+    readonly SwapRemoveList<Renderer> _renderers = new();
     readonly List<ParticleSystem> _particleSystems = new();
     readonly List<Light> _lights = new();
     readonly Dictionary<BatchKey, RenderBatch> _batches = new();
@@ -50,34 +50,30 @@ public sealed class RenderSystem : EngineSystem
 
     // ----- registration -------------------------------------------------------------------------
 
-    internal void Register(Camera c)
+    internal void Enlist(RenderMember m)
+    {
+        switch (m)
+        {
+            case Camera c: Register(c); break;
+            case Renderer r: _renderers.Add(r); break;
+            case Light l: Register(l); break;
+        }
+    }
+
+    internal void Dismiss(RenderMember m)
+    {
+        switch (m)
+        {
+            case Camera c: _cameras.Remove(c); break;
+            case Renderer r: _renderers.Remove(r); break;
+            case Light l: _lights.Remove(l); break;
+        }
+    }
+
+    void Register(Camera c)
     {
         if (!_cameras.Contains(c)) _cameras.Add(c);
         c.EnableOrder = ++_enableCounter;
-    }
-
-    internal void Unregister(Camera c) => _cameras.Remove(c);
-
-    internal void Register(Renderer r)
-    {
-        if (r.RegistryIndex >= 0) return;
-        r.RegistryIndex = _renderers.Count;
-        _renderers.Add(r);
-    }
-
-    internal void Unregister(Renderer r)
-    {
-        int i = r.RegistryIndex;
-        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], r)) return;
-        int last = _renderers.Count - 1;
-        if (i != last)
-        {
-            var moved = _renderers[last];
-            _renderers[i] = moved;
-            moved.RegistryIndex = i;
-        }
-        _renderers.RemoveAt(last);
-        r.RegistryIndex = -1;
     }
 
     internal void Register(ParticleSystem p)
@@ -87,13 +83,11 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Unregister(ParticleSystem p) => _particleSystems.Remove(p);
 
-    internal void Register(Light l)
+    void Register(Light l)
     {
         _lights.Remove(l);
         _lights.Add(l);
     }
-
-    internal void Unregister(Light l) => _lights.Remove(l);
 
     // ----- queries ------------------------------------------------------------------------------
 
@@ -128,10 +122,8 @@ public sealed class RenderSystem : EngineSystem
                 if (!c.isActiveAndEnabled || !c.Live) continue;
                 switch (c)
                 {
-                    case Camera cam: cam.Join(this); break;
-                    case Renderer r: r.Join(this); break;
+                    case RenderMember m: m.Join(this); break;
                     case ParticleSystem p: p.Join(this); break;
-                    case Light l: l.Join(this); break;
                 }
             }
         }

@@ -19,18 +19,20 @@ namespace Skyshift.Storage;
 /// </summary>
 internal static class PreferenceFile
 {
-    const string Header =
-        "# Skyshift preferences. Written by the game; edit only while it is not running.\n" +
+    const string HeaderRest =
+        " preferences. Written by the game; edit only while it is not running.\n" +
         "# One value per line: int|float|string \"key\" = value. Strings escape \\\" \\\\ \\n \\r \\t \\uXXXX.\n";
 
-    public static string Format(Dictionary<string, PreferenceValue> values)
+    /// <param name="productName">Names the game in the file's first line.</param>
+    public static string Format(Dictionary<string, PreferenceValue> values, string productName)
     {
+        string header = "# " + productName + HeaderRest;
         var keys = new string[values.Count];
         values.Keys.CopyTo(keys, 0);
         Array.Sort(keys, StringComparer.Ordinal);
 
-        var sb = new StringBuilder(Header.Length + keys.Length * 32);
-        sb.Append(Header);
+        var sb = new StringBuilder(header.Length + keys.Length * 32);
+        sb.Append(header);
         foreach (string key in keys)
         {
             PreferenceValue v = values[key];

@@ -38,12 +38,15 @@ public sealed class PreferenceStore
     readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedMisuse = new(StringComparer.Ordinal);
     readonly Log _log;
+    readonly string _productName;
     string? _lastSaveFailure;
     bool _unreadableFileInPlace;
 
     /// <summary>Opens the store in <paramref name="folder"/> and loads what was saved there.</summary>
-    public PreferenceStore(string folder, Log log)
+    /// <param name="productName">The game's name, written in the file's header; a neutral one when null.</param>
+    public PreferenceStore(string folder, Log log, string? productName = null)
     {
+        _productName = productName ?? AppIdentity.Unnamed.ProductName;
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
@@ -135,7 +138,7 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(Folder);
-            byte[] bytes = StrictUtf8.GetBytes(PreferenceFile.Format(_values));
+            byte[] bytes = StrictUtf8.GetBytes(PreferenceFile.Format(_values, _productName));
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);

@@ -5,6 +5,7 @@ using Skyshift.Core;
 using Skyshift.Game.City;
 using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Hud;
+using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Mission;
 using Skyshift.Kits.CarPhysics;
 using Skyshift.Kits.Minimap;
@@ -62,9 +63,9 @@ internal static class GameplayRig
         var bank = engine.GetSystem<AudioSystem>()?.Sounds;
         if (bank != null)
         {
-            gm.BtnClickClip.Add(bank[SoundBank.Click]);
-            gm.levelWinSounds!.Add(bank[SoundBank.WinJingle]);
-            gm.levelFailSounds.Add(bank[SoundBank.LoseJingle]);
+            gm.BtnClickClip.Add(bank[GameSounds.Click]);
+            gm.levelWinSounds!.Add(bank[GameSounds.WinJingle]);
+            gm.levelFailSounds.Add(bank[GameSounds.LoseJingle]);
         }
 
         var flights = new List<(Vector3, Vector3, Quaternion)>();

@@ -2,6 +2,7 @@ using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Game.Content;
 using Skyshift.Game.Content.Vehicles;
+using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Mission;
 using Skyshift.Input;
@@ -30,7 +31,7 @@ public static class MainMenuScene
         root.AddComponent<Panel>().color = Palette.Night;
         MenuWidgets.NightCity(root);
 
-        var click = engine.GetSystem<AudioSystem>()?.Sounds.Get(SoundBank.Click);
+        var click = engine.GetSystem<AudioSystem>()?.Sounds.Get(GameSounds.Click);
         var menu = root.AddComponent<MainMenuScript>();
         menu.BtnClickClip = click;
 

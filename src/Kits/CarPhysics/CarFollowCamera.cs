@@ -10,7 +10,8 @@ namespace Skyshift.Kits.CarPhysics;
 /// target's heading and the view turns to look a little ahead of it. A ray from the target to the camera keeps it
 /// out of walls: when something solid is in the way the camera moves in at once and eases back out later.
 /// Following a <see cref="CarController"/> it uses the car's drawn pose and widens the view with speed.
-/// A new target (or one that jumped far) is joined at once rather than flown to.
+/// A new target (or one that jumped far) is joined at once rather than flown to. The wall ray skips the target's
+/// own layer, so the followed vehicle never pulls the camera in.
 /// </summary>
 public sealed class CarFollowCamera : Behaviour
 {
@@ -47,8 +48,6 @@ public sealed class CarFollowCamera : Behaviour
     protected override void Awake()
     {
         _camera = GetComponent<Camera>();
-        int player = Engine.Layers.NameToLayer("Player");
-        if (player >= 0) _rayMask &= ~(1 << player);
     }
 
     protected override void LateUpdate()
@@ -83,6 +82,7 @@ public sealed class CarFollowCamera : Behaviour
     {
         _followed = t;
         _car = t.gameObject.GetComponent<CarController>();
+        _rayMask = CarController.RayMaskSkipping(t.gameObject.layer);
     }
 
     void TargetPose(Transform t, out Vector3 position, out Quaternion rotation)

@@ -1,21 +1,22 @@
 using Skyshift.Audio;
+using Skyshift.Game.Content.Sounds;
 
 namespace Skyshift.Tests.Audio;
 
 public class ClipSynthTests
 {
-    static readonly SoundBank Bank = SoundBank.CreateDefault();
+    static readonly SoundBank Bank = GameSounds.AddTo(new SoundBank());
 
     [Theory]
-    [InlineData(SoundBank.EngineHum, 1.0, 1.0)]
-    [InlineData(SoundBank.Click, 0.01, 0.1)]
-    [InlineData(SoundBank.GunShot, 0.05, 0.4)]
-    [InlineData(SoundBank.MissileLaunch, 0.3, 1.5)]
-    [InlineData(SoundBank.Explosion, 0.6, 2.5)]
-    [InlineData(SoundBank.WinJingle, 0.5, 2.0)]
-    [InlineData(SoundBank.LoseJingle, 0.5, 2.5)]
-    [InlineData(SoundBank.TransformWhirr, 0.3, 1.5)]
-    [InlineData(SoundBank.Coin, 0.1, 0.6)]
+    [InlineData(GameSounds.EngineHum, 1.0, 1.0)]
+    [InlineData(GameSounds.Click, 0.01, 0.1)]
+    [InlineData(GameSounds.GunShot, 0.05, 0.4)]
+    [InlineData(GameSounds.MissileLaunch, 0.3, 1.5)]
+    [InlineData(GameSounds.Explosion, 0.6, 2.5)]
+    [InlineData(GameSounds.WinJingle, 0.5, 2.0)]
+    [InlineData(GameSounds.LoseJingle, 0.5, 2.5)]
+    [InlineData(GameSounds.TransformWhirr, 0.3, 1.5)]
+    [InlineData(GameSounds.Coin, 0.1, 0.6)]
     public void Every_standard_clip_is_audible_bounded_and_of_sensible_length(string name, double minSeconds, double maxSeconds)
     {
         var clip = Bank.Get(name);
@@ -37,7 +38,7 @@ public class ClipSynthTests
     [Fact]
     public void Synthesis_gives_the_same_samples_every_time()
     {
-        var again = SoundBank.CreateDefault();
+        var again = GameSounds.AddTo(new SoundBank());
 
         Assert.Equal(Bank.Count, again.Count);
         for (int i = 0; i < Bank.Count; i++)
@@ -50,7 +51,7 @@ public class ClipSynthTests
     [Fact]
     public void Engine_hum_wraps_with_no_jump_or_kink_beyond_those_within_it()
     {
-        var s = Bank[SoundBank.EngineHum].Samples;
+        var s = Bank[GameSounds.EngineHum].Samples;
         float largestStep = 0f, largestBend = 0f;
         for (int i = 2; i < s.Length; i++)
         {
@@ -70,7 +71,7 @@ public class ClipSynthTests
     {
         foreach (var clip in Bank.Clips)
         {
-            if (clip.Name == SoundBank.EngineHum) continue;
+            if (clip.Name == GameSounds.EngineHum) continue;
             var s = clip.Samples;
             Assert.True(MathF.Abs(s[0]) < 0.01f, $"{clip.Name} starts with a click ({s[0]})");
             Assert.True(MathF.Abs(s[^1]) < 0.01f, $"{clip.Name} ends with a click ({s[^1]})");
@@ -80,7 +81,7 @@ public class ClipSynthTests
     [Fact]
     public void Bank_looks_up_by_name_ignoring_case_and_reports_missing_names()
     {
-        Assert.Same(Bank[SoundBank.Explosion], Bank.Get("explosion"));
+        Assert.Same(Bank[GameSounds.Explosion], Bank.Get("explosion"));
         Assert.Null(Bank.Get("NoSuchSound"));
         Assert.Throws<KeyNotFoundException>(() => Bank["NoSuchSound"]);
     }

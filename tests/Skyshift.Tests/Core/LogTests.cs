@@ -13,12 +13,12 @@ public sealed class LogTests
             int frame = 7;
             using (var first = new Log { Console = false })
             {
-                first.OpenFile(folder);
+                first.OpenFile(folder, "skyshift.log");
                 first.Info("first run");
             }
             using (var log = new Log { Console = false, FrameSource = () => frame })
             {
-                log.OpenFile(folder);
+                log.OpenFile(folder, "skyshift.log");
                 log.Info("hello");
                 frame = 42;
                 log.Error("went wrong");
@@ -45,7 +45,7 @@ public sealed class LogTests
         try
         {
             using var log = new Log { Console = false };
-            log.OpenFile(blocker);
+            log.OpenFile(blocker, "skyshift.log");
             log.Info("still here");
             Assert.True(log.Contains("Log file could not be opened"));
             Assert.True(log.Contains("still here"));

@@ -14,7 +14,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--script" }, 2)]
     [InlineData(new[] { "--help" }, 0)]
     public void Unknown_or_incomplete_options_exit_with_usage(string[] args, int code) =>
-        Assert.Equal(code, GameHost.Run(args, SkyshiftGame.Configure));
+        Assert.Equal(code, GameHost.Run(args, SkyshiftGame.Identity, SkyshiftGame.Configure));
 
     [Fact]
     public void All_options_parse()
@@ -35,14 +35,44 @@ public sealed class CommandLineTests
             File.WriteAllText(bad, "until scene MainMenu 5\nfly away");
             File.WriteAllText(fails, "expect scene MainMenu");
             string[] common = ["--headless", "--data-dir", Path.Combine(dir, "data"), "--script"];
-            Assert.Equal(0, GameHost.Run([.. common, good], SkyshiftGame.Configure));
-            Assert.Equal(1, GameHost.Run([.. common, bad], SkyshiftGame.Configure));
-            Assert.Equal(1, GameHost.Run([.. common, fails], SkyshiftGame.Configure));
-            Assert.Equal(2, GameHost.Run(["--headless", "--scene", "Nowhere", "--data-dir", dir], SkyshiftGame.Configure));
+            Assert.Equal(0, GameHost.Run([.. common, good], SkyshiftGame.Identity, SkyshiftGame.Configure));
+            Assert.Equal(1, GameHost.Run([.. common, bad], SkyshiftGame.Identity, SkyshiftGame.Configure));
+            Assert.Equal(1, GameHost.Run([.. common, fails], SkyshiftGame.Identity, SkyshiftGame.Configure));
+            Assert.Equal(2, GameHost.Run(["--headless", "--scene", "Nowhere", "--data-dir", dir], SkyshiftGame.Identity, SkyshiftGame.Configure));
             Assert.True(File.Exists(Path.Combine(dir, "data", "skyshift.log")));
         }
         finally
         {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_identity_the_game_gives_names_the_log_its_first_line_the_preference_file_and_the_identifier()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyshift-identity-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string before = Skyshift.Net.AppInfo.Identifier;
+        try
+        {
+            string script = Path.Combine(dir, "quit.txt");
+            File.WriteAllText(script, "frames 1\nquit");
+            var identity = new AppIdentity("Other Game", "org.example.other", "othergame");
+            int code = GameHost.Run(["--headless", "--data-dir", dir, "--script", script], identity, engine =>
+            {
+                engine.Scenes.Add("Empty", _ => { });
+                engine.Prefs.SetInt("seen", 1);
+            });
+
+            Assert.Equal(0, code);
+            Assert.Contains(File.ReadAllLines(Path.Combine(dir, "othergame.log")), l => l.Contains("Other Game starting; data folder "));
+            Assert.StartsWith("# Other Game preferences.", File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName)));
+            Assert.Equal("org.example.other", Skyshift.Net.AppInfo.Identifier);
+            Assert.False(File.Exists(Path.Combine(dir, "skyshift.log")));
+        }
+        finally
+        {
+            Skyshift.Net.AppInfo.Identifier = before;
             Directory.Delete(dir, recursive: true);
         }
     }
@@ -73,7 +103,7 @@ public sealed class CommandLineTests
         {
             Environment.SetEnvironmentVariable("DISPLAY", null);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            Assert.Equal(1, GameHost.Run(["--data-dir", dir], SkyshiftGame.Configure));
+            Assert.Equal(1, GameHost.Run(["--data-dir", dir], SkyshiftGame.Identity, SkyshiftGame.Configure));
             Assert.Contains("No display", File.ReadAllText(Path.Combine(dir, "skyshift.log")));
         }
         finally

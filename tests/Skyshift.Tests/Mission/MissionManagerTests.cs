@@ -1,5 +1,6 @@
 using Skyshift.Audio;
 using Skyshift.Core;
+using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Mission;
 
 namespace Skyshift.Tests.Mission;
@@ -166,10 +167,10 @@ public sealed class MissionManagerTests
         run.CloseBriefing();
         var gm = run.Manager;
         gm.levelComplete();
-        Assert.Equal(SoundBank.WinJingle, gm.srcBtnClick!.clip!.Name);
+        Assert.Equal(GameSounds.WinJingle, gm.srcBtnClick!.clip!.Name);
         Assert.True(gm.srcBtnClick.isPlaying);
         gm.GameOverFunc();
-        Assert.Equal(SoundBank.LoseJingle, gm.srcBtnClick.clip!.Name);
+        Assert.Equal(GameSounds.LoseJingle, gm.srcBtnClick.clip!.Name);
     }
 
     [Fact]

@@ -199,4 +199,31 @@ public class ParticleSystemTests
         var toCamera = RenderSpace.ToRender(cam.transform.Position) - inst.Model.Translation;
         Assert.True(Vector3.Dot(Vector3.Normalize(normal), Vector3.Normalize(toCamera)) > 0.99f);
     }
+
+    [Fact]
+    public void Two_fresh_engines_give_the_same_particles_whatever_ran_before_them()
+    {
+        static Vector3[] Run(int emittersBefore)
+        {
+            using var rig = new RenderRig(headless: true);
+            for (int i = 0; i < emittersBefore; i++) Emitter(rig, rate: 0f, play: false);
+            var p = Emitter(rig, rate: 0f, play: false);
+            p.startRadius = 1f;
+            p.spreadAngle = 60f;
+            p.burstCount = 8;
+            p.Play();
+            rig.Step(10);
+            var positions = new Vector3[p.particleCount];
+            for (int i = 0; i < positions.Length; i++) positions[i] = p.ParticlePosition(i);
+            return positions;
+        }
+
+        var first = Run(0);
+        Run(3); // another run in the same process, using up seeds of its own
+        var again = Run(0);
+
+        Assert.Equal(8, first.Length);
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, Run(1)); // the seed really drives the sequence
+    }
 }

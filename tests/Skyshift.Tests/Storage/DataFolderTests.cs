@@ -15,13 +15,13 @@ public sealed class DataFolderTests
     [InlineData(null, "relative/xdg", "/home/ann", "/home/ann/.local/share/skyshift")]
     public void Override_wins_then_xdg_data_home_then_home_local_share(string? overrideDir, string? xdg, string home, string expected)
     {
-        Assert.Equal(expected, DataFolder.Choose(overrideDir, xdg, home));
+        Assert.Equal(expected, DataFolder.Choose(overrideDir, xdg, home, "skyshift"));
     }
 
     [Fact]
     public void Relative_override_becomes_an_absolute_path()
     {
-        string chosen = DataFolder.Choose("some/dir", null, "/home/ann");
+        string chosen = DataFolder.Choose("some/dir", null, "/home/ann", "skyshift");
         Assert.True(Path.IsPathRooted(chosen));
         Assert.Equal(Path.GetFullPath("some/dir"), chosen);
     }
@@ -32,14 +32,14 @@ public sealed class DataFolderTests
         using var temp = new TempFolder();
         string wanted = Path.Combine(temp.Path, "a", "b");
 
-        Assert.Equal(wanted, DataFolder.Resolve(wanted, out string? error));
+        Assert.Equal(wanted, DataFolder.Resolve(wanted, "skyshift", out string? error));
         Assert.Null(error);
         Assert.True(Directory.Exists(wanted));
 
         string blockingFile = temp.File("file");
         File.WriteAllText(blockingFile, "x");
         string impossible = Path.Combine(blockingFile, "sub");
-        Assert.Equal(impossible, DataFolder.Resolve(impossible, out error));
+        Assert.Equal(impossible, DataFolder.Resolve(impossible, "skyshift", out error));
         Assert.NotNull(error);
     }
 }

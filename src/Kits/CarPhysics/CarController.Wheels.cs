@@ -1,0 +1,105 @@
+using System.Numerics;
+using Skyshift.Core;
+using Skyshift.Physics;
+
+namespace Skyshift.Kits.CarPhysics;
+
+// The wheels in each physics step: a ray per wheel for the suspension, then grip, drive and brake at the tyres.
+public sealed partial class CarController
+{
+    int CastWheels(Rigidbody rb, Vector3 position, Quaternion rotation, Vector3 up, float dt)
+    {
+        int grounded = 0;
+        float reach = suspensionTravel + wheelRadius;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            w.steerAngle = w.steers ? _steer : 0f;
+            Vector3 mount = position + Vector3.Transform(w.mountPoint, rotation);
+            if (_world!.Raycast(mount, -up, reach, out var hit, RayMask, QueryTriggerInteraction.Ignore))
+            {
+                float compression = reach - hit.distance;
+                float speed = (compression - w.compression) / dt;
+                float force = springStrength * compression + damperStrength * speed;
+                if (force < 0f) force = 0f;
+                w.compression = compression;
+                w.load = force;
+                w.grounded = true;
+                w.contactPoint = hit.point;
+                w.contactNormal = hit.normal;
+                rb.AddForceAtPosition(up * force, mount);
+                grounded++;
+            }
+            else
+            {
+                w.compression = 0f;
+                w.load = 0f;
+                w.grounded = false;
+                w.slip = 0f;
+            }
+        }
+        return grounded;
+    }
+
+    void ApplyTyreForces(Rigidbody rb, Quaternion rotation, Vector3 up, float drive, float brake, int grounded, float dt)
+    {
+        int drivenGrounded = 0, handbrakeGrounded = 0;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            if (!wheels[i].grounded) continue;
+            if (wheels[i].driven) drivenGrounded++;
+            if (wheels[i].handbrake) handbrakeGrounded++;
+        }
+        float share = rb.mass / grounded;
+        Vector3 centre = rb.worldCenterOfMass;
+        float centreHeight = Vector3.Dot(centre, up);
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            if (!w.grounded) continue;
+            var steerTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * MathUtil.Deg2Rad);
+            Vector3 wheelForward = Vector3.Transform(Vector3.UnitZ, rotation * steerTurn);
+            // Keep the tyre's axes in the ground plane.
+            Vector3 n = w.contactNormal;
+            wheelForward -= n * Vector3.Dot(wheelForward, n);
+            if (wheelForward.LengthSquared() < 1e-6f) continue;
+            wheelForward = Vector3.Normalize(wheelForward);
+            Vector3 wheelRight = Vector3.Normalize(Vector3.Cross(n, wheelForward));
+
+            Vector3 pointVelocity = rb.GetPointVelocity(w.contactPoint);
+            float along = Vector3.Dot(pointVelocity, wheelForward);
+            float side = Vector3.Dot(pointVelocity, wheelRight);
+            w.slip = side;
+            w.spin = MathUtil.Wrap360(w.spin + along / MathF.Max(0.05f, wheelRadius) * dt * MathUtil.Rad2Deg);
+
+            bool handbraked = handbrakeInput && w.handbrake;
+            float stopping = MathF.Abs(along) * share / dt; // force that would stop this wheel in one step
+
+            float longitudinal = 0f;
+            float limit = (handbraked ? handbrakeGrip : grip) * w.load;
+            if (drive != 0f && w.driven && !handbraked && drivenGrounded > 0)
+            {
+                float pull = tractionControl * limit;
+                longitudinal += Math.Clamp(drive * motorForce / drivenGrounded, -pull, pull);
+            }
+            if (brake > 0f)
+                longitudinal -= MathF.Sign(along) * MathF.Min(brake * brakeForce / grounded, stopping);
+            if (handbraked && handbrakeGrounded > 0)
+                longitudinal -= MathF.Sign(along) * MathF.Min(handbrakeForce / handbrakeGrounded, stopping);
+            if (drive == 0f && brake == 0f && !handbraked)
+                longitudinal -= MathF.Sign(along) * MathF.Min(coastDeceleration * share, stopping);
+
+            longitudinal = Math.Clamp(longitudinal, -limit, limit);
+            float lateral = -side * share / dt * lateralStiffness;
+            float lateralLimit = MathF.Sqrt(MathF.Max(0f, limit * limit - longitudinal * longitudinal));
+            lateral = Math.Clamp(lateral, -lateralLimit, lateralLimit);
+
+            Vector3 force = wheelForward * longitudinal + wheelRight * lateral;
+            // Push from partway up towards the centre of mass, so hard cornering leans the car rather than rolls it.
+            float contactHeight = Vector3.Dot(w.contactPoint, up);
+            Vector3 at = w.contactPoint + up * ((centreHeight - contactHeight) * antiRoll);
+            rb.AddForceAtPosition(force, at);
+        }
+    }
+}
