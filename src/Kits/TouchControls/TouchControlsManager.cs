@@ -15,6 +15,13 @@ public sealed class TouchControlsManager : Behaviour
     public static int PlayerState;
     public static bool ChangeOccour;
 
+    // The states the game writes into PlayerState, and the zones each one draws.
+    const int RobotState = 1;
+    const int FlyingCarState = 3;
+    const int FlyingCarZone = 1;
+    const int RobotMoveZone = 2;
+    const int RobotFireZone = 3;
+
     /// <summary>The zones by number; an empty entry is skipped.</summary>
     public readonly List<GameObject?> zones = new(4);
 
@@ -30,18 +37,18 @@ public sealed class TouchControlsManager : Behaviour
     {
         switch (state)
         {
-            case 3:
-                Show(1, true);
-                Show(2, false);
-                Show(3, false);
+            case FlyingCarState:
+                Show(FlyingCarZone, true);
+                Show(RobotMoveZone, false);
+                Show(RobotFireZone, false);
                 break;
-            case 1:
-                Show(1, false);
-                Show(2, true);
-                Show(3, true);
+            case RobotState:
+                Show(FlyingCarZone, false);
+                Show(RobotMoveZone, true);
+                Show(RobotFireZone, true);
                 break;
             default:
-                Show(1, false);
+                Show(FlyingCarZone, false);
                 break;
         }
     }
