@@ -1,5 +1,6 @@
 using Skyshift.Audio;
 using Skyshift.Core;
+using Skyshift.Game.Content;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Scenes;
@@ -18,6 +19,7 @@ public static class SkyshiftGame
         GameServices.Bind(engine);
         var audio = engine.GetSystem<AudioSystem>();
         if (audio != null) GameSounds.AddTo(audio.Sounds);
+        GameControls.Register(engine.Input);
         engine.Layers.Define(8, "Player");
         engine.Scenes.Add(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
