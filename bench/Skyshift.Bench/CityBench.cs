@@ -86,7 +86,11 @@ public static class CityBench
             input.SetKey(Key.W, false);
             report("city drive fps", 1.0 / drive);
             report("city drive alloc bytes", allocated / (double)(Frames + WarmFrames));
-            if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-drive.png"));
+            if (shots != null)
+            {
+                Shoot(engine, presenter, Path.Combine(shots, "city-drive.png"));
+                ShootCarFront(engine, presenter, Path.Combine(shots, "city-car-front.png"));
+            }
         }
         finally
         {
@@ -129,6 +133,21 @@ public static class CityBench
             cam.LookAt(at);
             Shoot(engine, presenter, Path.Combine(folder, "city-" + name + ".png"));
         }
+    }
+
+    /// <summary>The car seen from ahead and a little above, to show its lights on the road.</summary>
+    static void ShootCarFront(Engine engine, Presenter presenter, string path)
+    {
+        var car = engine.FindWithTag("Player");
+        var cameraObject = engine.Find("CarCamera");
+        if (car == null || cameraObject == null) return;
+        var follow = cameraObject.GetComponent<CarFollowCamera>();
+        if (follow != null) follow.enabled = false;
+        var t = car.transform;
+        cameraObject.transform.Position = t.Position + t.Forward * 16f + new Vector3(0, 3.5f, 0) + t.Right * 3f;
+        cameraObject.transform.LookAt(t.Position + t.Forward * 3f);
+        Shoot(engine, presenter, path);
+        if (follow != null) follow.enabled = true;
     }
 
     static void Shoot(Engine engine, Presenter presenter, string path)

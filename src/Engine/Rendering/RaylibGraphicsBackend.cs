@@ -22,13 +22,69 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
     int[] _batchStarts = new int[64];
     readonly WorldProgram _opaque;
     readonly WorldProgram _blended;
+    readonly SkyProgram _sky;
     bool _disposed;
+
+    sealed class SkyProgram
+    {
+        public readonly Shader Shader;
+        readonly int _inverse, _camera, _zenith, _horizon, _discDirection, _discColor, _discCosine;
+        readonly uint _vao;
+
+        public SkyProgram()
+        {
+            Shader = Raylib.LoadShaderFromMemory(LitShaderSource.SkyVertex, LitShaderSource.SkyFragment);
+            if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException("The sky shader did not compile (needs OpenGL 3.3).");
+            _inverse = Raylib.GetShaderLocation(Shader, "inverseViewProjection");
+            _camera = Raylib.GetShaderLocation(Shader, "cameraPosition");
+            _zenith = Raylib.GetShaderLocation(Shader, "zenithColor");
+            _horizon = Raylib.GetShaderLocation(Shader, "horizonColor");
+            _discDirection = Raylib.GetShaderLocation(Shader, "discDirection");
+            _discColor = Raylib.GetShaderLocation(Shader, "discColor");
+            _discCosine = Raylib.GetShaderLocation(Shader, "discCosine");
+            // The triangle's corners come from the vertex index; core OpenGL still wants a vertex array bound.
+            _vao = Rlgl.LoadVertexArray();
+        }
+
+        /// <summary>Draws the sky where the depth buffer is still clear. Leaves depth writes off and the program unbound.</summary>
+        public void Draw(in RenderView view)
+        {
+            if (!Matrix4x4.Invert(view.ViewProjection, out var inverse)) return;
+            Rlgl.EnableShader(Shader.Id);
+            Rlgl.SetUniformMatrix(_inverse, Matrix4x4.Transpose(inverse));
+            Vector3 camera = view.CameraPosition, zenith = view.SkyZenith, horizon = view.SkyHorizon;
+            Vector3 discDirection = view.DiscDirection, discColor = view.DiscColor;
+            float discCosine = discDirection.LengthSquared() > 0 ? view.DiscCosine : 2f;
+            Rlgl.SetUniform(_camera, &camera, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_zenith, &zenith, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_horizon, &horizon, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_discDirection, &discDirection, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_discColor, &discColor, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_discCosine, &discCosine, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableColorBlend();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.EnableVertexArray(_vao);
+            Rlgl.DrawVertexArray(0, 3);
+            Rlgl.DisableVertexArray();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableShader();
+        }
+
+        public void Unload()
+        {
+            Rlgl.UnloadVertexArray(_vao);
+            Raylib.UnloadShader(Shader);
+        }
+    }
 
     sealed class WorldProgram
     {
         public readonly Shader Shader;
-        readonly int _viewProjection, _toSun, _sunColor, _ambient, _fogColor, _fogDensity, _camera, _texture, _useTexture;
-        int _textured = -1;
+        readonly int _viewProjection, _toSun, _sunColor, _ambient, _fogColor, _fogDensity, _camera, _texture, _useTexture, _additive;
+        int _textured = -1, _added = -1;
 
         public WorldProgram(string fragment)
         {
@@ -44,6 +100,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             _camera = Raylib.GetShaderLocation(Shader, "cameraPosition");
             _texture = Raylib.GetShaderLocation(Shader, "texture0");
             _useTexture = Raylib.GetShaderLocation(Shader, "useTexture");
+            _additive = Raylib.GetShaderLocation(Shader, "additive");
         }
 
         /// <summary>Makes this program current and gives it the view's camera, sun and fog.</summary>
@@ -61,6 +118,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             int slot = 0;
             Rlgl.SetUniform(_texture, &slot, (int)ShaderUniformDataType.Int, 1);
             _textured = -1;
+            _added = -1;
         }
 
         public void UseTexture(bool on)
@@ -69,6 +127,15 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             if (value == _textured) return;
             _textured = value;
             Rlgl.SetUniform(_useTexture, &value, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        /// <summary>Additive batches fade into the fog towards nothing rather than towards the fog's colour.</summary>
+        public void UseAdditive(bool on)
+        {
+            int value = on ? 1 : 0;
+            if (value == _added || _additive < 0) return;
+            _added = value;
+            Rlgl.SetUniform(_additive, &value, (int)ShaderUniformDataType.Int, 1);
         }
 
         static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
@@ -80,6 +147,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         _painter = new RaylibPainter(this);
         _opaque = new WorldProgram(LitShaderSource.Fragment);
         _blended = new WorldProgram(LitShaderSource.BlendedFragment);
+        _sky = new SkyProgram();
     }
 
     public bool DrawsFrames => true;
@@ -100,12 +168,20 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             Raylib.BeginTextureMode(target);
         }
         Raylib.ClearBackground(ToRaylib(view.ClearColor));
-        if (batches.Length > 0) DrawBatches(view, batches);
+        if (!DrawBatches(view, batches) && view.Sky)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _sky.Draw(view);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
         if (toTexture) Raylib.EndTextureMode();
     }
 
-    void DrawBatches(in RenderView view, ReadOnlySpan<RenderBatch> batches)
+    /// <summary>Draws the batches, and the sky between the opaque ones and the rest; false if there was nothing to draw.</summary>
+    bool DrawBatches(in RenderView view, ReadOnlySpan<RenderBatch> batches)
     {
+        if (batches.Length == 0) return false;
         Rlgl.DrawRenderBatchActive();
         int total = 0;
         if (_batchStarts.Length < batches.Length) _batchStarts = new int[batches.Length * 2];
@@ -114,7 +190,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             _batchStarts[i] = total;
             total += batches[i].Count;
         }
-        if (total == 0) return;
+        if (total == 0) return false;
 
         uint vbo = Rlgl.LoadVertexBuffer(null, total * RenderInstance.SizeInBytes, true);
         for (int i = 0; i < batches.Length; i++)
@@ -133,6 +209,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         Rlgl.DisableColorBlend();
 
         var blend = RenderBlend.Opaque;
+        bool skyDrawn = !view.Sky;
         Rlgl.ActiveTextureSlot(0);
         for (int i = 0; i < batches.Length; i++)
         {
@@ -140,6 +217,13 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             if (batch.Count == 0) continue;
             if (batch.Blend != blend)
             {
+                if (!skyDrawn)
+                {
+                    _sky.Draw(view);
+                    skyDrawn = true;
+                    program = _blended;
+                    program.Begin(view);
+                }
                 blend = batch.Blend;
                 Rlgl.EnableColorBlend();
                 Rlgl.DisableDepthMask();
@@ -150,6 +234,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
                     program.Begin(view);
                 }
                 else Rlgl.EnableShader(program.Shader.Id);
+                program.UseAdditive(blend == RenderBlend.Additive);
                 Rlgl.ActiveTextureSlot(0);
             }
             var mesh = MeshFor(batch.Mesh);
@@ -169,11 +254,13 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        if (!skyDrawn) _sky.Draw(view);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.UnloadVertexBuffer(vbo);
+        return true;
     }
 
     // ----- meshes -------------------------------------------------------------------------------
@@ -355,6 +442,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         _painter.Dispose();
         Raylib.UnloadShader(_opaque.Shader);
         Raylib.UnloadShader(_blended.Shader);
+        _sky.Unload();
     }
 
     internal static RL.Color ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);

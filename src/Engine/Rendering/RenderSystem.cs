@@ -214,7 +214,7 @@ public sealed class RenderSystem : EngineSystem
             r.LastVisibleFrame = _frame;
 
             var material = r.material ?? DefaultMaterial;
-            var blend = material.IsTransparent ? RenderBlend.Transparent : RenderBlend.Opaque;
+            var blend = material.Blend;
             var batch = r.CachedBatch;
             if (batch == null || !batch.Matches(mesh, material.mainTexture, blend))
             {
@@ -229,7 +229,7 @@ public sealed class RenderSystem : EngineSystem
             inst.Color = new Vector4(c.R * (1f / 255f), c.G * (1f / 255f), c.B * (1f / 255f), c.A * (1f / 255f));
             var e = material.emissionColor;
             float k = material.emissionStrength * (1f / 255f);
-            inst.Emission = new Vector4(e.R * k, e.G * k, e.B * k, material.unlit ? 1f : 0f);
+            inst.Emission = new Vector4(e.R * k, e.G * k, e.B * k, material.unlit ? (material.fadeInFog ? 2f : 1f) : 0f);
         }
 
         var cameraRotation = cam.transform.Rotation;
@@ -261,6 +261,8 @@ public sealed class RenderSystem : EngineSystem
             CameraPosition = eye,
         };
         SetLighting(ref view);
+        // A camera with its own clear colour (the minimap's) keeps it plain.
+        view.Sky = cam.clearColor == null && Settings.skyHorizonColor != null;
         Backend.DrawView(view, CollectionsMarshal.AsSpan(_ordered));
     }
 
@@ -285,6 +287,17 @@ public sealed class RenderSystem : EngineSystem
         view.AmbientColor = ToVector(s.ambientColor);
         view.FogColor = ToVector(s.fogColor);
         view.FogDensity = s.fog ? MathF.Max(0f, s.fogDensity) : 0f;
+        if (s.skyHorizonColor is { } horizon)
+        {
+            view.SkyHorizon = ToVector(horizon);
+            view.SkyZenith = ToVector(s.skyColor);
+            if (s.skyDiscDirection.LengthSquared() > 1e-12f)
+            {
+                view.DiscDirection = RenderSpace.ToRender(Vector3.Normalize(s.skyDiscDirection));
+                view.DiscColor = ToVector(s.skyDiscColor);
+                view.DiscCosine = MathF.Cos(Math.Clamp(s.skyDiscSize, 0.05f, 30f) * (MathF.PI / 180f));
+            }
+        }
     }
 
     static Vector3 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
