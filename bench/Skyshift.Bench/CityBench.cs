@@ -18,6 +18,11 @@ namespace Skyshift.Bench;
 /// "city batches" and "city instances" what the frame drew, "city build ms" the time to build the city scene.
 /// "city drive fps" is the median while driving down a street with the follow camera, dashboard and minimap, and
 /// "city drive alloc bytes" what a frame of it allocates on average (goal: 0).
+/// Each of the two also gets a frame-time breakdown, medians in milliseconds: "sim" (input, behaviours, physics up to
+/// drawing), "cull" (choosing what to draw and filling the batches), "draw" (handing the batches to OpenGL: with
+/// software OpenGL this is where vertices are shaded and triangles binned), "ui" (the interface over the 3D view) and
+/// "present" (the buffer swap, which waits for the rasteriser to shade every pixel); and "cpu ms", the processor time
+/// of all the process's threads per frame, which other work on the machine disturbs far less than the frame rate.
 /// With SKYSHIFT_CITY_SHOTS set to a folder, it also saves screenshots of the views it measures and of the landmarks.
 /// </summary>
 public static class CityBench
@@ -66,7 +71,7 @@ public static class CityBench
             });
             engine.Scenes.LoadScene("CityBenchOverview");
             engine.Step(1f / 60f);
-            double overview = Measure(engine, Frames);
+            double overview = Measure(engine, presenter, render, Frames, "city", report);
             report("city fps", 1.0 / overview);
             report("city frame ms", overview * 1000.0);
             report("city batches", render.LastFrame.Batches);
@@ -81,7 +86,7 @@ public static class CityBench
             engine.Step(1f / 60f);
             input.SetKey(Key.W, true);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
-            double drive = Measure(engine, Frames);
+            double drive = Measure(engine, presenter, render, Frames, "city drive", report);
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             input.SetKey(Key.W, false);
             report("city drive fps", 1.0 / drive);
@@ -99,18 +104,39 @@ public static class CityBench
         }
     }
 
-    /// <summary>Median seconds per frame over <paramref name="frames"/> frames, after a warm-up.</summary>
-    static double Measure(Engine engine, int frames)
+    /// <summary>Median seconds of a whole frame over <paramref name="frames"/> frames after a warm-up, and the median of each of its parts.</summary>
+    static double Measure(Engine engine, Presenter presenter, RenderSystem render, int frames, string prefix, Action<string, double> report)
     {
         for (int i = 0; i < WarmFrames; i++) engine.Step(1f / 60f);
         var times = new double[frames];
+        var parts = new double[5][];
+        for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
+        double tick = 1000.0 / Stopwatch.Frequency;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             engine.Step(1f / 60f);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            long end = Stopwatch.GetTimestamp();
+            times[i] = (end - start) / (double)Stopwatch.Frequency;
+            var r = render.LastTimings;
+            parts[0][i] = (presenter.Began - start) * tick;
+            parts[1][i] = r.CullMs;
+            parts[2][i] = r.DrawMs;
+            parts[3][i] = (presenter.Ending - presenter.Began) * tick - r.CullMs - r.DrawMs;
+            parts[4][i] = (end - presenter.Ending) * tick;
         }
+        process.Refresh();
+        // Processor time of every thread (the rasteriser's too) per frame: steadier than the clock on a busy machine.
+        report($"{prefix} cpu ms", (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
         Array.Sort(times);
+        string[] names = { "sim", "cull", "draw", "ui", "present" };
+        for (int k = 0; k < parts.Length; k++)
+        {
+            Array.Sort(parts[k]);
+            report($"{prefix} {names[k]} ms", parts[k][frames / 2]);
+        }
         return times[frames / 2];
     }
 
@@ -162,11 +188,18 @@ public static class CityBench
     {
         public RenderSystem? Render;
         public string? ShotPath;
+        /// <summary>When the last frame began drawing and began presenting.</summary>
+        public long Began, Ending;
 
-        public void BeginPresent() => Raylib.BeginDrawing();
+        public void BeginPresent()
+        {
+            Began = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+        }
 
         public void EndPresent()
         {
+            Ending = Stopwatch.GetTimestamp();
             if (ShotPath != null)
             {
                 Render?.SaveScreenshot(ShotPath);

@@ -27,32 +27,75 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
 
     sealed class SkyProgram
     {
+        const int Segments = 24, Rings = 8;
+
         public readonly Shader Shader;
-        readonly int _inverse, _camera, _zenith, _horizon, _discDirection, _discColor, _discCosine;
-        readonly uint _vao;
+        readonly int _viewProjection, _camera, _zenith, _horizon, _discDirection, _discColor, _discCosine;
+        readonly uint _vao, _vbo, _ebo;
+        readonly int _indexCount;
 
         public SkyProgram()
         {
             Shader = Raylib.LoadShaderFromMemory(LitShaderSource.SkyVertex, LitShaderSource.SkyFragment);
             if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
                 throw new InvalidOperationException("The sky shader did not compile (needs OpenGL 3.3).");
-            _inverse = Raylib.GetShaderLocation(Shader, "inverseViewProjection");
+            _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
             _camera = Raylib.GetShaderLocation(Shader, "cameraPosition");
             _zenith = Raylib.GetShaderLocation(Shader, "zenithColor");
             _horizon = Raylib.GetShaderLocation(Shader, "horizonColor");
             _discDirection = Raylib.GetShaderLocation(Shader, "discDirection");
             _discColor = Raylib.GetShaderLocation(Shader, "discColor");
             _discCosine = Raylib.GetShaderLocation(Shader, "discCosine");
-            // The triangle's corners come from the vertex index; core OpenGL still wants a vertex array bound.
+
+            // The upper half of a unit sphere, from a little below the horizon to the top.
+            var vertices = new float[(Rings + 1) * Segments * 3 + 3];
+            int v = 0;
+            for (int r = 0; r <= Rings; r++)
+            {
+                float elevation = (-2f + r * (90f + 2f) / (Rings + 1)) * (MathF.PI / 180f);
+                for (int k = 0; k < Segments; k++)
+                {
+                    float azimuth = k * MathF.Tau / Segments;
+                    vertices[v++] = MathF.Cos(elevation) * MathF.Sin(azimuth);
+                    vertices[v++] = MathF.Sin(elevation);
+                    vertices[v++] = MathF.Cos(elevation) * MathF.Cos(azimuth);
+                }
+            }
+            vertices[v + 1] = 1f; // the top
+            int top = (Rings + 1) * Segments;
+            var indices = new ushort[Rings * Segments * 6 + Segments * 3];
+            int n = 0;
+            for (int r = 0; r < Rings; r++)
+                for (int k = 0; k < Segments; k++)
+                {
+                    int a = r * Segments + k, b = r * Segments + (k + 1) % Segments;
+                    int c = a + Segments, d = b + Segments;
+                    indices[n++] = (ushort)a; indices[n++] = (ushort)b; indices[n++] = (ushort)d;
+                    indices[n++] = (ushort)a; indices[n++] = (ushort)d; indices[n++] = (ushort)c;
+                }
+            for (int k = 0; k < Segments; k++)
+            {
+                indices[n++] = (ushort)(Rings * Segments + k);
+                indices[n++] = (ushort)(Rings * Segments + (k + 1) % Segments);
+                indices[n++] = (ushort)top;
+            }
+            _indexCount = n;
             _vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(_vao);
+            fixed (float* p = vertices) _vbo = Rlgl.LoadVertexBuffer(p, vertices.Length * sizeof(float), false);
+            Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
+            Rlgl.EnableVertexAttribute(0);
+            fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexBufferElement();
         }
 
         /// <summary>Draws the sky where the depth buffer is still clear. Leaves depth writes off and the program unbound.</summary>
         public void Draw(in RenderView view)
         {
-            if (!Matrix4x4.Invert(view.ViewProjection, out var inverse)) return;
             Rlgl.EnableShader(Shader.Id);
-            Rlgl.SetUniformMatrix(_inverse, Matrix4x4.Transpose(inverse));
+            Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(view.ViewProjection));
             Vector3 camera = view.CameraPosition, zenith = view.SkyZenith, horizon = view.SkyHorizon;
             Vector3 discDirection = view.DiscDirection, discColor = view.DiscColor;
             float discCosine = discDirection.LengthSquared() > 0 ? view.DiscCosine : 2f;
@@ -67,7 +110,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             Rlgl.DisableColorBlend();
             Rlgl.DisableBackfaceCulling();
             Rlgl.EnableVertexArray(_vao);
-            Rlgl.DrawVertexArray(0, 3);
+            Rlgl.DrawVertexArrayElements(0, _indexCount, null);
             Rlgl.DisableVertexArray();
             Rlgl.EnableBackfaceCulling();
             Rlgl.DisableShader();
@@ -76,6 +119,8 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         public void Unload()
         {
             Rlgl.UnloadVertexArray(_vao);
+            Rlgl.UnloadVertexBuffer(_vbo);
+            Rlgl.UnloadVertexBuffer(_ebo);
             Raylib.UnloadShader(Shader);
         }
     }
@@ -167,7 +212,9 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             target = RenderTargetFor(view.Target!);
             Raylib.BeginTextureMode(target);
         }
-        Raylib.ClearBackground(ToRaylib(view.ClearColor));
+        Rlgl.DrawRenderBatchActive();
+        // Under a sky, what lies below the horizon and is not drawn shows the horizon's colour.
+        GlClear.All(view.Sky ? ToColor(view.SkyHorizon) : view.ClearColor);
         if (!DrawBatches(view, batches) && view.Sky)
         {
             Rlgl.DrawRenderBatchActive();
@@ -446,4 +493,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
     }
 
     internal static RL.Color ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
+
+    static Color ToColor(Vector3 c) => new((byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f));
 }

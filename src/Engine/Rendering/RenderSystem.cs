@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Skyshift.Core;
@@ -34,6 +35,9 @@ public sealed class RenderSystem : EngineSystem
     public IPainter2D Painter => Backend.Painter;
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>Draws each opaque batch's instances nearest first (on by default; off to compare).</summary>
+    public bool SortOpaque { get; set; } = true;
+
     /// <summary>Used by renderers without a material.</summary>
     public Material DefaultMaterial { get; } = new(new Color(200, 200, 200)) { name = "Default" };
 
@@ -41,6 +45,10 @@ public sealed class RenderSystem : EngineSystem
     public Camera? WorldCamera { get; private set; }
 
     public RenderStats LastFrame { get; private set; }
+
+    /// <summary>How long the last frame spent choosing and batching, and drawing (CPU side).</summary>
+    public RenderTimings LastTimings { get; private set; }
+    long _cullTicks, _drawTicks;
 
     public int CameraCount => _cameras.Count;
     public int RendererCount => _renderers.Count;
@@ -150,6 +158,7 @@ public sealed class RenderSystem : EngineSystem
             return;
         }
         int views = 0, batches = 0, instances = 0, particles = 0;
+        _cullTicks = _drawTicks = 0;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
@@ -169,6 +178,7 @@ public sealed class RenderSystem : EngineSystem
             Backend.DrawView(empty, ReadOnlySpan<RenderBatch>.Empty);
         }
         LastFrame = new RenderStats(views, batches, instances, particles);
+        LastTimings = new RenderTimings(_cullTicks, _drawTicks);
     }
 
     protected internal override void RenderOverlay() => Gui.Bind(Engine, Painter);
@@ -189,6 +199,7 @@ public sealed class RenderSystem : EngineSystem
 
     void DrawCamera(Camera cam, Texture? target, ref int batchCount, ref int instanceCount, ref int particleCount)
     {
+        long started = Stopwatch.GetTimestamp();
         _pass++;
         _passBatches.Clear();
         int w = target?.Width ?? Math.Max(1, Backend.ScreenWidth);
@@ -250,7 +261,12 @@ public sealed class RenderSystem : EngineSystem
         for (int pass = 0; pass < 3; pass++)
             for (int i = 0; i < _passBatches.Count; i++)
                 if ((int)_passBatches[i].Blend == pass) _ordered.Add(_passBatches[i]);
-        for (int i = 0; i < _ordered.Count; i++) instanceCount += _ordered[i].Count;
+        for (int i = 0; i < _ordered.Count; i++)
+        {
+            var b = _ordered[i];
+            instanceCount += b.Count;
+            if (b.Blend == RenderBlend.Opaque && SortOpaque) b.SortFrontToBack(eye);
+        }
         batchCount += _ordered.Count;
 
         var view = new RenderView
@@ -263,7 +279,10 @@ public sealed class RenderSystem : EngineSystem
         SetLighting(ref view);
         // A camera with its own clear colour (the minimap's) keeps it plain.
         view.Sky = cam.clearColor == null && Settings.skyHorizonColor != null;
+        long culled = Stopwatch.GetTimestamp();
         Backend.DrawView(view, CollectionsMarshal.AsSpan(_ordered));
+        _cullTicks += culled - started;
+        _drawTicks += Stopwatch.GetTimestamp() - culled;
     }
 
     void SetLighting(ref RenderView view)
