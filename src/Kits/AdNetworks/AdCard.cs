@@ -43,12 +43,12 @@ public sealed class AdCard : Behaviour
         var backdrop = Ui.Panel(root, "AdBackdrop", UiRect.Stretch(), new Color(8, 10, 16, 235));
         backdrop.raycastTarget = true;
         card.backdrop = backdrop;
-        var frame = Ui.Panel(backdrop.gameObject, "AdFrame", UiRect.Center(0, 0, 920, 560), Color.Black, 26);
+        var frame = Ui.Panel(backdrop.gameObject, "AdFrame", UiRect.Center(0, 0, 920, 560), Color.Black);
         frame.outlineWidth = 4;
         card.frame = frame;
         card.networkName = Ui.Text(frame.gameObject, "AdNetworkName", "", UiRect.TopLeft(34, 22, 520, 40), 26, null, TextAlign.MiddleLeft);
         card.networkName.bold = true;
-        card.headline = Ui.Text(frame.gameObject, "AdHeadline", "", UiRect.TopCenter(78, 840, 64), 44);
+        card.headline = Ui.Text(frame.gameObject, "AdHeadline", "", UiRect.TopCenter(78, 860, 64), 36);
         card.headline.bold = true;
         card.headline.shadow = true;
         card.countdown = Ui.Text(frame.gameObject, "AdCountdown", "", UiRect.BottomCenter(34, 420, 44), 28);
@@ -132,5 +132,6 @@ public sealed class AdCard : Behaviour
     }
 
     /// <summary>Up and drawn: alive, shown, and its canvas on.</summary>
-    internal bool IsUp => this.IsAlive() && gameObject.activeInHierarchy && backdrop.IsAlive() && backdrop!.isActiveAndEnabled;
+    internal bool IsUp => this.IsAlive() && gameObject.activeInHierarchy && backdrop.IsAlive() && backdrop.isActiveAndEnabled
+        && gameObject.GetComponent<Canvas>() is { isActiveAndEnabled: true };
 }

@@ -7,10 +7,3 @@ internal sealed class AdSlot(string key)
     public AdSlotState State;
     public float DoneAt;
 }
-
-internal enum AdSlotState
-{
-    Empty,
-    Loading,
-    Ready,
-}
