@@ -207,7 +207,8 @@ public sealed class SettingsFile
     public int Apply(object? target)
     {
         if (target == null || _byType.Count == 0) return 0;
-        CheckNames();
+        // The first scene build checks the names; services set up earlier (before every plain key was asked for) do not.
+        if (target is Behaviour) CheckNames();
         var type = target.GetType();
         if (!_byType.TryGetValue(type.Name, out var entries)) return 0;
         var fields = FieldsOf(type);
@@ -336,7 +337,7 @@ public sealed class SettingsFile
     /// <summary>
     /// Reports, once, every name that sets nothing: a <c>Class.field</c> that is no settable public field of any
     /// behaviour (or <see cref="SettingsTargetAttribute"/> class) in the loaded assemblies, or a plain name that no
-    /// code has asked for so far. Runs on the first <see cref="Apply"/>; may be called earlier.
+    /// code has asked for so far. Runs on the first <see cref="Apply"/> to a behaviour (the first scene build); may be called earlier.
     /// </summary>
     public void CheckNames()
     {

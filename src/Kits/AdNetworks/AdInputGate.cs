@@ -4,17 +4,18 @@ using Skyshift.Input;
 namespace Skyshift.Kits.AdNetworks;
 
 /// <summary>
-/// Sits between the engine's input and the real device while an advert card is up: keys, the wheel and the gamepad
-/// read as untouched, so nothing under the card moves, pauses or fires. The pointer passes through for the card's
-/// own buttons; its full-window backdrop takes every press, so the game's widgets and mouse-mapped buttons see none.
-/// The gate asks the hub on every read, so a card that is gone no longer blocks anything.
+/// Sits between the engine's input and the real device while an advert card is up: keys, mouse buttons, the wheel
+/// and the gamepad read as untouched, so nothing under the card moves, pauses, fires or is clicked (widgets,
+/// immediate-mode buttons and mouse-mapped buttons alike). The pointer's position passes through; the hub presses
+/// the card's own buttons from <see cref="Inner"/>. The gate asks the hub on every read, so a card that is gone
+/// no longer blocks anything.
 /// </summary>
 public sealed class AdInputGate(IInputBackend inner, Func<bool> blocking) : IInputBackend
 {
     public IInputBackend Inner { get; } = inner;
 
     public bool IsKeyHeld(Key key) => !blocking() && Inner.IsKeyHeld(key);
-    public bool IsMouseHeld(MouseButton button) => Inner.IsMouseHeld(button);
+    public bool IsMouseHeld(MouseButton button) => !blocking() && Inner.IsMouseHeld(button);
     public Vector2 MousePosition => Inner.MousePosition;
     public float MouseWheel => blocking() ? 0f : Inner.MouseWheel;
     public bool GamepadAvailable => Inner.GamepadAvailable;

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Skyshift.Core;
+using Skyshift.Input;
 using Skyshift.Storage;
+using Skyshift.UI;
 
 namespace Skyshift.Kits.AdNetworks;
 
@@ -25,6 +28,8 @@ public sealed class AdNetworkSystem : EngineSystem
     AdCard? _card;
     Advert? _current;
     AdInputGate? _gate;
+    Button? _pointerOn;
+    bool _mouseWasDown;
 
     public AdNetworkSystem(SettingsFile? settings = null)
     {
@@ -95,6 +100,35 @@ public sealed class AdNetworkSystem : EngineSystem
             catch (Exception e) { Engine.Report(_networks[i].Look.Name, "load", e); }
         }
         Advance(Engine.Time.unscaledDeltaTime);
+        CardPointer();
+    }
+
+    // While the card is up the gate hides the mouse buttons from everyone, the interface and immediate-mode
+    // buttons included, so the card's own two buttons are pressed here: down and up over the same one clicks it.
+    void CardPointer()
+    {
+        var device = _gate?.Inner;
+        if (device == null) return;
+        bool down = device.IsMouseHeld(MouseButton.Left);
+        var at = device.MousePosition;
+        if (!IsShowing) _pointerOn = null;
+        else if (down && !_mouseWasDown) _pointerOn = ButtonAt(at);
+        else if (!down && _pointerOn != null)
+        {
+            var pressed = _pointerOn;
+            _pointerOn = null;
+            if (ButtonAt(at) == pressed) pressed.Click();
+        }
+        _mouseWasDown = down;
+    }
+
+    Button? ButtonAt(Vector2 at)
+    {
+        var card = _card;
+        if (card == null) return null;
+        if (card.closeButton is { isActiveAndEnabled: true } close && close.ScreenRect.Contains(at)) return close;
+        if (card.skipButton is { isActiveAndEnabled: true } skip && skip.ScreenRect.Contains(at)) return skip;
+        return null;
     }
 
     void Deliver()

@@ -78,6 +78,18 @@ public sealed class SettingsApplyTests
         Assert.Single(errors, m => m.Contains("line 7"));
     }
 
+    [Fact]
+    public void Services_set_up_before_the_first_scene_leave_the_name_check_to_it()
+    {
+        var (settings, log) = Read("ads = off\nVideoNetwork.loadSeconds = -4\nlaterkey = 1");
+        var ads = new AdNetworkSystem(settings);
+        Assert.True(ads.AdsOff);
+        Assert.Equal(0f, ads.Video.loadSeconds); // clamped
+        Assert.Equal(1, settings.GetInt("laterkey", 0));
+        settings.Apply(new Engine(log).CreateObject("Probe").AddComponent<SettingsProbe>());
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Theory]
     [InlineData("ads = off", false)]
     [InlineData("ads = No", false)]

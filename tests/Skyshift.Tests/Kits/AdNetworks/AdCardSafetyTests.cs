@@ -47,6 +47,22 @@ public sealed class AdCardSafetyTests
     }
 
     [Fact]
+    public void The_player_closes_the_card_with_the_mouse()
+    {
+        using var rig = ShowingVideo("VideoNetwork.videoSeconds = 6");
+        rig.Host.StepSeconds(6f);
+        var close = rig.Ads.Card!.closeButton!.ScreenRect;
+        rig.Host.Input.MousePosition = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+        rig.Host.Input.SetMouse(MouseButton.Left, true);
+        rig.Host.Step();
+        Assert.False(rig.Host.Engine.Input.GetMouseButton(MouseButton.Left)); // the game does not see it
+        rig.Host.Input.SetMouse(MouseButton.Left, false);
+        rig.Host.Step(2);
+        Assert.Equal(["result Finished"], rig.Heard);
+        Assert.False(rig.Ads.IsShowing);
+    }
+
+    [Fact]
     public void A_card_stays_up_through_a_scene_load_and_reports_once()
     {
         using var rig = ShowingVideo();
