@@ -19,6 +19,7 @@ public sealed class AdCard : Behaviour
     /// <summary>Above every game canvas.</summary>
     public const int SortOrder = 30000;
 
+    public Canvas? canvas;
     public Panel? backdrop;
     public Panel? frame;
     public Text? networkName;
@@ -40,6 +41,7 @@ public sealed class AdCard : Behaviour
         var canvas = Ui.Canvas(engine, ObjectName, SortOrder);
         var root = canvas.gameObject;
         var card = root.AddComponent<AdCard>();
+        card.canvas = canvas;
         var backdrop = Ui.Panel(root, "AdBackdrop", UiRect.Stretch(), new Color(8, 10, 16, 235));
         backdrop.raycastTarget = true;
         card.backdrop = backdrop;
@@ -133,5 +135,5 @@ public sealed class AdCard : Behaviour
 
     /// <summary>Up and drawn: alive, shown, and its canvas on.</summary>
     internal bool IsUp => this.IsAlive() && gameObject.activeInHierarchy && backdrop.IsAlive() && backdrop.isActiveAndEnabled
-        && gameObject.GetComponent<Canvas>() is { isActiveAndEnabled: true };
+        && canvas.IsAlive() && canvas.isActiveAndEnabled;
 }
