@@ -16,8 +16,9 @@ namespace Skyshift.Kits.AirCombat;
 /// </summary>
 public sealed class FlightModel : Behaviour
 {
-    /// <summary>Degrees per second of button hold that callers add to <see cref="yawInput"/>.</summary>
-    public float yawRate = 90f;
+    /// <summary>What callers add to <see cref="yawInput"/> per second of button hold. The input is per physics step and
+    /// decays by about 1 a second, so a long hold turns at up to yawRate / step degrees a second (100 at 2).</summary>
+    public float yawRate = 2f;
     public float maxSpeed = 80f;
     public float cruiseSpeed = 30f;
     /// <summary>Where <see cref="SlowDown"/> leads: flying backwards at up to this speed.</summary>
@@ -28,8 +29,9 @@ public sealed class FlightModel : Behaviour
     /// <summary>Speed along the heading, units per second (negative backwards).</summary>
     public float currentSpeed;
 
-    /// <summary>Vertical damping per second: a constant upward acceleration a settles at a climb of about a / this.</summary>
-    public float verticalDrag = 70f;
+    /// <summary>Vertical damping per second: an upward acceleration a held each frame settles at a climb of about
+    /// (a × frames per second × physics step) / this; 1000 at 60 frames a second climbs about 14 units a second.</summary>
+    public float verticalDrag = 85f;
 
     /// <summary>Lowest height of the body's origin (the road), and how far above it the body keeps.</summary>
     public float groundHeight;
@@ -135,11 +137,15 @@ public sealed class FlightModel : Behaviour
 
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
         Vector3 position = rb.position;
-        // Implicit damping stays steady however strong the drag; the accelerations callers add come on top.
-        float vy = rb.velocity.Y / (1f + verticalDrag * dt);
+        // Implicit damping stays steady however strong the drag. Callers' accelerations land after this, in the
+        // physics step, so the step just taken moved by the undamped speed: take back the difference, which makes
+        // a held climb settle at about (acceleration per second) / verticalDrag.
+        float vyNow = rb.velocity.Y;
+        float vy = vyNow / (1f + verticalDrag * dt);
+        position.Y += (vy - vyNow) * dt;
         var v = new Vector3(forward.X * currentSpeed, vy, forward.Z * currentSpeed);
         v = KeepInside(position, v, dt, out var corrected);
-        if (corrected != position) rb.position = corrected;
+        if (Vector3.DistanceSquared(corrected, rb.position) > 1e-10f) rb.position = corrected;
         rb.velocity = v;
     }
 
