@@ -212,7 +212,7 @@ public class Projectile : Behaviour
             catch (Exception e) { Engine.Report(this, nameof(OnDetonate), e); }
             ShowImpact(point);
         }
-        BeginLinger();
+        BeginLinger(effect);
     }
 
     void ShowImpact(Vector3 point)
@@ -230,7 +230,7 @@ public class Projectile : Behaviour
         if (impactSound != null) _audio?.PlayClipAtPoint(impactSound, point, impactVolume);
     }
 
-    void BeginLinger()
+    void BeginLinger(bool effectShown)
     {
         _velocity = Vector3.Zero;
         if (model != null) model.SetActive(false);
@@ -240,7 +240,7 @@ public class Projectile : Behaviour
         {
             wait = 0f;
             if (trail != null) wait = MathF.Max(wait, trail.lifetime * (1f + trail.lifetimeVariation));
-            if (impactEffect != null) wait = MathF.Max(wait, impactEffect.lifetime * (1f + impactEffect.lifetimeVariation));
+            if (effectShown && impactEffect != null) wait = MathF.Max(wait, impactEffect.lifetime * (1f + impactEffect.lifetimeVariation));
         }
         _lingering = true;
         _recycleAt = Time.time + wait;

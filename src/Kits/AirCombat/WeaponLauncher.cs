@@ -67,8 +67,14 @@ public sealed class WeaponLauncher : Behaviour
     float _nextLockSearch;
     float _reloadStarted = -1f;
 
-    /// <summary>The object locked onto, or null.</summary>
-    public GameObject? LockedTarget { get; private set; }
+    GameObject? _locked;
+
+    /// <summary>The object locked onto, or null (also once it has been removed).</summary>
+    public GameObject? LockedTarget
+    {
+        get => _locked.IsAlive() ? _locked : null;
+        private set => _locked = value;
+    }
     public bool IsReloading => _reloadStarted >= 0f;
     /// <summary>Falls from 1 to 0 while reloading; 0 otherwise.</summary>
     public float ReloadProgress => IsReloading && reloadTime > 0f ? Math.Clamp(1f - (Time.time - _reloadStarted) / reloadTime, 0f, 1f) : 0f;
@@ -99,7 +105,6 @@ public sealed class WeaponLauncher : Behaviour
 
     void UpdateLock()
     {
-        if (LockedTarget != null && !LockedTarget.IsAlive()) LockedTarget = null;
         if (Time.time < _nextLockSearch) return;
         _nextLockSearch = Time.time + lockInterval;
         var at = Muzzle(0);
@@ -137,7 +142,8 @@ public sealed class WeaponLauncher : Behaviour
         if (projectile == null || IsReloading) return false;
         if (!infinityAmmo && ammo <= 0) return false;
         float now = Time.time;
-        if (now - _lastShot < fireInterval) return false;
+        // A little slack so an interval that is a whole number of frames is not missed by rounding.
+        if (now - _lastShot < fireInterval - 1e-4f) return false;
         _lastShot = now;
         if (!infinityAmmo) ammo--;
         ShotsFired++;
