@@ -126,7 +126,8 @@ public sealed class FlightModel : Behaviour
         _prevPosition = transform.Position;
         _prevRotation = transform.Rotation;
 
-        _heading = MathUtil.Wrap360(_heading + yawInput);
+        // From the body, so a turn made by code (spawning, landing) is kept.
+        _heading = MathUtil.Wrap360(MathUtil.Yaw(rb.rotation) + yawInput);
         _turnRate = yawInput / dt;
         yawInput *= 1f - dt;
         currentSpeed = MathUtil.Lerp(currentSpeed, cruiseSpeed, dt);

@@ -139,6 +139,7 @@ public sealed class RobotWalker : Behaviour
         if (!(dt > 0f)) return;
         float move = Math.Clamp(moveInput, -1f, 1f);
         float turn = Math.Clamp(turnInput, -1f, 1f);
+        _heading = MathUtil.Yaw(rb.rotation);
         if (turn != 0f)
         {
             _heading = MathUtil.Wrap360(_heading + turn * turnSpeed * dt);
