@@ -38,6 +38,8 @@ public class Projectile : Behaviour
     /// <summary>The visible body, hidden on impact. Keep the trail and impact effect outside it.</summary>
     public GameObject? model;
     public ParticleSystem? trail;
+    /// <summary>World units between trail puffs laid along each step's path; 0 leaves it to the trail's own rate.</summary>
+    public float trailSpacing;
     /// <summary>A child system (not playing on awake) that bursts where the projectile strikes.</summary>
     public ParticleSystem? impactEffect;
     /// <summary>An optional effect copied into the scene at the impact and removed after <see cref="impactTemplateLifetime"/>.</summary>
@@ -59,6 +61,8 @@ public class Projectile : Behaviour
     Vector3 _velocity;
     float _launchedAt;
     float _recycleAt;
+    float _trailCarry;
+    Vector3 _trailRest;
     bool _flying;
     bool _lingering;
 
@@ -82,6 +86,7 @@ public class Projectile : Behaviour
         _lingering = false;
         _velocity = transform.Forward * LaunchSpeed + carried;
         if (model != null) model.SetActive(true);
+        _trailCarry = 0f;
         if (trail != null && !trail.isEmitting) trail.Play();
         OnLaunch();
     }
@@ -112,6 +117,7 @@ public class Projectile : Behaviour
         _world = Engine.GetSystem<PhysicsWorld>();
         _audio = Engine.GetSystem<AudioSystem>();
         if (impactEffect != null) impactEffect.playOnAwake = false;
+        if (trail != null) _trailRest = trail.transform.LocalPosition;
     }
 
     protected override void FixedUpdate()
@@ -138,8 +144,10 @@ public class Projectile : Behaviour
                 Finish(hitCollider, point, effect: true);
                 return;
             }
+            Vector3 trailOffset = trail != null ? trail.transform.Position - from : Vector3.Zero;
             t.Position = from + step;
             t.Rotation = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+            LayTrail(from + trailOffset, dir, length);
         }
         if (radius > 0f && _world != null)
         {
@@ -155,6 +163,21 @@ public class Projectile : Behaviour
             }
             _overlaps.Clear();
         }
+    }
+
+    /// <summary>Puffs every <see cref="trailSpacing"/> along the step, so a fast shot leaves a line and not beads.</summary>
+    void LayTrail(Vector3 start, Vector3 dir, float length)
+    {
+        if (trail == null || !(trailSpacing > 0f) || !trail.isEmitting) return;
+        var tt = trail.transform;
+        float at = trailSpacing - _trailCarry;
+        for (int i = 0; at <= length && i < 64; i++, at += trailSpacing)
+        {
+            tt.Position = start + dir * at;
+            trail.Emit(1);
+        }
+        _trailCarry = length - (at - trailSpacing);
+        tt.LocalPosition = _trailRest;
     }
 
     bool Sweep(Vector3 origin, Vector3 dir, float distance, out Collider? hitCollider, out Vector3 point)

@@ -49,17 +49,21 @@ public static class ProjectileTemplates
             var trailObject = root.CreateChild("Trail");
             trailObject.transform.LocalPosition = new Vector3(0f, 0f, -0.9f);
             var trail = trailObject.AddComponent<ParticleSystem>();
-            trail.emissionRate = 70f;
+            // Laid along the path by the missile itself: it moves metres per frame.
+            trail.emissionRate = 0f;
+            missile.trailSpacing = 0.5f;
             trail.lifetime = 1.2f;
             trail.startSpeed = 0.6f;
             trail.spreadAngle = 180f;
-            trail.startSize = 0.35f;
-            trail.endSize = 1.8f;
+            trail.startRadius = 0.3f;
+            trail.startSize = 0.9f;
+            trail.endSize = 3f;
             trail.drag = 1.5f;
             trail.gravity = new Vector3(0f, 0.6f, 0f);
-            trail.startColor = new Color(225, 225, 225, 200);
-            trail.endColor = new Color(160, 160, 160, 0);
-            trail.maxParticles = 120;
+            trail.lit = false;
+            trail.startColor = new Color(240, 240, 240, 210);
+            trail.endColor = new Color(205, 205, 210, 0);
+            trail.maxParticles = 400;
             missile.trail = trail;
 
             missile.impactEffect = Burst(root, "Impact", new Color(255, 140, 40), count: 40, size: 1.2f, speed: 9f, life: 0.8f);
