@@ -66,7 +66,7 @@ public static class ProjectileTemplates
             trail.maxParticles = 400;
             missile.trail = trail;
 
-            missile.impactEffect = Burst(root, "Impact", new Color(255, 140, 40), count: 40, size: 1.2f, speed: 9f, life: 0.8f);
+            missile.impactEffect = Burst(root, "Impact", new Color(255, 140, 40), count: 40, size: 2.2f, speed: 10f, life: 0.8f);
             missile.impactSound = Sounds(root)?.Get(SoundBank.Explosion);
             configure?.Invoke(root);
         });

@@ -234,7 +234,17 @@ public sealed class WeaponLauncher : Behaviour
         if (LockedTarget.IsAlive())
         {
             var locked = camera.WorldToScreenPoint(LockedTarget.transform.Position);
-            if (locked.Z > 0f && float.IsFinite(locked.X)) Gui.Box(new Rect(locked.X - 24f, locked.Y - 24f, 48f, 48f), null);
+            if (locked.Z > 0f && float.IsFinite(locked.X)) Frame(locked.X, locked.Y, 26f);
         }
+    }
+
+    /// <summary>An open square around the locked target, so the target stays visible inside it.</summary>
+    static void Frame(float x, float y, float half)
+    {
+        const float w = 2f;
+        Gui.Box(new Rect(x - half, y - half, half * 2f, w), null);
+        Gui.Box(new Rect(x - half, y + half - w, half * 2f, w), null);
+        Gui.Box(new Rect(x - half, y - half, w, half * 2f), null);
+        Gui.Box(new Rect(x + half - w, y - half, w, half * 2f), null);
     }
 }
