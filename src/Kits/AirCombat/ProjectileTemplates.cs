@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Rendering;
 
@@ -7,8 +6,8 @@ namespace Skyshift.Kits.AirCombat;
 
 /// <summary>
 /// Ready-made projectile templates: a glowing tracer bullet and a missile with a smoke trail, each with an impact
-/// burst and a sound. <paramref name="configure"/> runs on every copy after the kit's parts are made, so a game can
-/// tune fields or add its own behaviours (damage) to the root. Materials are shared by all copies of a template.
+/// burst. <paramref name="configure"/> runs on every copy after the kit's parts are made, so a game can give it its
+/// impact sound (<see cref="Projectile.impactSound"/>), tune fields or add its own behaviours (damage) to the root. Materials are shared by all copies of a template.
 /// </summary>
 public static class ProjectileTemplates
 {
@@ -23,7 +22,6 @@ public static class ProjectileTemplates
             model.AddComponent<MeshRenderer>().material = glow;
             bullet.model = model;
             bullet.impactEffect = Burst(root, "Impact", new Color(255, 200, 90), count: 10, size: 0.35f, speed: 5f, life: 0.35f);
-            bullet.impactSound = Sounds(root)?.Get(SoundBank.Click);
             bullet.impactVolume = 0.5f;
             configure?.Invoke(root);
         });
@@ -67,7 +65,6 @@ public static class ProjectileTemplates
             missile.trail = trail;
 
             missile.impactEffect = Burst(root, "Impact", new Color(255, 140, 40), count: 40, size: 2.2f, speed: 10f, life: 0.8f);
-            missile.impactSound = Sounds(root)?.Get(SoundBank.Explosion);
             configure?.Invoke(root);
         });
     }
@@ -94,5 +91,4 @@ public static class ProjectileTemplates
         return ps;
     }
 
-    static SoundBank? Sounds(GameObject root) => root.Engine.GetSystem<AudioSystem>()?.Sounds;
 }
