@@ -1,5 +1,7 @@
+using Skyshift.Game.Ads;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Profile;
+using Skyshift.Game.Promo;
 using Skyshift.Kits.TouchControls;
 
 namespace Skyshift.Game;
@@ -17,5 +19,10 @@ public static class ClassWide
         TouchControlsManager.ResetClassWide();
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
+        AdsIds.ResetClassWide();
+        GetSplashLink.ResetClassWide();
+        PromoIcon.ResetReported();
+        MoreGamesForMenu.ResetClassWide();
+        MoreGamesForEnd.ResetClassWide();
     }
 }

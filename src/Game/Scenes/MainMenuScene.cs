@@ -5,6 +5,7 @@ using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Mission;
+using Skyshift.Game.Promo;
 using Skyshift.Input;
 using Skyshift.Rendering;
 using Skyshift.UI;
@@ -42,6 +43,7 @@ public static class MainMenuScene
         var modes = BuildGameMode(root);
         var levels = BuildLevelSelection(root, click);
         var clearData = BuildDialogs(root, menu);
+        PromoWidgets.BuildMenu(engine, mainMenu);
 
         // Wire the panels to each other now that they all exist.
         menu.MainMenu = mainMenu;
