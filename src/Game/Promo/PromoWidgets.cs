@@ -59,13 +59,13 @@ public static class PromoWidgets
     }
 
     /// <summary>
-    /// Three icons (games 1, 2 and 3, or 4, 5 and 6 on every other end panel) in a column right of the card of the
+    /// Three icons (games 1, 2 and 3, or 4, 5 and 6 on every other end panel) in a column left of the card of the
     /// result panel <paramref name="panel"/>. They wake when the panel is first shown.
     /// </summary>
     public static void BuildEndIcons(GameObject panel)
     {
         const float side = 118f;
-        var column = MenuWidgets.Card(panel, "MoreGames", UiRect.At(new Vector2(1, 0.5f), -34, 0, 200, 500) with { Pivot = new Vector2(1, 0.5f) });
+        var column = MenuWidgets.Card(panel, "MoreGames", UiRect.At(new Vector2(0, 0.5f), 34, 0, 200, 500) with { Pivot = new Vector2(0, 0.5f) });
         var title = Ui.Text(column.gameObject, "Title", "MORE GAMES", UiRect.TopCenter(12, 190, 34), 24, Palette.Accent);
         title.shadow = true;
         title.bold = true;
