@@ -18,16 +18,15 @@ public static class PromoFeed
     public const int MaxFeedBytes = 256 * 1024;
 
     static readonly string[] Separators = ["<key>", "<string>", "<integer>"];
-    static readonly string[] GameKeys = new string[8];
-    static readonly string[] ImageKeys = new string[8];
+    // Built before the key lists below, which use them.
+    static readonly string[] GameKeys = Names("Game");
+    static readonly string[] ImageKeys = Names("Image");
 
-    static PromoFeed()
+    static string[] Names(string prefix)
     {
-        for (int n = 1; n <= 7; n++)
-        {
-            GameKeys[n] = "Game" + n.ToString(CultureInfo.InvariantCulture) + "Url";
-            ImageKeys[n] = "Image" + n.ToString(CultureInfo.InvariantCulture) + "Url";
-        }
+        var names = new string[8];
+        for (int n = 1; n <= 7; n++) names[n] = prefix + n.ToString(CultureInfo.InvariantCulture) + "Url";
+        return names;
     }
 
     /// <summary>"Game" + N + "Url".</summary>
