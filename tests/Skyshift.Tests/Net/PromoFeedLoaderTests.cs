@@ -33,7 +33,7 @@ public sealed class PromoFeedLoaderTests : IDisposable
             case Rating r: r.serverUrl = url; break;
         }
         obj.SetActive(true);
-        _host.StepUntil(() => loader.www is { isDone: true }, 10, "the feed request did not end");
+        PromoSamples.StepUntilDone(_host, () => loader.www is { isDone: true }, "the feed request did not end");
         _host.Step(2);
         return loader;
     }

@@ -35,6 +35,21 @@ internal static class PromoSamples
         for (int n = 1; n <= 7; n++) server.Serve($"/icon{n}.png", 200, Icon(n), "image/png");
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, giving real requests real time (frames alone run far
+    /// faster than a socket answers); fails after <paramref name="seconds"/> of wall-clock time.
+    /// </summary>
+    public static void StepUntilDone(TestHost host, Func<bool> condition, string what, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, what);
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>A feed of the given key/value pairs, each value a string element, the last one followed by the closing tags.</summary>
     public static string Plist(params (string Key, string Value)[] entries)
     {
