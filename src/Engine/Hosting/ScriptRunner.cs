@@ -254,15 +254,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>The stored value as text, whatever its kind; null when the key is absent.</summary>
-    static string? Describe(PreferenceStore store, string key)
-    {
-        if (!store.HasKey(key)) return null;
-        if (store.GetInt(key, 0) == store.GetInt(key, 1)) return store.GetInt(key).ToString(CultureInfo.InvariantCulture);
-        const string none = "\u0000";
-        string s = store.GetString(key, none);
-        if (s != none) return s;
-        return store.GetFloat(key).ToString("R", CultureInfo.InvariantCulture);
-    }
+    static string? Describe(PreferenceStore store, string key) => store.TryGetText(key, out string text) ? text : null;
 
     static bool ValuesMatch(string have, string want)
     {
