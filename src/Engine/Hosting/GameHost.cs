@@ -37,11 +37,9 @@ public static class GameHost
         List<ScriptCommand>? script = null;
         if (options.ScriptPath != null)
         {
-            string source;
-            try { source = File.ReadAllText(options.ScriptPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (!ScriptParser.TryReadFile(options.ScriptPath, out string source, out string readError))
             {
-                Console.Error.WriteLine($"skyshift: cannot read script {options.ScriptPath}: {e.Message}");
+                Console.Error.WriteLine($"skyshift: cannot read script {options.ScriptPath}: {readError}");
                 return 1;
             }
             if (!ScriptParser.TryParse(source, out script, out string why))
@@ -114,9 +112,11 @@ public static class GameHost
         // Ctrl+C and a polite kill end the run like closing the window: the loop stops and the store flushes.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        bool signalled = false;
         void Stop(PosixSignalContext context)
         {
             context.Cancel = true;
+            signalled = true;
             engine.Quit();
         }
 
@@ -126,7 +126,16 @@ public static class GameHost
             foreach (var _ in runner.Frames())
             {
                 engine.Step(ScriptRunner.FrameSeconds);
-                if (engine.QuitRequested || (present != null && !present())) break;
+                if (engine.QuitRequested)
+                {
+                    runner.StoppedEarly(signalled ? "the run was interrupted" : "the game quit");
+                    break;
+                }
+                if (present != null && !present())
+                {
+                    runner.StoppedEarly("the window closed");
+                    break;
+                }
             }
             if (runner.Result.Passed)
             {
