@@ -66,6 +66,9 @@ public static class GameHost
         }
     }
 
+    /// <summary>The game's bundled data beside its program files; file addresses may read below it.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
+
     /// <summary>Builds an engine with the engine's own services over the given backends. Tests use this too.</summary>
     public static Engine CreateEngine(string dataFolder, Log log, HostBackends backends, bool offline)
     {
@@ -73,6 +76,9 @@ public static class GameHost
         engine.Prefs = new PreferenceStore(dataFolder, log);
         engine.Input = new InputSystem(backends.Input);
         var web = engine.AddSystem(new WebService(backends.LinkOpener));
+        // File addresses from the game's settings and content reach only its own folders.
+        web.AllowFilesBelow(dataFolder);
+        web.AllowFilesBelow(ContentFolder);
         web.Reachability.Offline = offline;
         engine.AddSystem(new RenderSystem(backends.Graphics));
         engine.AddSystem(new UISystem(backends.Graphics.Painter));
