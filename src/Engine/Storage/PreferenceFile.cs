@@ -65,7 +65,7 @@ internal static class PreferenceFile
     {
         var dropped = new List<DroppedLine>();
         Parse(text, into, dropped);
-        if (dropped.Count > 0) throw new FormatException($"line {dropped[0].Number}: {dropped[0].Reason}");
+        if (dropped.Count > 0) throw new FormatException(dropped[0].Reason);
     }
 
     /// <summary>
