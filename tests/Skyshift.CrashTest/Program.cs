@@ -55,6 +55,8 @@ static Run KillOnce(string folder, Random rng)
 {
     var start = new ProcessStartInfo(Environment.ProcessPath!)
     {
+        // The child's stdin is ours: when this process dies, it sees the end and stops too.
+        RedirectStandardInput = true,
         RedirectStandardOutput = true,
         RedirectStandardError = true,
         UseShellExecute = false,

@@ -15,6 +15,13 @@ public static class SaveStorm
 {
     public static int Run(string dataFolder)
     {
+        // Never outlive the test that started us: it holds our stdin, which ends when it does.
+        new Thread(() =>
+        {
+            while (Console.In.Read() >= 0) { }
+            Environment.Exit(3);
+        }) { IsBackground = true }.Start();
+
         ClassWide.Reset();
         var log = new Log { Console = false, Capture = false };
         var engine = GameHost.CreateEngine(dataFolder, log,
