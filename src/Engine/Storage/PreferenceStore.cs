@@ -225,7 +225,7 @@ public sealed class PreferenceStore
             PreferenceKind.Float => "a float",
             _ => "a string",
         };
-        _log.Error($"Preferences: \"{PreferenceFile.ForLog(key)}\" holds {holds} but is read as {wanted}; the default is used instead.");
+        _log.Error($"Preferences: \"{PreferenceFile.ForLog(key)}\" holds {holds} but is read as {wanted}; the default is used instead, and saving that key replaces the stored value.");
     }
 
     void Load()
