@@ -48,7 +48,8 @@ for (int round = 1; round <= kills; round++)
 }
 Console.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s ({midSave} during the save loop), newest finished save {known}");
 if (!keep) Directory.Delete(folder, recursive: true);
-Console.WriteLine(problems == 0 ? $"{kills} passed, 0 failed" : $"{kills - problems} passed, {problems} failed");
+Console.WriteLine(problems == 0 ? "kill test passed: every profile parsed and held the last finished save"
+    : $"kill test FAILED: {problems} bad profile{(problems == 1 ? "" : "s")}");
 return problems == 0 ? 0 : 1;
 
 static Run KillOnce(string folder, Random rng)

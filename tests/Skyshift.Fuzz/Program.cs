@@ -34,7 +34,7 @@ for (int i = 0; i < args.Length; i++)
 }
 
 var chosen = names.Count == 0 ? Targets.All : Targets.All.Where(t => names.Contains(t.Name)).ToArray();
-if (chosen.Length != Math.Max(names.Count, chosen.Length) || chosen.Length == 0)
+if (names.Any(n => Targets.All.All(t => t.Name != n)))
 {
     Console.Error.WriteLine($"unknown target among: {string.Join(", ", names)} (targets: {string.Join(", ", Targets.All.Select(t => t.Name))})");
     return 2;
