@@ -23,7 +23,8 @@ public abstract class PromoFeedLoader : Behaviour
     /// <summary>Fetches <paramref name="url"/> and stores <paramref name="keys"/> from it, in order.</summary>
     protected IEnumerator Fetch(string url, IReadOnlyList<string> keys)
     {
-        www = WebRequest.Get(Engine, url ?? "");
+        // The feed's address is the game's own (a setting): file addresses reach only the game's folders.
+        www = WebRequest.Get(Engine, url ?? "", RequestOrigin.Game);
         yield return www;
         if (!string.IsNullOrEmpty(www.error)) yield break;
         if (www.bytes.Length > PromoFeed.MaxFeedBytes)

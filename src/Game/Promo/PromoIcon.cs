@@ -40,7 +40,9 @@ public abstract class PromoIcon : Behaviour
     protected IEnumerator downloadImg(string url)
     {
         var texture = new Texture("PromoIcon");
-        var request = WebRequest.GetImage(Engine, url ?? "");
+        // A stored icon address came from a feed: one fetched over the network could only give http or https ones.
+        var origin = PromoFeed.IsWebAddress(url) ? RequestOrigin.Network : RequestOrigin.Game;
+        var request = WebRequest.GetImage(Engine, url ?? "", origin);
         yield return request;
         if (request.image is { } picture)
         {
