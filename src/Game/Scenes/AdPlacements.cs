@@ -10,7 +10,7 @@ namespace Skyshift.Game.Scenes;
 /// <summary>
 /// Puts the advertising pieces into the scenes: the settings object and the two relays (made once, kept across
 /// loads), the coin store's offers, and the interstitial placers. Which screen gets which placer:
-/// main menu panel <see cref="AdsCaller"/> MainMenu; vehicle selection <see cref="AdsCaller"/> Selection; pause panel
+/// the front end's canvas (each visit to the main menu) <see cref="AdsCaller"/> MainMenu; vehicle selection <see cref="AdsCaller"/> Selection; pause panel
 /// <see cref="GenericAdsCaller"/> Pause; level complete <see cref="AdsCaller"/> GameEnd; game over and time up
 /// <see cref="GenericAdsCaller"/> GameEnd.
 /// </summary>
@@ -30,7 +30,10 @@ internal static class AdPlacements
     public static void AddToFrontEnd(Engine engine, GameObject mainMenu, GameObject storePanel, GameObject vehicles)
     {
         BuildStore(engine, storePanel, mainMenu);
-        mainMenu.AddComponent<AdsCaller>().adLocation = AdLocation.MainMenu;
+        // On the front end's canvas rather than the main menu panel: once per visit to the front end, not again at
+        // every return from the store or help pages.
+        var canvas = mainMenu.transform.Parent?.gameObject ?? mainMenu;
+        canvas.AddComponent<AdsCaller>().adLocation = AdLocation.MainMenu;
         vehicles.AddComponent<AdsCaller>().adLocation = AdLocation.Selection;
     }
 
