@@ -19,10 +19,16 @@ public static class ClassWide
         TouchControlsManager.ResetClassWide();
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
-        AdsIds.ResetClassWide();
-        GetSplashLink.ResetClassWide();
-        PromoIcon.ResetReported();
-        MoreGamesForMenu.ResetClassWide();
-        MoreGamesForEnd.ResetClassWide();
+        Ads.Data.ResetClassWide();
+        Ads.StoreSelection.ResetClassWide();
+        Ads.PreloadNetworkRelay.ResetClassWide();
+        Ads.PlacementNetworkRelay.ResetClassWide();
+        Ads.AdsIds.ResetClassWide();
+        Ads.AdsCaller.ResetClassWide();
+        Ads.GenericAdsCaller.ResetClassWide();
+        Promo.GetSplashLink.ResetClassWide();
+        Promo.PromoIcon.ResetReported();
+        Promo.MoreGamesForMenu.ResetClassWide();
+        Promo.MoreGamesForEnd.ResetClassWide();
     }
 }

@@ -97,6 +97,7 @@ internal static class GameplayRig
         for (int v = 0; v < VehicleCatalog.Count; v++) lm.Players.Add(VehicleCatalog.CarTemplate(v));
 
         GameplayHud.Build(engine, gm, lm, opening);
+        AdPlacements.AddToGameplay(gm);
         PromoWidgets.BuildEndIcons(gm.LevelComplete!);
         PromoWidgets.BuildEndIcons(gm.GameOver!);
         PromoWidgets.BuildEndIcons(gm.TimeUpPanel!);

@@ -60,7 +60,8 @@ public sealed class MoreGamesTests : IDisposable
         var seen = new List<int> { MoreGamesForMenu.currentIcon };
         for (int k = 0; k < 6; k++)
         {
-            _host.StepSeconds(14.5f);
+            // Just short of the change, then just past it.
+            _host.StepSeconds(MathF.Max(0f, panel.changeIconTimer - panel.timer - 0.25f));
             Assert.Equal(seen[^1], MoreGamesForMenu.currentIcon);
             _host.StepSeconds(0.5f);
             seen.Add(MoreGamesForMenu.currentIcon);
