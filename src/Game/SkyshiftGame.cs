@@ -3,6 +3,7 @@ using Skyshift.Core;
 using Skyshift.Game.Content;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
+using Skyshift.Game.Options;
 using Skyshift.Game.Scenes;
 
 namespace Skyshift.Game;
@@ -20,6 +21,9 @@ public static class SkyshiftGame
         var audio = engine.GetSystem<AudioSystem>();
         if (audio != null) GameSounds.AddTo(audio.Sounds);
         GameControls.Register(engine.Input);
+        var options = new GameOptions(engine);
+        GameOptions.Current = options;
+        if (engine.HasPrefs) options.Load();
         engine.Layers.Define(8, "Player");
         engine.Scenes.Add(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
@@ -28,6 +32,14 @@ public static class SkyshiftGame
 
         var shortcuts = engine.CreateObject(nameof(SoundHotkey));
         shortcuts.AddComponent<SoundHotkey>();
+        shortcuts.AddComponent<FullScreenHotkey>();
         engine.DontDestroyOnLoad(shortcuts);
+
+        if (engine.HasPrefs && !options.QualityChosen)
+        {
+            var check = engine.CreateObject(nameof(QualityCheck));
+            check.AddComponent<QualityCheck>();
+            engine.DontDestroyOnLoad(check);
+        }
     }
 }

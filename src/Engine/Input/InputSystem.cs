@@ -75,11 +75,15 @@ public sealed class InputSystem
     /// <summary>Maps a named button to keys, mouse buttons and gamepad buttons (replacing an earlier mapping).</summary>
     public void Map(string name, Key[] keys, MouseButton[] mouse, GamepadButton[] pad)
     {
+        MappingVersion++;
         var nb = Named(name);
         nb.Keys = keys;
         nb.Mouse = mouse;
         nb.Pad = pad;
     }
+
+    /// <summary>Counts calls to <see cref="Map"/>, so text that shows the keys knows when to read them again.</summary>
+    public int MappingVersion { get; private set; }
 
     /// <summary>The keys, mouse buttons and gamepad buttons mapped to a named button now; false for an unknown name.</summary>
     public bool TryGetMapping(string name, out Key[] keys, out MouseButton[] mouse, out GamepadButton[] pad)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Skyshift.Audio;
 using Skyshift.Core;
+using Skyshift.Game.Options;
 using Skyshift.Game.Profile;
 using Skyshift.Net;
 using Skyshift.UI;
@@ -207,6 +208,8 @@ public sealed class MainMenuScript : Behaviour
     {
         var profile = Preferences.Instance;
         profile.Reset();
+        // The options live in the same store: back to their defaults too.
+        GameOptions.Current?.Load();
         profile.LoadMainMenu();
     }
 
