@@ -192,7 +192,7 @@ public sealed class GameOptions
             if (other.Name == action || !SharesKeys(target, other)) continue;
             var keys = KeysOf(other.Name);
             if (Array.IndexOf(keys, key) < 0) continue;
-            clash = other;
+            clash ??= other;
             var left = keys.Where(k => k != key).ToArray();
             if (left.Length == 0 && old.Length > 0 && old[0] != key) left = [old[0]];
             SetKeys(other, left);
