@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyshift.Core;
 using Skyshift.Game;
+using Skyshift.Game.Options;
 using Skyshift.Game.City;
 using Skyshift.Hosting;
 using Skyshift.Input;
@@ -15,6 +16,7 @@ namespace Skyshift.Bench;
 /// <summary>
 /// Group "city", in a real 1280×720 window (run under xvfb-run without a screen). "city fps" is the median frame rate
 /// with the whole city in view from above its south edge (goal: 60 or more); "city frame ms" its frame time,
+/// "city fps 50%" and "city frame ms 50%" the same view with the 3D resolution at 50 % (the interface at full size);
 /// "city batches" and "city instances" what the frame drew, "city build ms" the time to build the city scene.
 /// "city drive fps" is the median while driving down a street with the follow camera, dashboard and minimap, and
 /// "city drive alloc bytes" what a frame of it allocates on average (goal: 0).
@@ -50,6 +52,8 @@ public static class CityBench
             using var engine = GameHost.CreateEngine(data, log, new HostBackends { Input = input, Graphics = new RaylibGraphicsBackend() }, offline: true);
             engine.Presenter = presenter;
             SkyshiftGame.Configure(engine);
+            // Full quality stored, so the first-start check does not change it mid-measure.
+            GameOptions.Current!.SetResolutionScale(100);
             var render = engine.RequireSystem<RenderSystem>();
             presenter.Render = render;
 
@@ -73,6 +77,14 @@ public static class CityBench
             report("city instances", render.LastFrame.Instances);
             report("city build ms", buildMs);
             if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-overview.png"));
+
+            // The same view with the 3D drawn at half the window's size and scaled up (the options' 50 %).
+            GameOptions.Current!.SetResolutionScale(50);
+            double half = Measure(engine, Frames);
+            report("city fps 50%", 1.0 / half);
+            report("city frame ms 50%", half * 1000.0);
+            if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-overview-50.png"));
+            GameOptions.Current!.SetResolutionScale(100);
 
             if (shots != null) ShootLandmarks(engine, presenter, shots);
 

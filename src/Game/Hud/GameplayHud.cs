@@ -99,6 +99,15 @@ internal static class GameplayHud
     {
         var parts = CarDashboard.Build(engine);
         var pause = PauseButton(parts.ControlPanel, "btn_pause", gm);
+        // The kit's key hint names the keys as bound now.
+        var hintText = parts.ControlPanel.transform.Find("KeyHint")?.gameObject;
+        if (hintText != null)
+        {
+            var hint = hintText.AddComponent<KeyHint>();
+            hint.format = "{0}/{1} drive   {2}/{3} steer   {4} handbrake";
+            hint.actions = [GameControls.CarThrottle, GameControls.CarBrake, GameControls.CarLeft, GameControls.CarRight, GameControls.CarHandbrake];
+            hint.firstKeyOnly = true;
+        }
         gm.CarCanvas = parts.Canvas;
         gm.CarControlsPanel = parts.ControlPanel;
         return pause;

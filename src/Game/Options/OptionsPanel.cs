@@ -136,7 +136,7 @@ public sealed class OptionsPanel : Behaviour
         {
             string other = clash.Label.ToUpperInvariant();
             string left = KeyNames.Keys(Engine.Input, clash.Name);
-            Say($"{keyName} was on {other}: moved to {label}. {other} is now {left}.");
+            Say($"{keyName} was on {other}: now {label}; {other} is on {left}.");
             Engine.Log.Info($"Key {key} moved from {clash.Name} to {action}");
         }
         Engine.Log.Info($"Bound {action} to {key}");

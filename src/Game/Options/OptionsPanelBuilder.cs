@@ -53,7 +53,7 @@ public static class OptionsPanelBuilder
         panel.BackButton = back;
         var reset = MenuWidgets.Button(obj, "btn_ResetKeys", "RESET KEYS", UiRect.BottomRight(28, 26, 230, 64), panel.ResetKeys, MenuWidgets.Red, 28);
         panel.btn_ResetKeys = reset;
-        panel.BindMessage = Ui.Text(obj, "BindMessage", "", UiRect.BottomCenter(34, 780, 48), 24, Palette.Coin);
+        panel.BindMessage = Ui.Text(obj, "BindMessage", "", UiRect.BottomCenter(34, 800, 48), 22, Palette.Coin);
 
         obj.SetActive(false);
         return panel;

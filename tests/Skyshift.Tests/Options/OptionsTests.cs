@@ -130,6 +130,7 @@ public sealed class OptionsTests
             click btn_OptionsBack
             expect active pausePanel
             click btn_resume
+            expect text KeyHint "UP/S drive   A/D steer   SPACE handbrake"
             wait 1
             """);
         var car = run.Engine.FindObjectOfType<CarController>()!;
@@ -173,7 +174,7 @@ public sealed class OptionsTests
             key S
             expect text Keys_CarThrottle S
             expect text Keys_CarBrake DOWN
-            expect text BindMessage "S was on BRAKE / REVERSE: moved to THROTTLE. BRAKE / REVERSE is now DOWN."
+            expect text BindMessage "S was on BRAKE / REVERSE: now THROTTLE; BRAKE / REVERSE is on DOWN."
             expect log Key S moved from CarBrake to CarThrottle
             """);
     }
