@@ -120,18 +120,26 @@ public sealed class GameOptions
 
     // ----- changing -----------------------------------------------------------------------------
 
-    public void SetMasterVolume(float v) => SetVolume(MasterVolumeKey, v, x => MasterVolume = x);
-    public void SetMusicVolume(float v) => SetVolume(MusicVolumeKey, v, x => MusicVolume = x);
-    public void SetEffectsVolume(float v) => SetVolume(EffectsVolumeKey, v, x => EffectsVolume = x);
+    /// <summary>Sets a volume and applies it at once. A slider drag passes <paramref name="save"/> false and calls
+    /// <see cref="SaveNow"/> when the drag ends, so the file is not rewritten on every frame of the drag.</summary>
+    public void SetMasterVolume(float v, bool save = true) => SetVolume(MasterVolumeKey, v, x => MasterVolume = x, save);
+    public void SetMusicVolume(float v, bool save = true) => SetVolume(MusicVolumeKey, v, x => MusicVolume = x, save);
+    public void SetEffectsVolume(float v, bool save = true) => SetVolume(EffectsVolumeKey, v, x => EffectsVolume = x, save);
 
-    void SetVolume(string key, float v, Action<float> assign)
+    /// <summary>Writes what is held in memory to the file, if anything changed.</summary>
+    public void SaveNow()
+    {
+        if (Store.IsDirty) Save();
+    }
+
+    void SetVolume(string key, float v, Action<float> assign, bool save)
     {
         if (!float.IsFinite(v)) return;
         // Steps of 1 % keep the stored text short and the shown percentage exact.
         v = MathF.Round(Math.Clamp(v, 0f, 1f) * 100f) / 100f;
         assign(v);
         Store.SetFloat(key, v);
-        Save();
+        if (save) Save();
         ApplyAudio();
     }
 

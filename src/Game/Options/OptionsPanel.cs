@@ -44,6 +44,7 @@ public sealed class OptionsPanel : Behaviour
     string? _binding;
     int _bindingFrame;
     bool _refreshing;
+    bool _dragUnsaved;
 
     public int Page => _page;
     public string? Binding => _binding;
@@ -185,9 +186,15 @@ public sealed class OptionsPanel : Behaviour
     }
 
     // Slider handlers (the mouse drags them; the keys step them by a tenth).
-    public void OnMasterVolume(float v) { if (!_refreshing) { Options.SetMasterVolume(v); Refresh(); } }
-    public void OnMusicVolume(float v) { if (!_refreshing) { Options.SetMusicVolume(v); Refresh(); } }
-    public void OnEffectsVolume(float v) { if (!_refreshing) { Options.SetEffectsVolume(v); Refresh(); } }
+    public void OnMasterVolume(float v) { if (!_refreshing) { Options.SetMasterVolume(v, save: false); Dragged(); } }
+    public void OnMusicVolume(float v) { if (!_refreshing) { Options.SetMusicVolume(v, save: false); Dragged(); } }
+    public void OnEffectsVolume(float v) { if (!_refreshing) { Options.SetEffectsVolume(v, save: false); Dragged(); } }
+
+    void Dragged()
+    {
+        _dragUnsaved = true;
+        Refresh();
+    }
 
     public void StepMasterVolume(int steps) => Options.SetMasterVolume(Options.MasterVolume + 0.1f * steps);
     public void StepMusicVolume(int steps) => Options.SetMusicVolume(Options.MusicVolume + 0.1f * steps);
@@ -216,13 +223,22 @@ public sealed class OptionsPanel : Behaviour
 
     protected override void OnDisable()
     {
+        SaveDrag();
         if (_binding != null && GameOptions.Current != null) GameOptions.Current.CapturingKey = false;
         _binding = null;
+    }
+
+    void SaveDrag()
+    {
+        if (!_dragUnsaved || GameOptions.Current == null) return;
+        _dragUnsaved = false;
+        GameOptions.Current.SaveNow();
     }
 
     protected override void Update()
     {
         var input = Engine.Input;
+        if (_dragUnsaved && !input.GetMouseButton(MouseButton.Left)) SaveDrag();
         if (_binding != null)
         {
             if (Time.frameCount == _bindingFrame) return;

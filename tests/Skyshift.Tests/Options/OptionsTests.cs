@@ -71,6 +71,7 @@ public sealed class OptionsTests
         Assert.Equal(0.3f, Options.EffectsVolume, 0.02f);
         Assert.Equal(Options.EffectsVolume, host.Engine.GetSystem<AudioSystem>()!.GetChannelVolume(AudioChannel.Effects));
         Assert.Equal(Options.EffectsVolume, host.Engine.Prefs.GetFloat(GameOptions.EffectsVolumeKey), 0.001f);
+        Assert.False(host.Engine.Prefs.IsDirty, "the drag's volume was not written when the mouse let go");
     }
 
     [Fact]
@@ -127,7 +128,10 @@ public sealed class OptionsTests
             expect text Keys_CarThrottle UP
             expect text BindMessage "THROTTLE is now UP."
             expect pref Options.Keys.CarThrottle Up
-            click btn_OptionsBack
+            key Escape
+            expect active pausePanel
+            expect inactive OptionsPanel
+            frames 2
             expect active pausePanel
             click btn_resume
             expect text KeyHint "UP/S drive   A/D steer   SPACE handbrake"
