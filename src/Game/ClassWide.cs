@@ -19,5 +19,13 @@ public static class ClassWide
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
         GameOptions.ResetClassWide();
+        Ads.Data.ResetClassWide();
+        Ads.StoreSelection.ResetClassWide();
+        Ads.PreloadNetworkRelay.ResetClassWide();
+        Ads.PlacementNetworkRelay.ResetClassWide();
+        Ads.AdsIds.ResetClassWide();
+        Ads.AdsCaller.ResetClassWide();
+        Ads.GenericAdsCaller.ResetClassWide();
+        Promo.GetSplashLink.ResetClassWide();
     }
 }
