@@ -187,9 +187,10 @@ public sealed class GameOptions
     /// <summary>
     /// Binds <paramref name="key"/> alone to <paramref name="action"/>. If another action that can be used at the same
     /// time holds that key, the key moves here; should that leave the other action with no key, it takes this action's
-    /// old first key (a swap). Returns the action the key was taken from, or null when there was no clash.
+    /// old first key (a swap). Returns the first action the key was taken from, or null when there was no clash;
+    /// <paramref name="clashes"/>, when given, receives every one (a menu key can clash with one action per form).
     /// </summary>
-    public GameControls.Action? Bind(string action, Key key)
+    public GameControls.Action? Bind(string action, Key key, List<GameControls.Action>? clashes = null)
     {
         var target = GameControls.Find(action);
         if (target == null || key == Key.None) return null;
@@ -201,6 +202,7 @@ public sealed class GameOptions
             var keys = KeysOf(other.Name);
             if (Array.IndexOf(keys, key) < 0) continue;
             clash ??= other;
+            clashes?.Add(other);
             var left = keys.Where(k => k != key).ToArray();
             if (left.Length == 0 && old.Length > 0 && old[0] != key) left = [old[0]];
             SetKeys(other, left);

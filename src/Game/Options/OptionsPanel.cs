@@ -39,6 +39,7 @@ public sealed class OptionsPanel : Behaviour
     internal readonly Dictionary<Button, string> bindRows = new();
 
     readonly List<Button> _order = new();
+    readonly List<GameControls.Action> _clashes = new();
     int _page;
     int _keyPage;
     string? _binding;
@@ -129,7 +130,8 @@ public sealed class OptionsPanel : Behaviour
         string action = _binding!;
         _binding = null;
         Options.CapturingKey = false;
-        var clash = Options.Bind(action, key);
+        _clashes.Clear();
+        var clash = Options.Bind(action, key, _clashes);
         string keyName = KeyNames.Show(key);
         string label = KeyNames.Label(action).ToUpperInvariant();
         if (clash == null) Say($"{label} is now {keyName}.");
@@ -137,7 +139,8 @@ public sealed class OptionsPanel : Behaviour
         {
             string other = clash.Label.ToUpperInvariant();
             string left = KeyNames.Keys(Engine.Input, clash.Name);
-            Say($"{keyName} was on {other}: now {label}; {other} is on {left}.");
+            string more = _clashes.Count > 1 ? $" (and {_clashes.Count - 1} more)" : "";
+            Say($"{keyName} was on {other}{more}: now {label}; {other} is on {left}.");
             Engine.Log.Info($"Key {key} moved from {clash.Name} to {action}");
         }
         Engine.Log.Info($"Bound {action} to {key}");

@@ -201,6 +201,16 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void A_menu_key_takes_its_key_from_every_form_that_held_it()
+    {
+        using var host = new TestHost();
+        var clashes = new List<GameControls.Action>();
+        Options.Bind(GameControls.FullScreen, Key.W, clashes);
+        Assert.Equal([GameControls.CarThrottle, GameControls.FlySpeed, GameControls.RobotForward], clashes.Select(c => c.Name));
+        foreach (var c in clashes) Assert.Equal([Key.Up], Options.KeysOf(c.Name));
+    }
+
+    [Fact]
     public void The_same_key_in_two_forms_is_no_clash()
     {
         using var host = new TestHost();
