@@ -1,5 +1,6 @@
 using Skyshift.Game.Ads;
 using Skyshift.Game.Mission;
+using Skyshift.Game.Options;
 using Skyshift.Game.Profile;
 using Skyshift.Game.Promo;
 using Skyshift.Kits.TouchControls;
@@ -19,6 +20,7 @@ public static class ClassWide
         TouchControlsManager.ResetClassWide();
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
+        GameOptions.ResetClassWide();
         Ads.Data.ResetClassWide();
         Ads.StoreSelection.ResetClassWide();
         Ads.PreloadNetworkRelay.ResetClassWide();
