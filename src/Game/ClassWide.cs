@@ -1,5 +1,8 @@
+using Skyshift.Game.Ads;
 using Skyshift.Game.Mission;
+using Skyshift.Game.Options;
 using Skyshift.Game.Profile;
+using Skyshift.Game.Promo;
 using Skyshift.Kits.TouchControls;
 
 namespace Skyshift.Game;
@@ -17,5 +20,17 @@ public static class ClassWide
         TouchControlsManager.ResetClassWide();
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
+        GameOptions.ResetClassWide();
+        Ads.Data.ResetClassWide();
+        Ads.StoreSelection.ResetClassWide();
+        Ads.PreloadNetworkRelay.ResetClassWide();
+        Ads.PlacementNetworkRelay.ResetClassWide();
+        Ads.AdsIds.ResetClassWide();
+        Ads.AdsCaller.ResetClassWide();
+        Ads.GenericAdsCaller.ResetClassWide();
+        Promo.GetSplashLink.ResetClassWide();
+        Promo.PromoIcon.ResetReported();
+        Promo.MoreGamesForMenu.ResetClassWide();
+        Promo.MoreGamesForEnd.ResetClassWide();
     }
 }

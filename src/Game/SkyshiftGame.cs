@@ -3,7 +3,11 @@ using Skyshift.Core;
 using Skyshift.Game.Content;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
+using Skyshift.Game.Options;
+using Skyshift.Game.Profile;
 using Skyshift.Game.Scenes;
+using Skyshift.Kits.AdNetworks;
+using Skyshift.Storage;
 
 namespace Skyshift.Game;
 
@@ -20,14 +24,32 @@ public static class SkyshiftGame
         var audio = engine.GetSystem<AudioSystem>();
         if (audio != null) GameSounds.AddTo(audio.Sounds);
         GameControls.Register(engine.Input);
+        var options = new GameOptions(engine);
+        GameOptions.Current = options;
+        if (engine.HasPrefs) options.Load();
         engine.Layers.Define(8, "Player");
+        var settings = SettingsFile.Load(engine.DataFolder, engine.Log);
+        engine.AddSystem(new AdNetworkSystem(settings));
+        settings.ApplyStatics(typeof(Preferences));
+        // Every scene's behaviours get the settings file's fields before they wake.
+        engine.Settings = settings;
         engine.Scenes.Add(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         engine.Scenes.Add(FreeModeScene.Name, FreeModeScene.Build);
+        // The arena takes build index 4; the ad test scene is 5.
+        AdTestScene.Register(engine);
 
         var shortcuts = engine.CreateObject(nameof(SoundHotkey));
         shortcuts.AddComponent<SoundHotkey>();
+        shortcuts.AddComponent<FullScreenHotkey>();
         engine.DontDestroyOnLoad(shortcuts);
+
+        if (engine.HasPrefs && !options.QualityChosen)
+        {
+            var check = engine.CreateObject(nameof(QualityCheck));
+            check.AddComponent<QualityCheck>();
+            engine.DontDestroyOnLoad(check);
+        }
     }
 }

@@ -57,6 +57,9 @@ public sealed partial class Engine : IDisposable
     public Layers Layers { get; }
     public MessageDispatcher Messages { get; }
     public InputSystem Input { get; set; }
+
+    /// <summary>Full screen and vsync as the game wants them (the window host applies them).</summary>
+    public DisplayMode Display { get; } = new();
     internal RoutineScheduler Routines { get; }
     internal DelayedCalls Delayed { get; }
 
@@ -73,6 +76,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Folder for the store, the log and other files of this run.</summary>
     public string DataFolder { get; set; } = "";
+
+    /// <summary>The settings file, applied to every scene's behaviours after its build and before they wake.</summary>
+    public Storage.SettingsFile? Settings { get; set; }
 
     /// <summary>Wraps the drawing part of a frame (the window host begins and ends drawing); null draws nothing.</summary>
     public IFramePresenter? Presenter { get; set; }

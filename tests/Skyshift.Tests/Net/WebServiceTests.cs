@@ -17,6 +17,7 @@ public sealed class WebServiceTests : IDisposable
     public WebServiceTests()
     {
         _web = _engine.AddSystem(new WebService(new RecordingLinkOpener()));
+        _web.AllowFilesBelow(_folder);
     }
 
     public void Dispose()
@@ -97,7 +98,9 @@ public sealed class WebServiceTests : IDisposable
     [InlineData(Fault.Refused, "connection failed")]
     public void A_failing_server_ends_the_request_with_an_error_and_a_log_line(Fault fault, string expected)
     {
-        _web.TimeoutSeconds = 0.5;
+        // Only the stalls wait out the deadline; the rest get a generous one, so a busy machine cannot turn their
+        // answer into a time-out.
+        _web.TimeoutSeconds = fault is Fault.Stall or Fault.StallMidBody ? 0.5 : 10;
         _web.MaxBytes = 1000;
         switch (fault)
         {
@@ -217,20 +220,23 @@ public sealed class WebServiceTests : IDisposable
         Assert.Equal((3, 2, 1, 1), (icon.Width, icon.Height, placeholder.Width, placeholder.Height));
     }
 
-    [Fact]
-    public void Offline_refuses_outside_addresses_but_not_this_machine()
+    [Theory]
+    [InlineData(true, false, "offline")]
+    [InlineData(false, true, "only this machine")]
+    public void Offline_or_loopback_only_refuses_outside_addresses_but_not_this_machine(bool offline, bool loopbackOnly, string why)
     {
         _server.ServeText("/local", "here");
-        _web.Reachability.Offline = true;
+        _web.Reachability.Offline = offline;
+        _web.LoopbackOnly = loopbackOnly;
 
         var outside = _web.Get("http://example.invalid/feed");
         var local = _web.Get(_server.Url("/local"));
         StepUntilDone(outside);
         StepUntilDone(local);
 
-        Assert.Contains("offline", outside.error);
+        Assert.Contains(why, outside.error);
         Assert.Equal("here", local.text);
-        Assert.False(_web.Reachability.IsReachable);
+        if (offline) Assert.False(_web.Reachability.IsReachable);
     }
 
     [Fact]
