@@ -75,6 +75,9 @@ internal static class LitShaderSource
 
     public static string BlendedFragment => Fragment.Replace("#version 330", "#version 330\n#define BLENDED");
 
+    /// <summary>The opaque variant for untextured batches, the great majority: no texture lookup, not even a skipped one.</summary>
+    public static string PlainFragment => Fragment.Replace("#version 330", "#version 330\n#define PLAIN");
+
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -89,7 +92,9 @@ internal static class LitShaderSource
         void main()
         {
             vec4 t = vec4(1.0);
+        #ifndef PLAIN
             if (useTexture != 0) t = texture(texture0, fragTexCoord);
+        #endif
             float alpha = fragBase.a * t.a;
         #ifdef BLENDED
             if (alpha < 0.004) discard;

@@ -21,6 +21,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
     readonly RaylibPainter _painter;
     int[] _batchStarts = new int[64];
     readonly WorldProgram _opaque;
+    readonly WorldProgram _plain;
     readonly WorldProgram _blended;
     readonly SkyProgram _sky;
     bool _disposed;
@@ -191,6 +192,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Open the Raylib window before creating its graphics backend.");
         _painter = new RaylibPainter(this);
         _opaque = new WorldProgram(LitShaderSource.Fragment);
+        _plain = new WorldProgram(LitShaderSource.PlainFragment);
         _blended = new WorldProgram(LitShaderSource.BlendedFragment);
         _sky = new SkyProgram();
     }
@@ -286,7 +288,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
                 Rlgl.UpdateVertexBuffer(vbo, p, items.Length * RenderInstance.SizeInBytes, _batchStarts[i] * RenderInstance.SizeInBytes);
         }
 
-        var program = _opaque;
+        var program = _plain;
         program.Begin(view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -324,6 +326,12 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             }
             var mesh = MeshFor(batch.Mesh);
             uint texture = batch.Texture != null ? TextureId(batch.Texture) : 0;
+            if (blend == RenderBlend.Opaque && (program == _plain) != (texture == 0))
+            {
+                program = texture == 0 ? _plain : _opaque;
+                program.Begin(view);
+                Rlgl.ActiveTextureSlot(0);
+            }
             program.UseTexture(texture != 0);
             Rlgl.EnableTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
             Rlgl.EnableVertexArray(mesh.Vao);
@@ -528,6 +536,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         _uploaded.Clear();
         _painter.Dispose();
         Raylib.UnloadShader(_opaque.Shader);
+        Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_blended.Shader);
         _sky.Unload();
     }
