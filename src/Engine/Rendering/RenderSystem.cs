@@ -237,6 +237,7 @@ public sealed class RenderSystem : EngineSystem
         var viewProjection = cam.RenderViewProjection((float)w / h, limited ? _viewDistance : float.PositiveInfinity);
         var frustum = Frustum.FromMatrix(RenderSpace.Mirror * viewProjection);
         int mask = cam.cullingMask;
+        var eyeWorld = cam.transform.Position;
 
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -251,7 +252,13 @@ public sealed class RenderSystem : EngineSystem
                 m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
                 m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
                 m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
-            if (!frustum.IntersectsSphere(centre, mesh.boundsRadius * MathF.Sqrt(s2))) continue;
+            float radius = mesh.boundsRadius * MathF.Sqrt(s2);
+            if (!frustum.IntersectsSphere(centre, radius)) continue;
+            if (r.drawDistance > 0f)
+            {
+                float reach = r.drawDistance + radius;
+                if (Vector3.DistanceSquared(centre, eyeWorld) > reach * reach) continue;
+            }
             r.LastVisibleFrame = _frame;
 
             var material = r.material ?? DefaultMaterial;

@@ -38,6 +38,7 @@ public static class CityBuilder
     static readonly Color Marking = new(236, 236, 228);
     // Paint catches headlights and lamps: a little glow keeps the lanes readable in the dark.
     static readonly Color MarkingGlow = new(70, 70, 64);
+    const float MarkingsDistance = 320f;
     static readonly Color LitWindow = new(190, 130, 70);
     static readonly Color DarkWindow = new(26, 34, 56);
     internal static readonly Color NightZenith = new(10, 16, 40);
@@ -204,8 +205,11 @@ public static class CityBuilder
             }
         }
 
-        // Dashed centre lines between crossings and zebra crossings at each side of a crossing, as one mesh.
-        var marks = new BoxMeshBuilder();
+        // Dashed centre lines between crossings and zebra crossings at each side of a crossing, as one mesh per
+        // district, so that a view draws only the districts before it, and only those near enough to make them out.
+        var districts = new BoxMeshBuilder[CityWork.Districts * CityWork.Districts];
+        for (int i = 0; i < districts.Length; i++) districts[i] = new BoxMeshBuilder();
+        void Mark(Vector3 centre, float width, float height) => districts[CityWork.District(centre)].AddQuad(centre, Vector3.UnitY, width, height);
         const float y = 0.012f;
         for (int road = 0; road <= CityGrid.Blocks; road++)
         for (int seg = 0; seg < CityGrid.Blocks; seg++)
@@ -215,8 +219,8 @@ public static class CityBuilder
             float to = CityGrid.RoadCentre(seg + 1) - CityGrid.RoadWidth * 0.5f - 5f;
             for (float d = from; d + 3f <= to; d += 6f)
             {
-                marks.AddQuad(new Vector3(d + 1.5f, y, line), Vector3.UnitY, 3f, 0.25f);
-                marks.AddQuad(new Vector3(line, y, d + 1.5f), Vector3.UnitY, 0.25f, 3f);
+                Mark(new Vector3(d + 1.5f, y, line), 3f, 0.25f);
+                Mark(new Vector3(line, y, d + 1.5f), 0.25f, 3f);
             }
         }
         for (int ix = 0; ix <= CityGrid.Blocks; ix++)
@@ -227,13 +231,20 @@ public static class CityBuilder
             for (int s = -4; s <= 4; s++)
             {
                 float o = s * 1.2f;
-                marks.AddQuad(new Vector3(cx + o, y, cz + off), Vector3.UnitY, 0.6f, 3f);
-                marks.AddQuad(new Vector3(cx + o, y, cz - off), Vector3.UnitY, 0.6f, 3f);
-                marks.AddQuad(new Vector3(cx + off, y, cz + o), Vector3.UnitY, 3f, 0.6f);
-                marks.AddQuad(new Vector3(cx - off, y, cz + o), Vector3.UnitY, 3f, 0.6f);
+                Mark(new Vector3(cx + o, y, cz + off), 0.6f, 3f);
+                Mark(new Vector3(cx + o, y, cz - off), 0.6f, 3f);
+                Mark(new Vector3(cx + off, y, cz + o), 3f, 0.6f);
+                Mark(new Vector3(cx - off, y, cz + o), 3f, 0.6f);
             }
         }
-        p.MeshObject(roads, "Markings", marks.ToMesh("RoadMarkings"), p.Material(Marking, MarkingGlow));
+        var paint = p.Material(Marking, MarkingGlow);
+        for (int i = 0; i < districts.Length; i++)
+        {
+            if (districts[i].VertexCount == 0) continue;
+            var marks = p.MeshObject(roads, $"Markings[{i}]", districts[i].ToMesh("RoadMarkings"), paint);
+            // Stripes a few centimetres wide are lost in the haze long before this; drawing them costs all the same.
+            marks.GetComponent<MeshRenderer>()!.drawDistance = MarkingsDistance;
+        }
     }
 
     static bool IsPark(int bx, int bz)
@@ -414,7 +425,7 @@ public static class CityBuilder
         var pole = new Color(60, 64, 70);
         var head = p.Material(LampLight, unlit: true);
         // The pool each lamp throws on the pavement and the road, lying just above the kerb.
-        var pool = NightLights.DecalMaterial("LampPool", LampLight.WithAlpha(100), NightLights.Pool);
+        var pool = NightLights.DecalMaterial("LampPool", LampLight.WithAlpha(110), NightLights.Pool);
         for (int bz = 0; bz < CityGrid.Blocks; bz++)
         for (int bx = 0; bx < CityGrid.Blocks; bx++)
         {
@@ -437,7 +448,7 @@ public static class CityBuilder
                 var reach = new Vector3(ax * 0.7f, 0, az * 0.7f);
                 var headObject = p.Box(lamps, "LampHead", foot + reach + new Vector3(0, 6.45f, 0), new Vector3(1.0f, 0.25f, 1.0f), LampLight);
                 headObject.GetComponent<MeshRenderer>()!.material = head;
-                NightLights.AddDecal(lamps, "LampPool", foot + reach * 2.2f + new Vector3(0, 0.03f, 0), new Vector2(16f, 16f), pool);
+                NightLights.AddDecal(lamps, "LampPool", foot + reach * 2.2f + new Vector3(0, 0.03f, 0), new Vector2(12.5f, 12.5f), pool);
             }
         }
     }

@@ -11,7 +11,7 @@ namespace Skyshift.Game.City;
 /// </summary>
 internal sealed class CityWork
 {
-    const int Districts = 4;
+    internal const int Districts = 4;
     const float FloorHeight = 3.4f;
     const float PaneWidth = 2.4f;
     const float PaneGap = 1.1f;
@@ -39,7 +39,7 @@ internal sealed class CityWork
     public int WindowCount { get; private set; }
     public int WindowVertices { get; private set; }
 
-    static int District(Vector3 at)
+    internal static int District(Vector3 at)
     {
         float span = CityGrid.HalfExtent * 2f / Districts;
         int dx = Math.Clamp((int)((at.X + CityGrid.HalfExtent) / span), 0, Districts - 1);

@@ -16,7 +16,7 @@ public static class NightLights
         float dx = u * 2f - 1f, dy = v * 2f - 1f;
         float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
         float a = 1f - r * r;
-        return a * a;
+        return a * MathF.Sqrt(a);
     }));
 
     static readonly Lazy<Texture> BeamTexture = new(() => MakeTexture("HeadlightBeam", 64, 128, (u, v) =>

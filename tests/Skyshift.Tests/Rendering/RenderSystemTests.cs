@@ -81,6 +81,22 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void A_renderer_with_a_draw_distance_is_drawn_only_while_some_of_it_is_that_near()
+    {
+        using var rig = LookingAtOrigin(out _);
+        var near = rig.Shape(PrimitiveType.Box, new Vector3(0, 0, 0));
+        var far = rig.Shape(PrimitiveType.Box, new Vector3(0, 0, 40));
+        var big = rig.Shape(PrimitiveType.Box, new Vector3(0, 0, 40));
+        big.transform.LocalScale = new Vector3(40);
+        var always = rig.Shape(PrimitiveType.Box, new Vector3(0, 0, 80));
+        near.drawDistance = far.drawDistance = big.drawDistance = 30f;
+
+        rig.Step();
+
+        Assert.Equal((true, false, true, true), (near.isVisible, far.isVisible, big.isVisible, always.isVisible));
+    }
+
+    [Fact]
     public void A_shape_partly_inside_the_view_is_still_drawn()
     {
         using var rig = LookingAtOrigin(out var cam);
