@@ -7,12 +7,12 @@ namespace Skyshift.Kits.AirCombat;
 
 /// <summary>
 /// Ready-made projectile templates: a glowing tracer bullet and a missile with a smoke trail, each with an impact
-/// burst and a sound. <paramref name="configure"/> runs on every copy after the kit's parts are made, so a game can
+/// burst and the sound the game hands in (the kit names no sounds of its own). <paramref name="configure"/> runs on every copy after the kit's parts are made, so a game can
 /// tune fields or add its own behaviours (damage) to the root. Materials are shared by all copies of a template.
 /// </summary>
 public static class ProjectileTemplates
 {
-    public static Template Bullet(string name = "Bullet", Color? color = null, Action<GameObject>? configure = null)
+    public static Template Bullet(string name = "Bullet", Color? color = null, Action<GameObject>? configure = null, AudioClip? impactSound = null)
     {
         var glow = Material.Glow(color ?? new Color(255, 220, 120));
         return new Template(name, root =>
@@ -23,13 +23,13 @@ public static class ProjectileTemplates
             model.AddComponent<MeshRenderer>().material = glow;
             bullet.model = model;
             bullet.impactEffect = Burst(root, "Impact", new Color(255, 200, 90), count: 10, size: 0.35f, speed: 5f, life: 0.35f);
-            bullet.impactSound = Sounds(root)?.Get(SoundBank.Click);
+            bullet.impactSound = impactSound;
             bullet.impactVolume = 0.5f;
             configure?.Invoke(root);
         });
     }
 
-    public static Template Missile(string name = "Missile", Color? color = null, Action<GameObject>? configure = null)
+    public static Template Missile(string name = "Missile", Color? color = null, Action<GameObject>? configure = null, AudioClip? impactSound = null)
     {
         var body = new Material(color ?? new Color(210, 210, 215)) { name = "MissileBody" };
         var flame = Material.Glow(new Color(255, 150, 50));
@@ -67,7 +67,7 @@ public static class ProjectileTemplates
             missile.trail = trail;
 
             missile.impactEffect = Burst(root, "Impact", new Color(255, 140, 40), count: 40, size: 2.2f, speed: 10f, life: 0.8f);
-            missile.impactSound = Sounds(root)?.Get(SoundBank.Explosion);
+            missile.impactSound = impactSound;
             configure?.Invoke(root);
         });
     }
@@ -94,5 +94,4 @@ public static class ProjectileTemplates
         return ps;
     }
 
-    static SoundBank? Sounds(GameObject root) => root.Engine.GetSystem<AudioSystem>()?.Sounds;
 }

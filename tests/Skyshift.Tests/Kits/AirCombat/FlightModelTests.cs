@@ -152,4 +152,17 @@ public sealed class FlightModelTests
         rig.StepSeconds(6f);
         Assert.InRange(flight.Bank, -1f, 1f);
     }
+
+    [Fact]
+    public void A_building_in_the_way_stops_the_aircraft_instead_of_letting_it_through()
+    {
+        using var rig = new AirRig();
+        var flight = rig.Aircraft(new Vector3(0, 20, 0));
+        rig.Box(new Vector3(0, 30, 60), new Vector3(40, 60, 20), "Building");
+        flight.currentSpeed = flight.cruiseSpeed = 80f;
+        rig.StepSeconds(3f);
+        var p = flight.transform.Position;
+        Assert.InRange(p.Z, 45f, 50.5f);
+        Assert.Equal(0f, MathUtil.Yaw(flight.transform.Rotation), 1);
+    }
 }

@@ -136,4 +136,19 @@ public sealed class RobotWalkerTests
         rig.Host.StepSeconds(1f);
         Assert.True(rig.Position.Z > 3f);
     }
+
+    [Fact]
+    public void The_robot_walks_up_onto_a_kerb()
+    {
+        using var rig = new Rig(new Vector3(0, 0.05f, 0));
+        var pavement = rig.Host.Engine.CreateObject("Pavement");
+        pavement.transform.Position = new Vector3(0, 0.1f, 15);
+        pavement.AddComponent<BoxCollider>().size = new Vector3(20, 0.2f, 10);
+        rig.Host.Step();
+        rig.Hold(Key.W);
+        rig.Host.StepSeconds(3f);
+        var p = rig.Position;
+        Assert.True(p.Z > 12f, $"position {p}");
+        Assert.InRange(p.Y, 0.15f, 0.35f);
+    }
 }
