@@ -17,5 +17,6 @@ public static class ClassWide
         TouchControlsManager.ResetClassWide();
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
+        Enemies.CombatRandom.ResetClassWide();
     }
 }
