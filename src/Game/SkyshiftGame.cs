@@ -18,7 +18,11 @@ public static class SkyshiftGame
         ClassWide.Reset();
         GameServices.Bind(engine);
         var audio = engine.GetSystem<AudioSystem>();
-        if (audio != null) GameSounds.AddTo(audio.Sounds);
+        if (audio != null)
+        {
+            GameSounds.AddTo(audio.Sounds);
+            CombatSounds.AddTo(audio.Sounds);
+        }
         GameControls.Register(engine.Input);
         engine.Layers.Define(8, "Player");
         engine.Scenes.Add(SplashScene.Name, SplashScene.Build);

@@ -6,6 +6,7 @@ using Skyshift.Game.City;
 using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Hud;
 using Skyshift.Game.Content.Sounds;
+using Skyshift.Game.Enemies;
 using Skyshift.Game.Mission;
 using Skyshift.Kits.CarPhysics;
 using Skyshift.Kits.Minimap;
@@ -93,7 +94,10 @@ internal static class GameplayRig
         freeMode.SetActive(false);
         gm.FreeModeLevel = freeMode;
 
-        for (int v = 0; v < VehicleCatalog.Count; v++) lm.Players.Add(VehicleCatalog.CarTemplate(v));
+        var arsenal = new CombatArsenal(engine);
+        LevelEnemies.Build(engine, arsenal, lm.Levels, city, freeMode);
+
+        for (int v = 0; v < VehicleCatalog.Count; v++) lm.Players.Add(VehicleCatalog.CarTemplate(v, car => EnemyTemplates.ArmourPlayer(car, arsenal)));
 
         GameplayHud.Build(engine, gm, lm, opening);
 

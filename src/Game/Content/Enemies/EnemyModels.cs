@@ -124,10 +124,10 @@ public static class EnemyModels
             .Position(hips, (0f, new Vector3(0, 1.6f, 0)), (step * 0.5f, new Vector3(0, 1.72f, 0)), (step, new Vector3(0, 1.6f, 0)),
                 (step * 1.5f, new Vector3(0, 1.72f, 0)), (step * 2f, new Vector3(0, 1.6f, 0)));
 
-        // Arms raised level and a recoil kick on each shot.
+        // Braced, the arm cannons level, each kicking back in turn.
         var shoot = new AnimationClip("RobotShoot", 0.4f, loop: true)
-            .Euler(armL, (0f, new Vector3(-90, 0, 0)), (0.1f, new Vector3(-80, 0, 0)), (0.4f, new Vector3(-90, 0, 0)))
-            .Euler(armR, (0f, new Vector3(-90, 0, 0)), (0.2f, new Vector3(-90, 0, 0)), (0.3f, new Vector3(-80, 0, 0)), (0.4f, new Vector3(-90, 0, 0)))
+            .Euler(armL, (0f, new Vector3(0, 0, 0)), (0.08f, new Vector3(-12, 0, 0)), (0.2f, new Vector3(0, 0, 0)), (0.4f, new Vector3(0, 0, 0)))
+            .Euler(armR, (0f, new Vector3(0, 0, 0)), (0.2f, new Vector3(0, 0, 0)), (0.28f, new Vector3(-12, 0, 0)), (0.4f, new Vector3(0, 0, 0)))
             .Euler(torso, 0f, new Vector3(-3, 0, 0), 0.4f, new Vector3(-3, 0, 0))
             .Euler(legL, 0f, new Vector3(-12, 0, 0), 0.4f, new Vector3(-12, 0, 0))
             .Euler(legR, 0f, new Vector3(14, 0, 0), 0.4f, new Vector3(14, 0, 0))
