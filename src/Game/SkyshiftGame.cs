@@ -29,6 +29,7 @@ public static class SkyshiftGame
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         engine.Scenes.Add(FreeModeScene.Name, FreeModeScene.Build);
+        engine.Scenes.Add(ArenaScene.Name, ArenaScene.Build);
 
         var shortcuts = engine.CreateObject(nameof(SoundHotkey));
         shortcuts.AddComponent<SoundHotkey>();

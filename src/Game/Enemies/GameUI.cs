@@ -21,6 +21,8 @@ public sealed class GameUI : Behaviour
     /// <summary>The front end. The menus' "Main menu" once named a scene that does not exist.</summary>
     public const string MainMenuScene = "MainMenu";
 
+    const float PausedScale = 0.0001f;
+
     public GuiSkin? skin;
     public Texture? Logo;
     public int Mode;
@@ -87,10 +89,12 @@ public sealed class GameUI : Behaviour
         if (play.IsAlive()) play!.active = false;
         play?.ReleaseMouseLock();
         var profile = Preferences.Instance;
-        if (paused) profile.PauseTimeScale();
+        // Held paused on every draw; asked again only when something else changed it, so the log is not flooded.
+        if (paused && Time.timeScale != PausedScale) profile.PauseTimeScale();
 
         var s = Gui.skin;
         s.alignment = TextAlign.MiddleCenter;
+        s.fontSize = 28;
         Gui.Label(new Rect(0, h / 2 + 10, w, 30), title);
         if (Logo != null) Gui.DrawTexture(new Rect(w / 2 - Logo.Width / 2, h / 2 - 150, Logo.Width, Logo.Height), Logo);
 

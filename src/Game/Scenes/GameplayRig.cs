@@ -100,6 +100,7 @@ internal static class GameplayRig
         for (int v = 0; v < VehicleCatalog.Count; v++) lm.Players.Add(VehicleCatalog.CarTemplate(v, car => EnemyTemplates.ArmourPlayer(car, arsenal)));
 
         GameplayHud.Build(engine, gm, lm, opening);
+        HitFlash.Build(engine);
 
         // Zone 1 holds the flying car's controls, zones 2 and 3 the robot's; their forms fill them.
         var touch = engine.CreateObject(nameof(TouchControlsManager)).AddComponent<TouchControlsManager>();

@@ -131,7 +131,7 @@ internal static class LevelEnemies
         Spawner(engine, arsenal, freeMode.transform, "FlyerSpawner", 4, 4, robots: false, count: 3);
     }
 
-    internal static Spawner Spawner(Engine engine, CombatArsenal arsenal, Transform parent, string name, int i, int j, bool robots, float count)
+    internal static Spawner Spawner(Engine engine, CombatArsenal arsenal, Transform? parent, string name, int i, int j, bool robots, float count)
     {
         var obj = engine.CreateObject(name, parent);
         obj.transform.Position = CrossingAt(i, j, 0f);
