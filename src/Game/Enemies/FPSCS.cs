@@ -18,6 +18,13 @@ public sealed class FPSCS : Behaviour
 
     protected override void Awake()
     {
+        // Kept across loads: a second visit to the arena would stack a second counter on the first.
+        var earlier = FindObjectOfType<FPSCS>();
+        if (earlier != null && earlier != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
         Engine.DontDestroyOnLoad(gameObject);
         Time.targetFrameRate = 300;
     }
