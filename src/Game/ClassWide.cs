@@ -18,5 +18,13 @@ public static class ClassWide
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
         Enemies.CombatRandom.ResetClassWide();
+        Ads.Data.ResetClassWide();
+        Ads.StoreSelection.ResetClassWide();
+        Ads.PreloadNetworkRelay.ResetClassWide();
+        Ads.PlacementNetworkRelay.ResetClassWide();
+        Ads.AdsIds.ResetClassWide();
+        Ads.AdsCaller.ResetClassWide();
+        Ads.GenericAdsCaller.ResetClassWide();
+        Promo.GetSplashLink.ResetClassWide();
     }
 }

@@ -3,7 +3,10 @@ using Skyshift.Core;
 using Skyshift.Game.Content;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
+using Skyshift.Game.Profile;
 using Skyshift.Game.Scenes;
+using Skyshift.Kits.AdNetworks;
+using Skyshift.Storage;
 
 namespace Skyshift.Game;
 
@@ -25,11 +28,18 @@ public static class SkyshiftGame
         }
         GameControls.Register(engine.Input);
         engine.Layers.Define(8, "Player");
+        var settings = SettingsFile.Load(engine.DataFolder, engine.Log);
+        engine.AddSystem(new AdNetworkSystem(settings));
+        settings.ApplyStatics(typeof(Preferences));
+        // Every scene's behaviours get the settings file's fields before they wake.
+        engine.Settings = settings;
         engine.Scenes.Add(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         engine.Scenes.Add(FreeModeScene.Name, FreeModeScene.Build);
         engine.Scenes.Add(ArenaScene.Name, ArenaScene.Build);
+        // The arena takes build index 4; the ad test scene is 5.
+        AdTestScene.Register(engine);
 
         var shortcuts = engine.CreateObject(nameof(SoundHotkey));
         shortcuts.AddComponent<SoundHotkey>();

@@ -38,26 +38,30 @@ public sealed class CombatArsenal
         var bang = bank?.Get(GameSounds.Explosion);
         var crash = bank?.Get(CombatSounds.Wreck);
 
+        var hit = Hit;
         EnemyBullet = ProjectileTemplates.Bullet("EnemyBullet", new Color(255, 90, 60),
-            root => Damage<EnemyDamage>(root, 8, explosive: false, radius: 0f), Hit);
+            root => Damage<EnemyDamage>(root, 8, explosive: false, radius: 0f, hit));
         EnemyMissile = ProjectileTemplates.Missile("EnemyMissile", new Color(120, 40, 40),
             root =>
             {
                 var m = root.GetComponent<HomingMissile>()!;
                 m.speed = 55f;
                 m.turnRate = 70f;
-                Damage<EnemyDamage>(root, 35, explosive: true, radius: 5f);
-            }, bang);
-        PlayerBullet = ProjectileTemplates.Bullet("PlayerBullet", null, root => Damage<ProjectileDamage>(root, 12, explosive: false, radius: 0f), Hit);
-        PlayerMissile = ProjectileTemplates.Missile("PlayerMissile", null, root => Damage<ProjectileDamage>(root, 60, explosive: true, radius: 7f), bang);
+                Damage<EnemyDamage>(root, 35, explosive: true, radius: 5f, bang);
+            });
+        PlayerBullet = ProjectileTemplates.Bullet("PlayerBullet", null, root => Damage<ProjectileDamage>(root, 12, explosive: false, radius: 0f, hit));
+        PlayerMissile = ProjectileTemplates.Missile("PlayerMissile", null, root => Damage<ProjectileDamage>(root, 60, explosive: true, radius: 7f, bang));
 
         Explosion = new Template("Explosion", root => BuildExplosion(root, bang, 1f));
         RobotWreck = new Template("RobotWreck", root => BuildWreck(root, new Vector3(1.5f, 1.1f, 1.2f), crash, bang));
         CarWreck = new Template("CarWreck", root => BuildWreck(root, new Vector3(2.2f, 0.8f, 4.2f), crash, bang));
     }
 
-    static void Damage<T>(GameObject root, int damage, bool explosive, float radius) where T : ProjectileFuse, new()
+    /// <summary>This game's damage on a kit projectile, and the sound of its impact.</summary>
+    public static void Damage<T>(GameObject root, int damage, bool explosive, float radius, AudioClip? impact) where T : ProjectileFuse, new()
     {
+        var p = root.GetComponent<Projectile>();
+        if (p != null) p.impactSound = impact;
         var d = root.AddComponent<T>();
         d.Damage = damage;
         d.Explosive = explosive;

@@ -101,6 +101,7 @@ internal static class GameplayRig
 
         GameplayHud.Build(engine, gm, lm, opening);
         HitFlash.Build(engine);
+        AdPlacements.AddToGameplay(gm);
 
         // Zone 1 holds the flying car's controls, zones 2 and 3 the robot's; their forms fill them.
         var touch = engine.CreateObject(nameof(TouchControlsManager)).AddComponent<TouchControlsManager>();
