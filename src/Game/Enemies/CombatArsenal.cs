@@ -61,7 +61,12 @@ public sealed class CombatArsenal
     public static void Damage<T>(GameObject root, int damage, bool explosive, float radius, AudioClip? impact) where T : ProjectileFuse, new()
     {
         var p = root.GetComponent<Projectile>();
-        if (p != null) p.impactSound = impact;
+        if (p != null)
+        {
+            p.impactSound = impact;
+            // A puff every metre and a half still reads as a line of smoke, at a third of the particles.
+            if (p.trailSpacing > 0f) p.trailSpacing = 1.5f;
+        }
         var d = root.AddComponent<T>();
         d.Damage = damage;
         d.Explosive = explosive;
@@ -90,10 +95,11 @@ public sealed class CombatArsenal
 
     static void BuildExplosion(GameObject root, AudioClip? bang, float size)
     {
-        Burst(root, "Fire", new Color(255, 150, 40), 36, 2.2f * size, 11f * size, 0.7f, additive: true, gravity: 0f);
-        Burst(root, "Flash", new Color(255, 240, 180), 8, 4f * size, 2f, 0.25f, additive: true, gravity: 0f);
-        Burst(root, "Smoke", new Color(60, 58, 56, 200), 24, 3f * size, 4f * size, 2.2f, additive: false, gravity: 1.5f);
-        Burst(root, "Debris", new Color(40, 36, 34), 14, 0.35f, 14f * size, 1.3f, additive: false, gravity: -14f);
+        // Few and large: software renderers pay for every blended pixel.
+        Burst(root, "Fire", new Color(255, 130, 30, 190), 18, 2.4f * size, 11f * size, 0.6f, additive: true, gravity: 0f);
+        Burst(root, "Flash", new Color(255, 220, 150, 150), 2, 3.5f * size, 1f, 0.2f, additive: true, gravity: 0f);
+        Burst(root, "Smoke", new Color(60, 58, 56, 200), 10, 3.6f * size, 4f * size, 2f, additive: false, gravity: 1.5f);
+        Burst(root, "Debris", new Color(40, 36, 34), 8, 0.4f, 14f * size, 1.2f, additive: false, gravity: -14f);
         if (bang != null) root.AddComponent<OneShotSound>().clip = bang;
     }
 
@@ -124,8 +130,8 @@ public sealed class CombatArsenal
         BuildExplosion(explosion, bang, 1.2f);
         var smoke = root.CreateChild("Smoke").AddComponent<ParticleSystem>();
         smoke.transform.LocalPosition = new Vector3(0, size.Y, 0);
-        smoke.emissionRate = 14f;
-        smoke.lifetime = 2.5f;
+        smoke.emissionRate = 6f;
+        smoke.lifetime = 2.2f;
         smoke.startSpeed = 2.5f;
         smoke.spreadAngle = 20f;
         smoke.startSize = 1.2f;
@@ -134,7 +140,7 @@ public sealed class CombatArsenal
         smoke.startColor = new Color(45, 42, 40, 190);
         smoke.endColor = new Color(90, 88, 86, 0);
         smoke.lit = false;
-        smoke.maxParticles = 60;
+        smoke.maxParticles = 16;
         if (crash != null) root.AddComponent<OneShotSound>().clip = crash;
     }
 
@@ -144,19 +150,19 @@ public sealed class CombatArsenal
         var fire = parent.CreateChild("OnFireParticle").AddComponent<ParticleSystem>();
         fire.transform.LocalPosition = at;
         fire.playOnAwake = false;
-        fire.emissionRate = 26f;
+        fire.emissionRate = 14f;
         fire.lifetime = 0.9f;
         fire.startSpeed = 2.2f;
         fire.spreadAngle = 18f;
         fire.startRadius = 0.35f;
-        fire.startSize = 0.7f;
-        fire.endSize = 2.2f;
+        fire.startSize = 0.9f;
+        fire.endSize = 2.6f;
         fire.gravity = new Vector3(0, 2f, 0);
         fire.startColor = new Color(255, 170, 50, 230);
         fire.endColor = new Color(60, 50, 45, 0);
         fire.additive = true;
         fire.lit = false;
-        fire.maxParticles = 50;
+        fire.maxParticles = 16;
         return fire;
     }
 

@@ -160,6 +160,7 @@ public static class EnemyTemplates
         var health = root.AddComponent<DamageManager>();
         health.HP = hp;
         health.Effect = wreck;
+        health.WreckLifetime = 5f;
         if (arsenal.Hit != null) health.HitSound.Add(arsenal.Hit);
         health.OnFireParticle = CombatArsenal.Fire(root, firePoint);
         root.AddComponent<EnemyDead>();
@@ -172,8 +173,8 @@ public static class EnemyTemplates
             var jet = root.CreateChild("JetStream").AddComponent<Skyshift.Rendering.ParticleSystem>();
             jet.transform.LocalPosition = new Vector3(side * 0.6f, -0.1f, -2.6f);
             jet.transform.LocalRotation = MathUtil.FromEuler(0, 180, 0);
-            jet.emissionRate = 18f;
-            jet.lifetime = 0.35f;
+            jet.emissionRate = 12f;
+            jet.lifetime = 0.3f;
             jet.startSpeed = 5f;
             jet.spreadAngle = 6f;
             jet.startSize = 0.35f;
@@ -182,7 +183,7 @@ public static class EnemyTemplates
             jet.endColor = new Skyshift.Rendering.Color(255, 60, 20, 0);
             jet.additive = true;
             jet.lit = false;
-            jet.maxParticles = 12;
+            jet.maxParticles = 5;
         }
     }
 }
