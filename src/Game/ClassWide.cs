@@ -1,4 +1,5 @@
 using Skyshift.Game.Mission;
+using Skyshift.Game.Options;
 using Skyshift.Game.Profile;
 using Skyshift.Kits.TouchControls;
 
@@ -18,6 +19,7 @@ public static class ClassWide
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
         Enemies.CombatRandom.ResetClassWide();
+        GameOptions.ResetClassWide();
         Ads.Data.ResetClassWide();
         Ads.StoreSelection.ResetClassWide();
         Ads.PreloadNetworkRelay.ResetClassWide();
