@@ -72,14 +72,14 @@ public static class FlyingCars
         var bank = engine.GetSystem<AudioSystem>()?.Sounds;
         var weapons = root.CreateChild(WeaponsName);
         var gun = Launcher(weapons, "Gun", new Vector3(0f, style.Clearance + 0.3f, style.Length * 0.5f + 0.4f),
-            ProjectileTemplates.Bullet("Bullet", impactSound: bank?.Get(GameSounds.Click)), bank?.Get(GameSounds.GunShot), style);
+            ProjectileTemplates.Bullet("Bullet", configure: WithImpactSound(bank?.Get(GameSounds.Click))), bank?.Get(GameSounds.GunShot), style);
         gun.fireInterval = 0.1f;
         gun.ammo = gun.ammoMax = 60;
         gun.reloadTime = 1.5f;
         gun.spread = 0.8f;
         gun.showCrosshair = true;
         var missiles = Launcher(weapons, "Missiles", new Vector3(0f, style.Clearance + 0.1f, style.Length * 0.5f),
-            ProjectileTemplates.Missile("Missile", impactSound: bank?.Get(GameSounds.Explosion)), bank?.Get(GameSounds.MissileLaunch), style);
+            ProjectileTemplates.Missile("Missile", configure: WithImpactSound(bank?.Get(GameSounds.Explosion))), bank?.Get(GameSounds.MissileLaunch), style);
         missiles.fireInterval = 0.6f;
         missiles.ammo = missiles.ammoMax = 8;
         missiles.reloadTime = 3f;
@@ -104,6 +104,12 @@ public static class FlyingCars
         int layer = engine.Layers.NameToLayer(VehicleCatalog.PlayerLayer);
         if (layer >= 0) SetLayer(root.transform, layer);
     }
+
+    static Action<GameObject> WithImpactSound(AudioClip? clip) => root =>
+    {
+        var p = root.GetComponent<Projectile>();
+        if (p != null) p.impactSound = clip;
+    };
 
     /// <summary>A launcher on its own child, with one muzzle point ("Muzzle") at <paramref name="muzzle"/>.</summary>
     static WeaponLauncher Launcher(GameObject weapons, string name, Vector3 muzzle, Template projectile, AudioClip? fireSound, VehicleStyle style)

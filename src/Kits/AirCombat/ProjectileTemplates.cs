@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Rendering;
 
@@ -7,12 +6,12 @@ namespace Skyshift.Kits.AirCombat;
 
 /// <summary>
 /// Ready-made projectile templates: a glowing tracer bullet and a missile with a smoke trail, each with an impact
-/// burst and the sound the game hands in (the kit names no sounds of its own). <paramref name="configure"/> runs on every copy after the kit's parts are made, so a game can
-/// tune fields or add its own behaviours (damage) to the root. Materials are shared by all copies of a template.
+/// burst. <paramref name="configure"/> runs on every copy after the kit's parts are made, so a game can give it its
+/// impact sound (<see cref="Projectile.impactSound"/>), tune fields or add its own behaviours (damage) to the root. Materials are shared by all copies of a template.
 /// </summary>
 public static class ProjectileTemplates
 {
-    public static Template Bullet(string name = "Bullet", Color? color = null, Action<GameObject>? configure = null, AudioClip? impactSound = null)
+    public static Template Bullet(string name = "Bullet", Color? color = null, Action<GameObject>? configure = null)
     {
         var glow = Material.Glow(color ?? new Color(255, 220, 120));
         return new Template(name, root =>
@@ -23,13 +22,12 @@ public static class ProjectileTemplates
             model.AddComponent<MeshRenderer>().material = glow;
             bullet.model = model;
             bullet.impactEffect = Burst(root, "Impact", new Color(255, 200, 90), count: 10, size: 0.35f, speed: 5f, life: 0.35f);
-            bullet.impactSound = impactSound;
             bullet.impactVolume = 0.5f;
             configure?.Invoke(root);
         });
     }
 
-    public static Template Missile(string name = "Missile", Color? color = null, Action<GameObject>? configure = null, AudioClip? impactSound = null)
+    public static Template Missile(string name = "Missile", Color? color = null, Action<GameObject>? configure = null)
     {
         var body = new Material(color ?? new Color(210, 210, 215)) { name = "MissileBody" };
         var flame = Material.Glow(new Color(255, 150, 50));
@@ -67,7 +65,6 @@ public static class ProjectileTemplates
             missile.trail = trail;
 
             missile.impactEffect = Burst(root, "Impact", new Color(255, 140, 40), count: 40, size: 2.2f, speed: 10f, life: 0.8f);
-            missile.impactSound = impactSound;
             configure?.Invoke(root);
         });
     }
