@@ -7,26 +7,53 @@ namespace Skyshift.Game.Vehicle;
 
 /// <summary>
 /// One line of key hints for the form in use (car, flying car, robot), with the keys the controls table maps now.
-/// The line is made again when the form changes and once a second (so a rebinding shows), never in between.
+/// The line is made again when the form changes or, checked once a second, one of its keys does (a rebinding).
 /// </summary>
 public sealed class FormKeyHints : Behaviour
 {
     public Text? hintText;
     int _form = -1;
-    float _refreshAt;
+    float _checkAt;
+    readonly Input.Key[] _keys = new Input.Key[Actions.Length];
+
+    // Every action a hint line names; a change of any first key makes the line again.
+    static readonly string[] Actions =
+    [
+        GameControls.CarThrottle, GameControls.CarBrake, GameControls.CarLeft, GameControls.CarRight, GameControls.CarHandbrake,
+        GameControls.TakeOff, GameControls.ToRobot, GameControls.FlyLeft, GameControls.FlyRight, GameControls.FlySpeed,
+        GameControls.FlyReverse, GameControls.FlyUp, GameControls.FlyDown, GameControls.FlyMissile, GameControls.FlyGun,
+        GameControls.FlySwitchWeapon, GameControls.FlyLand, GameControls.RobotForward, GameControls.RobotBack,
+        GameControls.RobotLeft, GameControls.RobotRight, GameControls.RobotFire1, GameControls.RobotFire3, GameControls.ToCar,
+    ];
 
     protected override void OnEnable() => _form = -1;
 
     protected override void Update()
     {
         int form = MyGameManager.CurPlayerType;
-        if (form == _form && Time.unscaledTime < _refreshAt) return;
+        bool rebound = false;
+        if (Time.unscaledTime >= _checkAt)
+        {
+            _checkAt = Time.unscaledTime + 1f;
+            rebound = KeysChanged();
+        }
+        if (form == _form && !rebound) return;
         _form = form;
-        _refreshAt = Time.unscaledTime + 1f;
         var text = hintText;
         if (!text.IsAlive()) return;
         string line = Line(form);
         if (text.text != line) text.text = line;
+    }
+
+    bool KeysChanged()
+    {
+        bool changed = false;
+        for (int i = 0; i < Actions.Length; i++)
+        {
+            var k = KeyNames.FirstKey(Actions[i]);
+            if (k != _keys[i]) { _keys[i] = k; changed = true; }
+        }
+        return changed;
     }
 
     /// <summary>The hint line of a form (1 robot, 2 car, 3 flying car).</summary>
