@@ -13,9 +13,6 @@ public sealed partial class MyGameManager
     internal const int GunIndex = 0;
     internal const int MissileIndex = 1;
 
-    /// <summary>Raised after a take-off with the new flying car (the tutorial and the HUD listen).</summary>
-    public static event Action<GameObject>? TookOffEvent;
-
     /// <summary>The car can take off or turn into a robot only while it is the shown form and the run goes on.</summary>
     bool CarFormReady => !GameEnd && CurPlayerType == Car && CarRunning.IsAlive() && CarRunning.activeInHierarchy;
 
@@ -43,7 +40,6 @@ public sealed partial class MyGameManager
             var rig = Wiring.Get(AirCamera, this);
             KitBridge.SetAirCameraTarget(rig, CarFlying.transform);
             rig.transform.SetParent(CarFlying.transform, worldPositionStays: true);
-            TookOffEvent?.Invoke(CarFlying);
         }
         catch (Exception)
         {

@@ -106,7 +106,9 @@ internal static class GameplayRig
         // The robot and the transformation are built for the vehicle the profile has chosen.
         int vehicle = Math.Clamp(Preferences.Instance._itemselected, 1, VehicleCatalog.Count) - 1;
         var forms = VehicleForms.Build(engine, gm, vehicle, lm.Players[vehicle]);
-        VehicleHud.Build(engine, gm, forms.Sequence, forms.Walker);
+        var controls = VehicleHud.Build(engine, gm, forms.Sequence, forms.Walker);
+        // Level 1 teaches flying; its lesson lives in that level's content.
+        TutorialPanels.Build(engine, gm, lm.Levels[0], controls.Flying);
         var pads = engine.CreateObject("LandingPads");
         var spots = CityLandingPads.Spots(city);
         for (int i = 0; i < spots.Count; i++) LandingPad.Build(engine, $"LandingPad[{i}]", spots[i], gm, pads.transform);

@@ -97,7 +97,12 @@ public static class FlyingCars
         var stream = root.AddComponent<JetStream>();
         stream.flight = flight;
         stream.sound = hum;
-        foreach (var jet in jets) stream.jets.Add(Stream(jet));
+        foreach (var jet in jets)
+        {
+            stream.jets.Add(Stream(jet));
+            var flame = jet.Find("Flame");
+            if (flame != null) stream.flames.Add(flame);
+        }
 
         root.AddComponent<FlyingCarTakeOff>();
 
@@ -134,11 +139,12 @@ public static class FlyingCars
     {
         var ps = jet.gameObject.AddComponent<ParticleSystem>();
         ps.emissionRate = 40f;
-        ps.lifetime = 0.35f;
-        ps.startSpeed = 9f;
-        ps.spreadAngle = 6f;
-        ps.startSize = 0.35f;
-        ps.endSize = 0.9f;
+        ps.lifetime = 0.18f;
+        ps.lifetimeVariation = 0.3f;
+        ps.startSpeed = 6f;
+        ps.spreadAngle = 5f;
+        ps.startSize = 0.3f;
+        ps.endSize = 0.08f;
         ps.lit = false;
         ps.additive = true;
         ps.startColor = new Color(140, 210, 255, 220);

@@ -6,7 +6,7 @@ using Skyshift.UI;
 namespace Skyshift.Game.Vehicle;
 
 /// <summary>
-/// One line of key hints for the form in use (car, flying car, robot), with the keys the controls table maps now.
+/// Key hints (two short lines) for the form in use (car, flying car, robot), with the keys the controls table maps now.
 /// The line is made again when the form changes or, checked once a second, one of its keys does (a rebinding).
 /// </summary>
 public sealed class FormKeyHints : Behaviour
@@ -61,14 +61,14 @@ public sealed class FormKeyHints : Behaviour
     {
         MyGameManager.FlyingCar =>
             $"{K(GameControls.FlyLeft)}/{K(GameControls.FlyRight)} turn    {K(GameControls.FlySpeed)}/{K(GameControls.FlyReverse)} speed/reverse    "
-            + $"{K(GameControls.FlyUp)}/{K(GameControls.FlyDown)} up/down    {K(GameControls.FlyMissile)} missile    {K(GameControls.FlyGun)} gun    "
+            + $"{K(GameControls.FlyUp)}/{K(GameControls.FlyDown)} up/down\n{K(GameControls.FlyMissile)} missile    {K(GameControls.FlyGun)} gun    "
             + $"{K(GameControls.FlySwitchWeapon)} switch    {K(GameControls.FlyLand)} land",
         MyGameManager.Robot =>
-            $"{K(GameControls.RobotForward)}/{K(GameControls.RobotBack)} walk    {K(GameControls.RobotLeft)}/{K(GameControls.RobotRight)} turn    "
+            $"{K(GameControls.RobotForward)}/{K(GameControls.RobotBack)} walk    {K(GameControls.RobotLeft)}/{K(GameControls.RobotRight)} turn\n"
             + $"{K(GameControls.RobotFire1)}/{K(GameControls.RobotFire3)} fire    {K(GameControls.ToCar)} car",
         _ =>
             $"{K(GameControls.CarThrottle)}/{K(GameControls.CarBrake)} drive    {K(GameControls.CarLeft)}/{K(GameControls.CarRight)} steer    "
-            + $"{K(GameControls.CarHandbrake)} handbrake    {K(GameControls.TakeOff)} take off    {K(GameControls.ToRobot)} robot",
+            + $"{K(GameControls.CarHandbrake)} handbrake\n    {K(GameControls.TakeOff)} take off    {K(GameControls.ToRobot)} robot",
     };
 
     static string K(string action) => KeyNames.First(action);

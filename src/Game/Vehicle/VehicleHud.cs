@@ -95,7 +95,8 @@ public static class VehicleHud
         Style(Ui.Button(fire, GameControls.RobotFire3, "MISSILE", UiRect.BottomRight(190, 40, 130, 110), null, Fire, 24));
 
         var play = Wiring.Get(gm.GamePlayPanel, sequence, nameof(gm.GamePlayPanel));
-        var hint = Ui.Text(play, "KeyHints", "", UiRect.BottomCenter(178, 1000, 28), 19, new Color(225, 232, 245, 220));
+        // Under the clock, where no form has buttons.
+        var hint = Ui.Text(play, "KeyHints", "", UiRect.TopCenter(96, 520, 48), 17, new Color(225, 232, 245, 230));
         hint.shadow = true;
         hint.raycastTarget = false;
         play.AddComponent<FormKeyHints>().hintText = hint;
