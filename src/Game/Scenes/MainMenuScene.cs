@@ -5,6 +5,7 @@ using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Mission;
+using Skyshift.Game.Vehicle;
 using Skyshift.Input;
 using Skyshift.Rendering;
 using Skyshift.UI;
@@ -233,7 +234,7 @@ public static class MainMenuScene
         for (int k = 0; k < VehicleCatalog.Count; k++)
         {
             var car = Ui.Group(stage, $"CarsList[{k}]", UiRect.Stretch()).gameObject;
-            VehicleShowroom.BuildEntry(car, k, VehicleCatalog.Name(k), view, VehicleCatalog.BuildBody);
+            VehicleShowroom.BuildEntry(car, k, VehicleCatalog.Name(k), view, MenuWings.BuildBody);
             car.SetActive(k == 0);
             items.CarsList.Add(car);
         }

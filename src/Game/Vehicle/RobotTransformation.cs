@@ -37,6 +37,8 @@ public sealed class RobotTransformation : Behaviour
         animated.transform.Position = car.transform.Position;
         animated.transform.Rotation = car.transform.Rotation;
         animated.SetActive(true);
+        // The car's pause button went with its controls; the forms' own one serves while the car transforms.
+        Wiring.Show(gm.btnPauseO, this, nameof(gm.btnPauseO));
         _toRobot = true;
     }
 
