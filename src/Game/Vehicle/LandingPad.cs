@@ -17,6 +17,8 @@ public static class LandingPad
     /// <summary>How high above the pad the trigger reaches: the car must come down to land.</summary>
     public const float TriggerHeight = 3f;
     public const float Size = 9f;
+    /// <summary>The trigger reaches a little past the painted pad, so a landing need not be exact.</summary>
+    public const float TriggerSize = 12f;
 
     public static GameObject Build(Engine engine, string name, Vector3 at, MyGameManager gm, Transform? parent = null)
     {
@@ -45,7 +47,7 @@ public static class LandingPad
         zone.transform.Position = at;
         var trigger = zone.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
-        trigger.size = new Vector3(Size, height, Size);
+        trigger.size = new Vector3(TriggerSize, height, TriggerSize);
         trigger.center = new Vector3(0f, height * 0.5f + 0.1f, 0f);
         zone.AddComponent<TriggerToChangeCar>().mGM = gm;
         return zone;
