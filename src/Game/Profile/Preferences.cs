@@ -9,6 +9,7 @@ namespace Skyshift.Game.Profile;
 /// and never reloaded except by <see cref="Reset"/>. Property setters save the whole profile at once.
 /// A plain class: not on any scene object, no per-frame calls.
 /// </summary>
+[SettingsTarget(ClassWide = true)]
 public sealed class Preferences
 {
     /// <summary>A public page answering a plain GET with 2xx, for <see cref="IsInternetAvailable"/>.</summary>
@@ -137,6 +138,19 @@ public sealed class Preferences
         s.SetInt("2ndPack", _2ndPack);
         s.SetInt("3rdPack", _3rdPack);
         s.Save();
+    }
+
+    /// <summary>
+    /// The balance after a coin reward of <paramref name="amount"/>: it stops at the 32-bit maximum instead of wrapping
+    /// round to a negative balance. A negative balance (only a hand-edited file holds one) is kept as it is and rewards
+    /// add to it; a negative amount never takes the balance below zero, nor a negative one lower than it is.
+    /// </summary>
+    public static int CoinsAfterAdding(int coins, int amount)
+    {
+        long sum = (long)coins + amount;
+        if (sum > int.MaxValue) return int.MaxValue;
+        if (amount < 0 && sum < 0) return Math.Min(coins, 0);
+        return (int)sum;
     }
 
     /// <summary>Deletes every stored key (sound, adverts and promotion keys too), flushes, and reloads the defaults.</summary>

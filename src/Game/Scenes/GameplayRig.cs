@@ -102,6 +102,7 @@ internal static class GameplayRig
         }
 
         GameplayHud.Build(engine, gm, lm, opening);
+        AdPlacements.AddToGameplay(gm);
 
         // The robot and the transformation are built for the vehicle the profile has chosen.
         int vehicle = Math.Clamp(Preferences.Instance._itemselected, 1, VehicleCatalog.Count) - 1;
