@@ -78,35 +78,19 @@ public static class ArenaScene
     static GameObject PlayerAircraft(Engine engine, CombatArsenal arsenal, GameManager keeper)
     {
         var root = engine.CreateObject("PlayerAircraft");
-        root.tag = DamageManager.FlyingCarTag;
         root.transform.Position = Centre + new Vector3(-60f, 45f, -180f);
         int vehicle = Math.Clamp(Preferences.Instance._itemselected, 1, VehicleCatalog.Count) - 1;
-        VehicleCatalog.BuildBody(root, vehicle);
-        OpenWings(root.transform);
-
-        var box = root.AddComponent<Skyshift.Physics.BoxCollider>();
-        box.center = new Vector3(0, 0.8f, 0);
-        box.size = new Vector3(2.2f, 1.4f, 4.4f);
-        var rb = root.AddComponent<Skyshift.Physics.Rigidbody>();
-        rb.mass = 900f;
-        var flight = root.AddComponent<FlightModel>();
+        // The story's flying car of the chosen vehicle, with room to fly beyond the city's edge.
+        FlyingCars.Build(root, vehicle, new FlyingCars.Airspace(new Vector2(-320f, -420f), new Vector2(620f, 420f), 160f));
+        var flight = root.GetComponent<FlightModel>()!;
         flight.cruiseSpeed = 28f;
         flight.maxSpeed = 70f;
         flight.groundHeight = 2f;
-        flight.ceilingHeight = 160f;
+        PlayerArms.FlyingCar(root, arsenal);
+        var rack = root.GetComponent<WeaponRack>()!;
+        rack.currentIndex = 0;
 
-        // The gun first (index 0), then the missiles.
-        var muzzle = root.CreateChild("Muzzle");
-        muzzle.transform.LocalPosition = new Vector3(0, 0.6f, 2.6f);
-        var gun = arsenal.Launcher(root.transform, "Gun", arsenal.PlayerBullet, [muzzle.transform], 0.12f, 40, 2f, 1.2f, missile: false);
-        gun.icon = ArenaArt.GunIcon();
-        gun.showCrosshair = true;
-        var missiles = arsenal.Launcher(root.transform, "Missiles", arsenal.PlayerMissile, [muzzle.transform], 0.6f, 6, 3f, 0f, missile: true);
-        missiles.icon = ArenaArt.MissileIcon();
-        missiles.showCrosshair = true;
-        var rack = root.AddComponent<WeaponRack>();
-        foreach (var l in new[] { gun, missiles }) l.targetTags = [DamageManager.RobotTag, DamageManager.FlyingEnemyTag];
-
+        // Flown with the kit's mouse and keys here, not the story's on-screen buttons.
         root.AddComponent<FlightInputController>();
         var cockpit = root.CreateChild("CockpitCamera");
         cockpit.transform.LocalPosition = new Vector3(0, 1.5f, 0.2f);
@@ -115,43 +99,14 @@ public static class ArenaScene
         cockpitCam.fieldOfView = 70f;
         cockpitCam.farClipPlane = 1200f;
         root.AddComponent<CockpitIndicator>().cockpitCameras.Add(cockpitCam);
-        root.AddComponent<PlayerManager>();
-        root.AddComponent<Plane_Player>();
+        // PlayerManager (added with the arms) finds these when it starts.
+        var manager = root.GetComponent<PlayerManager>()!;
+        manager.Indicate = root.GetComponent<CockpitIndicator>();
+        manager.PlayerControl = root.GetComponent<FlightInputController>();
 
-        EnemyTemplates.ArmourPlayer(root, arsenal);
         var death = root.AddComponent<AircraftDeathReaction>();
         death.Died += _ => keeper.GameOver();
-
-        int layer = engine.Layers.NameToLayer(VehicleCatalog.PlayerLayer);
-        if (layer >= 0) SetLayer(root.transform, layer);
-        rack.currentIndex = 0;
         return root;
-    }
-
-    /// <summary>The vehicle's folded wings swung out level, as in flight.</summary>
-    static void OpenWings(Transform root)
-    {
-        foreach (var name in new[] { "WingLeft", "WingRight" })
-        {
-            var wing = FindDeep(root, name);
-            if (wing == null) continue;
-            float side = name == "WingLeft" ? -1f : 1f;
-            wing.LocalRotation = MathUtil.FromEuler(0, 0, -side * 90f);
-        }
-    }
-
-    static Transform? FindDeep(Transform t, string name)
-    {
-        if (t.gameObject.name == name) return t;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (FindDeep(t.GetChild(i), name) is { } found) return found;
-        return null;
-    }
-
-    static void SetLayer(Transform t, int layer)
-    {
-        t.gameObject.layer = layer;
-        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
     static void Spawners(Engine engine, CombatArsenal arsenal, GameObject player)
