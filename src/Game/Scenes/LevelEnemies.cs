@@ -33,7 +33,7 @@ internal static class LevelEnemies
                     // Its eyes reach 20 m up and its missile pod tracks the flying car: come in high.
                     Robot(engine, arsenal, content, "EnemyRobot", At(80, 0), spawn, EnemyPlan.Robot with
                     {
-                        Turret = true, viewRange = new Vector3(26f, 20f, 30f), HP = 240,
+                        Turret = true, viewRange = new Vector3(26f, 20f, 30f), HP = 180,
                     });
                     break;
                 case 4:
