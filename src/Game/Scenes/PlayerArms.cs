@@ -41,7 +41,7 @@ internal static class PlayerArms
         launcher.icon = icon;
     }
 
-    /// <summary>"Fire1" and "Fire3" fire the current launcher: the arm guns (index 0) unless switched to the missile.</summary>
+    /// <summary>"Fire1" and "Fire3" fire the current launcher; pressing one makes its own launcher current first.</summary>
     public static HeroWeapon Robot(GameObject playerTrans, CombatArsenal arsenal)
     {
         EnemyTemplates.ArmourPlayer(playerTrans, arsenal, new Vector3(0f, RobotModelHeight * 0.7f, 0f));
@@ -60,6 +60,8 @@ internal static class PlayerArms
         var set = playerTrans.AddComponent<HeroWeapon>();
         set.TargetTag = [.. Targets];
         set.ShowCrosshair = true;
+        // FIRE shoots the arm guns and MISSILE the shoulder missile, as their buttons say.
+        playerTrans.AddComponent<RobotWeaponPicker>().weapons = set;
         return set;
     }
 

@@ -94,6 +94,11 @@ public sealed class FormCombatTests
             """);
         Assert.True(guns.ShotsFired > before, "the on-screen button fired");
 
+        // MISSILE (K) fires the shoulder missile.
+        run.Host.RunPassing("hold K 1");
+        Assert.Equal("ShoulderMissile", set.GetCurrentWeapon()!.gameObject.name);
+        Assert.True(set.GetCurrentWeapon()!.ShotsFired > 0, "the shoulder missile fired");
+
         run.Host.RunPassing("""
             send PlayerTrans ApplyDamage 500
             until active GameOver 3
