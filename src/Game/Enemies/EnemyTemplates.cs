@@ -20,7 +20,7 @@ public static class EnemyTemplates
     public const float SpawnerWidth = 1f / 12f;
     static readonly List<string> TargetsOfEnemies = [DamageManager.PlayerTag, DamageManager.FlyingCarTag];
 
-    public static GameObject Robot(Engine engine, CombatArsenal arsenal, Transform parent, string name, Vector3 at, float heading,
+    public static GameObject Robot(Engine engine, CombatArsenal arsenal, Transform? parent, string name, Vector3 at, float heading,
         EnemyPlan plan, IReadOnlyList<Transform> points)
     {
         var root = engine.CreateObject(name, parent);
@@ -30,7 +30,7 @@ public static class EnemyTemplates
         return root;
     }
 
-    public static GameObject Flyer(Engine engine, CombatArsenal arsenal, Transform parent, string name, Vector3 at, float heading,
+    public static GameObject Flyer(Engine engine, CombatArsenal arsenal, Transform? parent, string name, Vector3 at, float heading,
         EnemyPlan plan, IReadOnlyList<Transform> points)
     {
         var root = engine.CreateObject(name, parent);
@@ -127,11 +127,11 @@ public static class EnemyTemplates
     /// Health on a form of the player's vehicle (tagged "Player" or "FlyCar"): the shared player health, the hit
     /// sound, fire below half health and a wreck when it is used up.
     /// </summary>
-    public static DamageManager ArmourPlayer(GameObject root, CombatArsenal arsenal, Vector3? firePoint = null)
+    public static DamageManager ArmourPlayer(GameObject root, CombatArsenal arsenal, Vector3? firePoint = null, Template? wreck = null)
     {
         var health = root.AddComponent<DamageManager>();
         health.HP = Mission.MyGameManager.StartHealth;
-        health.Effect = arsenal.CarWreck;
+        health.Effect = wreck ?? arsenal.CarWreck;
         if (arsenal.Hit != null) health.HitSound.Add(arsenal.Hit);
         health.OnFireParticle = CombatArsenal.Fire(root, firePoint ?? new Vector3(0, 1.2f, 1.2f));
         return health;

@@ -44,7 +44,7 @@ internal static class PlayerArms
     /// <summary>"Fire1" and "Fire3" fire the current launcher; pressing one makes its own launcher current first.</summary>
     public static HeroWeapon Robot(GameObject playerTrans, CombatArsenal arsenal)
     {
-        EnemyTemplates.ArmourPlayer(playerTrans, arsenal, new Vector3(0f, RobotModelHeight * 0.7f, 0f));
+        EnemyTemplates.ArmourPlayer(playerTrans, arsenal, new Vector3(0f, RobotModelHeight * 0.7f, 0f), arsenal.RobotWreck);
         var weapons = playerTrans.transform.Find("Weapons") ?? playerTrans.CreateChild("Weapons").transform;
         var muzzles = weapons.gameObject.GetComponent<RobotMuzzles>();
         var arms = new List<Transform>();
