@@ -114,6 +114,20 @@ public class DamageTests
     }
 
     [Fact]
+    public void A_hit_on_the_player_flashes_the_screen_edges_which_then_fade()
+    {
+        using var run = new MissionRun(level: 2);
+        run.CloseBriefing();
+        run.Host.Step(5);
+        Assert.False(run.Active("FlashTop"));
+
+        run.Host.RunPassing("send #Player ApplyDamage 30");
+        Assert.True(run.Active("FlashTop") && run.Active("FlashLeft"));
+        run.Host.StepSeconds(1f);
+        Assert.False(run.Active("FlashTop"));
+    }
+
+    [Fact]
     public void Damage_to_an_object_already_removed_and_a_killer_already_gone_log_no_error()
     {
         using var rig = new CombatRig();
