@@ -30,7 +30,7 @@ public static class FlyingCars
     {
         public static Airspace OfCity(CityLayout city)
         {
-            float edge = city.HalfExtent + 20f;
+            float edge = city.HalfExtent;
             return new Airspace(new Vector2(-edge, -edge), new Vector2(edge, edge), 160f);
         }
     }

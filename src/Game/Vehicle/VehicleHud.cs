@@ -95,11 +95,13 @@ public static class VehicleHud
         Style(Ui.Button(fire, GameControls.RobotFire3, "MISSILE", UiRect.BottomRight(190, 40, 130, 110), null, Fire, 24));
 
         var play = Wiring.Get(gm.GamePlayPanel, sequence, nameof(gm.GamePlayPanel));
-        // Under the clock, where no form has buttons.
-        var hint = Ui.Text(play, "KeyHints", "", UiRect.TopCenter(96, 520, 48), 17, new Color(225, 232, 245, 230));
+        // Under the clock, where no form has buttons, on a dim strip so it reads over a bright sky.
+        var strip = Ui.Panel(play, "KeyHintsBack", UiRect.TopCenter(96, 540, 50), new Color(8, 12, 26, 140), 12);
+        strip.raycastTarget = false;
+        var hint = Ui.Text(strip.gameObject, "KeyHints", "", UiRect.Stretch(2), 17, new Color(230, 236, 248, 240));
         hint.shadow = true;
         hint.raycastTarget = false;
-        play.AddComponent<FormKeyHints>().hintText = hint;
+        strip.gameObject.AddComponent<FormKeyHints>().hintText = hint;
 
         return new Parts(flying, landing, robot, zone);
     }
