@@ -28,6 +28,7 @@ public static class VehicleHud
     {
         var air = Wiring.Get(gm.AirGamePlay, sequence, nameof(gm.AirGamePlay));
         var flying = air.AddComponent<FlyingCarController>();
+        air.AddComponent<FlightCrosshair>().mGM = gm;
         var airKeys = air.AddComponent<ActionKeys>();
         Hold(air, airKeys, GameControls.FlyLeft, "LeftButton", "<", UiRect.BottomLeft(40, 40, 120, 120), Steer, flying.LeftButtonPressed, flying.LeftButtonLifted);
         Hold(air, airKeys, GameControls.FlyRight, "RightButton", ">", UiRect.BottomLeft(180, 40, 120, 120), Steer, flying.RightButtonPressed, flying.RightButtonLifted);
