@@ -66,8 +66,6 @@ public static class VehicleHud
         toRobot.onClick.AddListener(sequence.StartCarToRobot);
         Style(toRobot);
         carKeys.Click(GameControls.ToRobot, toRobot);
-        // The car kit's own hint names fixed keys; the form's hint line below names the table's.
-        carPanel.transform.Find("KeyHint")?.gameObject.SetActive(false);
 
         // The robot: movement and the way back in zone 2, fire in zone 3; each zone shows its buttons in robot form only.
         var moveZone = Wiring.Get(sequence.Engine.FindIncludingInactive("RobotMoveZone"), sequence, "RobotMoveZone");
