@@ -17,6 +17,7 @@ public static class Program
         ["level"] = LevelBench.Run,
         ["city"] = CityBench.Run,
         ["combat"] = CombatBench.Run,
+        ["forms"] = FormsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -119,8 +119,7 @@ internal static class GameplayRig
 
         // The robot and the transformation are built for the vehicle the profile has chosen.
         int vehicle = Math.Clamp(Preferences.Instance._itemselected, 1, VehicleCatalog.Count) - 1;
-        var forms = VehicleForms.Build(engine, gm, vehicle, lm.Players[vehicle]);
-        PlayerArms.Robot(forms.PlayerTrans, arsenal);
+        var forms = VehicleForms.Build(engine, gm, vehicle, lm.Players[vehicle], robot => PlayerArms.Robot(robot, arsenal));
         var controls = VehicleHud.Build(engine, gm, forms.Sequence, forms.Walker);
         // Level 1 teaches flying; its lesson lives in that level's content.
         TutorialPanels.Build(engine, gm, lm.Levels[0], controls.Flying);

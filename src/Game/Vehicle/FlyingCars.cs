@@ -30,7 +30,7 @@ public static class FlyingCars
     {
         public static Airspace OfCity(CityLayout city)
         {
-            float edge = city.HalfExtent + 20f;
+            float edge = city.HalfExtent;
             return new Airspace(new Vector2(-edge, -edge), new Vector2(edge, edge), 160f);
         }
     }
@@ -77,7 +77,6 @@ public static class FlyingCars
         gun.ammo = gun.ammoMax = 60;
         gun.reloadTime = 1.5f;
         gun.spread = 0.8f;
-        gun.showCrosshair = true;
         var missiles = Launcher(weapons, "Missiles", new Vector3(0f, style.Clearance + 0.1f, style.Length * 0.5f),
             ProjectileTemplates.Missile("Missile", configure: WithImpactSound(bank?.Get(GameSounds.Explosion))), bank?.Get(GameSounds.MissileLaunch), style);
         missiles.fireInterval = 0.6f;

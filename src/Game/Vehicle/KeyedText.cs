@@ -1,25 +1,36 @@
 using System.Text;
 using Skyshift.Core;
+using Skyshift.Game.Options;
+using Skyshift.Input;
 using Skyshift.UI;
 
 namespace Skyshift.Game.Vehicle;
 
 /// <summary>
-/// A text naming keys: each "{Action}" in <see cref="template"/> becomes the first key the controls table maps to
-/// that action now, and "{Action:mouse}" its mouse button. Made each time the text is shown.
+/// A text naming keys: each "{Action}" in <see cref="template"/> becomes the first key bound to that action now, and
+/// "{Action:mouse}" its first mouse button. Made each time the text is shown and when a binding changes.
 /// </summary>
 public sealed class KeyedText : Behaviour
 {
     public string template = "";
     public Text? text;
+    int _mapping = -1;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update()
     {
-        var t = text ?? GetComponent<Text>();
-        if (t != null) t.text = Fill(template);
+        if (Engine.Input.MappingVersion != _mapping) Refresh();
     }
 
-    public static string Fill(string template)
+    void Refresh()
+    {
+        _mapping = Engine.Input.MappingVersion;
+        var t = text ?? GetComponent<Text>();
+        if (t != null) t.text = Fill(Engine.Input, template);
+    }
+
+    public static string Fill(InputSystem input, string template)
     {
         var sb = new StringBuilder(template.Length + 16);
         int i = 0;
@@ -32,9 +43,12 @@ public sealed class KeyedText : Behaviour
             string name = template.Substring(open + 1, close - open - 1);
             bool mouse = name.EndsWith(":mouse", StringComparison.Ordinal);
             if (mouse) name = name[..^6];
-            sb.Append(mouse ? KeyNames.Mouse(name) ?? "" : KeyNames.First(name));
+            sb.Append(mouse ? Mouse(input, name) : KeyNames.FirstKey(input, name));
             i = close + 1;
         }
         return sb.ToString();
     }
+
+    static string Mouse(InputSystem input, string action) =>
+        input.TryGetMapping(action, out _, out var mouse, out _) && mouse.Length > 0 ? KeyNames.Show(mouse[0]).ToLowerInvariant() : "no mouse button";
 }

@@ -15,7 +15,8 @@ namespace Skyshift.Game.Vehicle;
 /// Builds the robot form and the transformation's objects for one vehicle: the playable robot "PlayerTrans" (tag and
 /// layer "Player", hidden until the robot stands), the animated car "AnimatedCar" and animated robot "Robot" with their
 /// clips, the companion "RobotRotater", and "TransformerToCar" with "RobotTransformation" wired to the mission manager.
-/// The car template is the one the robot turns back into. The robot's launchers hang under "PlayerTrans/Weapons".
+/// The car template is the one the robot turns back into. The robot's launchers hang under "PlayerTrans/Weapons",
+/// whose <see cref="RobotMuzzles"/> holds the two forearm muzzles.
 /// </summary>
 public static class VehicleForms
 {
@@ -23,9 +24,10 @@ public static class VehicleForms
 
     public sealed record Parts(GameObject PlayerTrans, TransformerToCar Transformer, RobotTransformation Sequence, RobotWalker Walker);
 
-    public static Parts Build(Engine engine, MyGameManager gm, int index, Template carTemplate)
+    /// <param name="robotExtra">Adds to the playable robot once it is built (its weapons, its damage).</param>
+    public static Parts Build(Engine engine, MyGameManager gm, int index, Template carTemplate, Action<GameObject>? robotExtra = null)
     {
-        var player = PlayableRobot(engine, index);
+        var player = PlayableRobot(engine, index, robotExtra);
         var transformerObject = engine.CreateObject(nameof(TransformerToCar));
         var transformer = transformerObject.AddComponent<TransformerToCar>();
 
@@ -70,7 +72,7 @@ public static class VehicleForms
     }
 
     /// <summary>The playable robot: a capsule body that walks, its model with idle and walk, and a camera behind it.</summary>
-    public static GameObject PlayableRobot(Engine engine, int index)
+    public static GameObject PlayableRobot(Engine engine, int index, Action<GameObject>? extra = null)
     {
         var root = engine.CreateObject("PlayerTrans");
         root.tag = PlayerTag;
@@ -116,6 +118,7 @@ public static class VehicleForms
             SetLayer(root.transform, layer);
             follow.collisionMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << layer);
         }
+        extra?.Invoke(root);
         root.SetActive(false);
         return root;
     }

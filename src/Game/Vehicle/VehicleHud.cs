@@ -28,6 +28,7 @@ public static class VehicleHud
     {
         var air = Wiring.Get(gm.AirGamePlay, sequence, nameof(gm.AirGamePlay));
         var flying = air.AddComponent<FlyingCarController>();
+        air.AddComponent<FlightCrosshair>().mGM = gm;
         var airKeys = air.AddComponent<ActionKeys>();
         Hold(air, airKeys, GameControls.FlyLeft, "LeftButton", "<", UiRect.BottomLeft(40, 40, 120, 120), Steer, flying.LeftButtonPressed, flying.LeftButtonLifted);
         Hold(air, airKeys, GameControls.FlyRight, "RightButton", ">", UiRect.BottomLeft(180, 40, 120, 120), Steer, flying.RightButtonPressed, flying.RightButtonLifted);
@@ -65,8 +66,6 @@ public static class VehicleHud
         toRobot.onClick.AddListener(sequence.StartCarToRobot);
         Style(toRobot);
         carKeys.Click(GameControls.ToRobot, toRobot);
-        // The car kit's own hint names fixed keys; the form's hint line below names the table's.
-        carPanel.transform.Find("KeyHint")?.gameObject.SetActive(false);
 
         // The robot: movement and the way back in zone 2, fire in zone 3; each zone shows its buttons in robot form only.
         var moveZone = Wiring.Get(sequence.Engine.FindIncludingInactive("RobotMoveZone"), sequence, "RobotMoveZone");
@@ -95,11 +94,13 @@ public static class VehicleHud
         Style(Ui.Button(fire, GameControls.RobotFire3, "MISSILE", UiRect.BottomRight(190, 40, 130, 110), null, Fire, 24));
 
         var play = Wiring.Get(gm.GamePlayPanel, sequence, nameof(gm.GamePlayPanel));
-        // Under the clock, where no form has buttons.
-        var hint = Ui.Text(play, "KeyHints", "", UiRect.TopCenter(96, 520, 48), 17, new Color(225, 232, 245, 230));
+        // Under the clock, where no form has buttons, on a dim strip so it reads over a bright sky.
+        var strip = Ui.Panel(play, "KeyHintsBack", UiRect.TopCenter(96, 540, 50), new Color(8, 12, 26, 140), 12);
+        strip.raycastTarget = false;
+        var hint = Ui.Text(strip.gameObject, "KeyHints", "", UiRect.Stretch(2), 17, new Color(230, 236, 248, 240));
         hint.shadow = true;
         hint.raycastTarget = false;
-        play.AddComponent<FormKeyHints>().hintText = hint;
+        strip.gameObject.AddComponent<FormKeyHints>().hintText = hint;
 
         return new Parts(flying, landing, robot, zone);
     }

@@ -78,4 +78,21 @@ public sealed class FormScriptTests
         Assert.Same(car, run.Manager.CarRunning);
         Assert.Same(car.transform, KitBridge.MinimapTarget(run.Host.Object("MiniMap")));
     }
+
+    [Fact]
+    public void In_free_mode_the_car_takes_off_at_once_and_L_lands_it()
+    {
+        using var run = new MissionRun(level: 1, mode: 1, scene: "FreeMode");
+        run.Host.RunPassing("""
+            wait 0.5
+            key F
+            until active AirGamePlay 1
+            hold Space 1
+            expect position #FlyCar y > 8
+            key L
+            until active CarControlsPanel 10
+            expect inactive TutorialHandler
+            """);
+        Assert.Equal(MyGameManager.Car, MyGameManager.CurPlayerType);
+    }
 }
