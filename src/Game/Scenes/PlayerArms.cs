@@ -48,8 +48,16 @@ internal static class PlayerArms
         var weapons = playerTrans.transform.Find("Weapons") ?? playerTrans.CreateChild("Weapons").transform;
         var muzzles = weapons.gameObject.GetComponent<RobotMuzzles>();
         var arms = new List<Transform>();
-        if (muzzles?.left != null) arms.Add(muzzles.left);
-        if (muzzles?.right != null) arms.Add(muzzles.right);
+        // Fixed points where the forearm cannons rest, facing ahead: the arms swing as the robot walks, and shots
+        // that followed them would fly over what the player faces.
+        foreach (var (side, cannon) in new[] { ("L", muzzles?.left), ("R", muzzles?.right) })
+        {
+            if (cannon == null) continue;
+            var point = weapons.gameObject.CreateChild("ArmMuzzle" + side);
+            point.transform.Position = cannon.Position;
+            point.transform.Rotation = playerTrans.transform.Rotation;
+            arms.Add(point.transform);
+        }
         var guns = arsenal.Launcher(weapons, "ArmGuns", arsenal.PlayerBullet, arms.ToArray(), 0.15f, 30, 1.8f, 1.5f, missile: false);
         guns.icon = ArenaArt.GunIcon();
         var shoulder = weapons.gameObject.CreateChild("ShoulderMuzzle");

@@ -39,6 +39,23 @@ public sealed class FormCombatTests
     }
 
     [Fact]
+    public void The_robots_arm_guns_hurt_the_enemy_robot_it_faces()
+    {
+        using var run = new MissionRun(level: 3);
+        var enemy = run.Engine.Find("EnemyRobot")!;
+        run.Host.RunPassing(Start + """
+            key R
+            until active PlayerTrans 6
+            """);
+        var e = enemy.transform.Position;
+        run.Host.RunPassing($"""
+            place PlayerTrans {e.X + 1} 0.2 {e.Z + 20}
+            hold J 3
+            """);
+        Assert.True(enemy.GetComponent<DamageManager>()!.HP < 180, "the arm guns hit");
+    }
+
+    [Fact]
     public void Health_is_one_pool_for_the_car_the_flying_car_and_the_robot()
     {
         using var run = new MissionRun(level: 2);
