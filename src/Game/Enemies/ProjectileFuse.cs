@@ -118,7 +118,8 @@ public abstract class ProjectileFuse : ProjectileDamageCommon
     {
         if (!hit.IsAlive()) return;
         var target = hit!.gameObject;
-        Engine.Log.Info(target.name);
+        // Named in the log when it can be hurt; a line for every round into a wall would flood the log.
+        if (target.GetComponent<DamageManager>() != null) Engine.Log.Info(target.name);
         target.SendMessage("ApplyDamage", new DamagePackage(Damage, HitOwner));
     }
 
