@@ -9,6 +9,7 @@ using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Profile;
 using Skyshift.Game.Vehicle;
+using Skyshift.Game.Promo;
 using Skyshift.Kits.CarPhysics;
 using Skyshift.Kits.Minimap;
 using Skyshift.Kits.TouchControls;
@@ -103,6 +104,9 @@ internal static class GameplayRig
 
         GameplayHud.Build(engine, gm, lm, opening);
         AdPlacements.AddToGameplay(gm);
+        PromoWidgets.BuildEndIcons(gm.LevelComplete!);
+        PromoWidgets.BuildEndIcons(gm.GameOver!);
+        PromoWidgets.BuildEndIcons(gm.TimeUpPanel!);
 
         // The robot and the transformation are built for the vehicle the profile has chosen.
         int vehicle = Math.Clamp(Preferences.Instance._itemselected, 1, VehicleCatalog.Count) - 1;
