@@ -302,6 +302,16 @@ public sealed class ScriptRunner
             }
             case "log":
                 return _engine.Log.Contains(a[at + 1]) ? null : $"the log has no line with \"{a[at + 1]}\"";
+            case "position":
+            {
+                var target = Resolve(a[at + 1]);
+                if (target == null) return $"no active target '{a[at + 1]}'";
+                var p = target.transform.Position;
+                float have = a[at + 2] switch { "x" => p.X, "y" => p.Y, _ => p.Z };
+                float want = float.Parse(a[at + 4], NumberStyles.Float, CultureInfo.InvariantCulture);
+                bool holds = a[at + 3] == "<" ? have < want : have > want;
+                return holds ? null : $"'{a[at + 1]}' {a[at + 2]} is {have.ToString("0.###", CultureInfo.InvariantCulture)}, not {a[at + 3]} {a[at + 4]}";
+            }
         }
         return $"unknown condition '{form}'";
     }

@@ -6,6 +6,7 @@ using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Options;
+using Skyshift.Game.Vehicle;
 using Skyshift.Game.Promo;
 using Skyshift.Input;
 using Skyshift.Rendering;
@@ -261,7 +262,7 @@ public static class MainMenuScene
         for (int k = 0; k < VehicleCatalog.Count; k++)
         {
             var car = Ui.Group(stage, $"CarsList[{k}]", UiRect.Stretch()).gameObject;
-            VehicleShowroom.BuildEntry(car, k, VehicleCatalog.Name(k), view, VehicleCatalog.BuildBody);
+            VehicleShowroom.BuildEntry(car, k, VehicleCatalog.Name(k), view, MenuWings.BuildBody);
             car.SetActive(k == 0);
             items.CarsList.Add(car);
         }
