@@ -29,5 +29,6 @@ public static class SkyshiftGame
         var shortcuts = engine.CreateObject(nameof(SoundHotkey));
         shortcuts.AddComponent<SoundHotkey>();
         engine.DontDestroyOnLoad(shortcuts);
+        UnsavedProgressNotice.Create(engine);
     }
 }

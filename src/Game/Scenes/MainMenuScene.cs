@@ -132,8 +132,11 @@ public static class MainMenuScene
 
         var sound = Ui.Group(panel, "SoundRow", UiRect.BottomRight(28, 26, 230, 96)).gameObject;
         Ui.Text(sound, "Label", "SOUND", UiRect.TopLeft(0, 0, 230, 30), 24, Palette.Muted);
-        MenuWidgets.Button(sound, "SoundsOn", "ON", UiRect.BottomLeft(0, 0, 110, 56), menu.SoundsOn, MenuWidgets.Green, 26);
-        MenuWidgets.Button(sound, "SoundsOff", "OFF", UiRect.BottomRight(0, 0, 110, 56), menu.SoundsOff, MenuWidgets.Slate, 26);
+        var look = sound.AddComponent<SoundButtonsLook>();
+        look.SoundsOn = MenuWidgets.Button(sound, "SoundsOn", "ON", UiRect.BottomLeft(0, 0, 110, 56), menu.SoundsOn, MenuWidgets.Green, 26);
+        look.SoundsOff = MenuWidgets.Button(sound, "SoundsOff", "OFF", UiRect.BottomRight(0, 0, 110, 56), menu.SoundsOff, MenuWidgets.Slate, 26);
+        look.onColor = MenuWidgets.Green;
+        look.offColor = MenuWidgets.Red;
         return panel;
     }
 
@@ -393,6 +396,9 @@ public static class MainMenuScene
         var offline = MenuWidgets.Notice(root, "NoInternetConnect", "NO INTERNET CONNECTION", UiRect.TopCenter(120, 620, 84), MenuWidgets.Red);
         offline.SetActive(false);
         menu.NoInternetConnect = offline;
+        var noLink = MenuWidgets.Notice(root, "NoLinkOpened", "THE PAGE COULD NOT BE OPENED", UiRect.TopCenter(120, 700, 84), MenuWidgets.Red);
+        noLink.SetActive(false);
+        menu.NoLinkOpened = noLink;
         return clear;
     }
 }
