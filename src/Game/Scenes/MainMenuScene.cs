@@ -192,14 +192,15 @@ public static class MainMenuScene
         var page = Ui.Group(card, name, UiRect.Stretch()).gameObject;
         // The bar under this page's tab shows which page is open.
         Ui.Panel(page, "TabMark", UiRect.TopCenter(94, 230, 8) with { Position = new(tabX, 94) }, Palette.Accent, 4);
-        Ui.Text(page, "Heading", heading, UiRect.TopLeft(60, 118, 600, 50), 40, Palette.Accent, TextAlign.MiddleLeft).shadow = true;
-        Ui.Text(page, "Intro", intro, UiRect.TopLeft(60, 164, 960, 36), 26, Palette.Text, TextAlign.MiddleLeft);
+        Ui.Text(page, "Heading", heading, UiRect.TopLeft(60, 110, 600, 50), 40, Palette.Accent, TextAlign.MiddleLeft).shadow = true;
+        Ui.Text(page, "Intro", intro, UiRect.TopLeft(60, 154, 960, 36), 26, Palette.Text, TextAlign.MiddleLeft);
+        // Six rows (the flying car's) end well above the two footer lines.
         for (int r = 0; r < rows.Length; r++)
         {
-            float y = 212 + r * 38;
-            var keyBox = Ui.Panel(page, "Key", UiRect.TopLeft(60, y, 340, 34), new Color(40, 56, 96), 10);
+            float y = 198 + r * 36;
+            var keyBox = Ui.Panel(page, "Key", UiRect.TopLeft(60, y, 340, 32), new Color(40, 56, 96), 10);
             Ui.Text(keyBox.gameObject, "Keys", rows[r].Keys, UiRect.Stretch(2), 22, Palette.Coin);
-            Ui.Text(page, "Does", rows[r].Action, UiRect.TopLeft(420, y, 600, 34), 26, Palette.Text, TextAlign.MiddleLeft);
+            Ui.Text(page, "Does", rows[r].Action, UiRect.TopLeft(420, y, 600, 32), 26, Palette.Text, TextAlign.MiddleLeft);
         }
         page.SetActive(shown);
         return page;
@@ -359,8 +360,9 @@ public static class MainMenuScene
             UiRect.Center(0, 208, 1000, 40), 26, Palette.Muted);
 
         BackButton(panel, "btn_back", levels.btn_back);
+        // In the card's top strip, above the grid, so the hint line under the grid stays readable.
         var message = MenuWidgets.Notice(panel, "MessagePannel", "LOCKED! Finish the level before it to play this one.",
-            UiRect.Center(0, 250, 820, 80), MenuWidgets.Red);
+            UiRect.Center(0, -149, 820, 72), MenuWidgets.Red);
         message.SetActive(false);
         levels.MessagePannel = message;
         var wait = MenuWidgets.PleaseWait(panel, "pleaseWaitPannel", "Loading your mission...");
