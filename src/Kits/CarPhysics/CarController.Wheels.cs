@@ -19,7 +19,7 @@ public sealed partial class CarController
             if (_world!.Raycast(mount, -up, reach, out var hit, RayMask, QueryTriggerInteraction.Ignore))
             {
                 float compression = reach - hit.distance;
-                float speed = (compression - w.compression) / dt;
+                float speed = Math.Clamp((compression - w.compression) / dt, -maxDamperSpeed, maxDamperSpeed);
                 float force = springStrength * compression + damperStrength * speed;
                 if (force < 0f) force = 0f;
                 w.compression = compression;
@@ -88,7 +88,11 @@ public sealed partial class CarController
             if (handbraked && handbrakeGrounded > 0)
                 longitudinal -= MathF.Sign(along) * MathF.Min(handbrakeForce / handbrakeGrounded, stopping);
             if (drive == 0f && brake == 0f && !handbraked)
-                longitudinal -= MathF.Sign(along) * MathF.Min(coastDeceleration * share, stopping);
+            {
+                // Off the throttle: rolling resistance, and the engine holding the car back harder the faster it turns.
+                float coast = coastDeceleration + engineBraking * MathF.Abs(along);
+                longitudinal -= MathF.Sign(along) * MathF.Min(coast * share, stopping);
+            }
 
             longitudinal = Math.Clamp(longitudinal, -limit, limit);
             float lateral = -side * share / dt * lateralStiffness;
