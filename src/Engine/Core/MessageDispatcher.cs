@@ -4,7 +4,8 @@ namespace Skyshift.Core;
 
 /// <summary>
 /// Named messages: calls every behaviour on an object that has an instance method of the given name taking the
-/// given argument (or none). The method lookup is cached per (class, name, argument type) as typed delegates, so
+/// given argument (or none); no receiver is required, but each send says whether any behaviour was called (scripts
+/// fail a send that reached nobody). The method lookup is cached per (class, name, argument type) as typed delegates, so
 /// a send allocates nothing after the first.
 /// </summary>
 public sealed class MessageDispatcher(Log log)
@@ -14,20 +15,27 @@ public sealed class MessageDispatcher(Log log)
     readonly Dictionary<(Type, string), Action<Behaviour>?> _plain = new();
     readonly Dictionary<(Type, string, Type), Delegate?> _typed = new();
 
-    public void Send(GameObject target, string method)
+    /// <summary>True when some behaviour had the method and was called (even if it then failed).</summary>
+    public bool Send(GameObject target, string method)
     {
+        bool received = false;
         var list = target.Components;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
             if (b.IsRemoved) continue;
             var call = Plain(b.GetType(), method);
-            if (call != null) Run(b, method, call);
+            if (call == null) continue;
+            received = true;
+            Run(b, method, call);
         }
+        return received;
     }
 
-    public void Send<T>(GameObject target, string method, T argument)
+    /// <inheritdoc cref="Send(GameObject, string)"/>
+    public bool Send<T>(GameObject target, string method, T argument)
     {
+        bool received = false;
         var list = target.Components;
         for (int i = 0; i < list.Count; i++)
         {
@@ -36,31 +44,30 @@ public sealed class MessageDispatcher(Log log)
             var call = Typed<T>(b.GetType(), method);
             if (call != null)
             {
+                received = true;
                 try { call(b, argument); }
                 catch (Exception e) { Report(b, method, e); }
                 continue;
             }
             var plain = Plain(b.GetType(), method);
-            if (plain != null) Run(b, method, plain);
+            if (plain == null) continue;
+            received = true;
+            Run(b, method, plain);
         }
+        return received;
     }
 
     /// <summary>Script-facing send: picks a method by the argument's runtime type (an int also reaches a float parameter).</summary>
-    public void SendBoxed(GameObject target, string method, object? argument)
+    public bool SendBoxed(GameObject target, string method, object? argument) => argument switch
     {
-        switch (argument)
-        {
-            case null: Send(target, method); break;
-            case int i:
-                if (AnyTakes<int>(target, method)) Send(target, method, i);
-                else if (AnyTakes<float>(target, method)) Send(target, method, (float)i);
-                else Send(target, method, i);
-                break;
-            case float f: Send(target, method, f); break;
-            case string s: Send(target, method, s); break;
-            default: Send(target, method, argument); break;
-        }
-    }
+        null => Send(target, method),
+        int i when AnyTakes<int>(target, method) => Send(target, method, i),
+        int i when AnyTakes<float>(target, method) => Send(target, method, (float)i),
+        int i => Send(target, method, i),
+        float f => Send(target, method, f),
+        string s => Send(target, method, s),
+        _ => Send(target, method, argument),
+    };
 
     /// <summary>Calls a no-argument method on one behaviour by name (delayed calls, animation events).</summary>
     public bool Invoke(Behaviour target, string method)

@@ -42,11 +42,9 @@ public static class GameHost
         List<ScriptCommand>? script = null;
         if (options.ScriptPath != null)
         {
-            string source;
-            try { source = File.ReadAllText(options.ScriptPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (!ScriptParser.TryReadFile(options.ScriptPath, out string source, out string readError))
             {
-                Console.Error.WriteLine($"{command}: cannot read script {options.ScriptPath}: {e.Message}");
+                Console.Error.WriteLine($"{command}: cannot read script {options.ScriptPath}: {readError}");
                 return 1;
             }
             if (!ScriptParser.TryParse(source, out script, out string why))
@@ -73,6 +71,9 @@ public static class GameHost
         }
     }
 
+    /// <summary>The game's bundled data beside its program files; file addresses may read below it.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
+
     /// <summary>Builds an engine with the engine's own services over the given backends. Tests use this too.</summary>
     /// <param name="identity">Names the game in the preference file and the web user agent; a neutral one when null.</param>
     public static Engine CreateEngine(string dataFolder, Log log, HostBackends backends, bool offline, AppIdentity? identity = null)
@@ -82,6 +83,9 @@ public static class GameHost
         engine.Prefs = new PreferenceStore(dataFolder, log, identity.ProductName);
         engine.Input = new InputSystem(backends.Input);
         var web = engine.AddSystem(new WebService(backends.LinkOpener, identity.UserAgent));
+        // File addresses from the game's settings and content reach only its own folders.
+        web.AllowFilesBelow(dataFolder);
+        web.AllowFilesBelow(ContentFolder);
         web.Reachability.Offline = offline;
         engine.AddSystem(new RenderSystem(backends.Graphics));
         engine.AddSystem(new UISystem(backends.Graphics.Painter));
@@ -122,9 +126,11 @@ public static class GameHost
         // Ctrl+C and a polite kill end the run like closing the window: the loop stops and the store flushes.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        bool signalled = false;
         void Stop(PosixSignalContext context)
         {
             context.Cancel = true;
+            signalled = true;
             engine.Quit();
         }
 
@@ -134,7 +140,16 @@ public static class GameHost
             foreach (var _ in runner.Frames())
             {
                 engine.Step(ScriptRunner.FrameSeconds);
-                if (engine.QuitRequested || (present != null && !present())) break;
+                if (engine.QuitRequested)
+                {
+                    runner.StoppedEarly(signalled ? "the run was interrupted" : "the game quit");
+                    break;
+                }
+                if (present != null && !present())
+                {
+                    runner.StoppedEarly("the window closed");
+                    break;
+                }
             }
             if (runner.Result.Passed)
             {

@@ -1,32 +1,119 @@
 using System.Globalization;
+using System.Text;
 using Skyshift.Input;
 
 namespace Skyshift.Hosting;
 
 /// <summary>
 /// Reads a script and checks every line before anything runs, so a malformed script is rejected naming its line.
-/// Blank lines and lines starting with '#' are skipped. A TEXT argument is the rest of the line; surrounding
-/// double quotes are removed.
+/// Blank lines and lines starting with '#' are skipped. Words are separated by spaces and tabs only; other control
+/// characters are refused anywhere, and other kinds of space (a no-break space) outside double quotes, so what looks
+/// like a separator always is one. A TEXT argument is the rest of the line; surrounding double quotes are removed.
+/// A script is at most <see cref="MaxScriptBytes"/>, a line at most <see cref="MaxLineBytes"/>, and no command may
+/// wait longer than <see cref="MaxSeconds"/> of game time.
 /// </summary>
 public static class ScriptParser
 {
+    public const int MaxScriptBytes = 1024 * 1024;
+    public const int MaxLineBytes = 4096;
+    public const float MaxSeconds = 3600;
+    public const int MaxFrames = 216_000; // one hour at 60 frames a second
+
+    /// <summary>How much of a script line a message quotes.</summary>
+    const int QuotedChars = 160;
+
     static readonly string[] ExpectForms = ["scene", "active", "inactive", "text", "pref", "log"];
+    static readonly char[] Separators = [' ', '\t'];
+
+    /// <summary>
+    /// Reads a script file, refusing one over <see cref="MaxScriptBytes"/> without reading further (a device or
+    /// pipe may never end).
+    /// </summary>
+    public static bool TryReadFile(string path, out string source, out string error)
+    {
+        source = "";
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            var buffer = new byte[MaxScriptBytes + 1];
+            int total = 0, read;
+            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+            if (total > MaxScriptBytes)
+            {
+                error = $"it is larger than {MaxScriptBytes / 1024 / 1024} MB";
+                return false;
+            }
+            source = new UTF8Encoding(false).GetString(buffer, 0, total);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
 
     public static bool TryParse(string source, out List<ScriptCommand> commands, out string error)
     {
         commands = new List<ScriptCommand>();
         error = "";
+        if (source.Length > MaxScriptBytes || Encoding.UTF8.GetByteCount(source) > MaxScriptBytes)
+        {
+            error = $"the script is larger than {MaxScriptBytes / 1024 / 1024} MB";
+            return false;
+        }
+        if (source.StartsWith('\uFEFF')) source = source[1..];
         var lines = source.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            string line = lines[i].Trim();
+            string line = lines[i].Trim(Separators);
             if (line.Length == 0 || line.StartsWith('#')) continue;
-            if (!TryParseLine(i + 1, line, out var command, out string why))
+            if (!CheckCharacters(line, out string why) || !TryParseLine(i + 1, line, out var command, out why))
             {
-                error = $"line {i + 1}: {line}: {why}";
+                error = $"line {i + 1}: {ForLog(line)}: {why}";
                 return false;
             }
             commands.Add(command!);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A line for a message or the log: controls shown as '?', and cut after <see cref="QuotedChars"/> characters.
+    /// </summary>
+    public static string ForLog(string text, int max = QuotedChars)
+    {
+        var sb = new StringBuilder(Math.Min(text.Length, max + 24));
+        for (int i = 0; i < text.Length && i < max; i++)
+            sb.Append(char.IsControl(text[i]) && text[i] != '\t' ? '?' : text[i]);
+        if (text.Length > max) sb.Append($"... ({text.Length} characters)");
+        return sb.ToString();
+    }
+
+    static bool CheckCharacters(string line, out string why)
+    {
+        why = "";
+        if (Encoding.UTF8.GetByteCount(line) > MaxLineBytes)
+        {
+            why = $"the line is longer than {MaxLineBytes / 1024} KB";
+            return false;
+        }
+        bool quoted = false;
+        foreach (char c in line)
+        {
+            if (c == '"') quoted = !quoted;
+            if (c == '\t') continue;
+            if (char.IsControl(c) || c is '\u2028' or '\u2029')
+            {
+                why = $"the line holds the control character U+{(int)c:X4}";
+                return false;
+            }
+            if (!quoted && c != ' ' && char.IsWhiteSpace(c))
+            {
+                why = $"U+{(int)c:X4} is not a word separator: separate words with spaces or tabs, or put the text in double quotes";
+                return false;
+            }
         }
         return true;
     }
@@ -46,8 +133,9 @@ public static class ScriptParser
                 break;
             case "frames":
                 if (!Count(words, 2, out why)) return false;
-                if (!int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+                if (!int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
                 { why = "N must be a whole number of frames, 0 or more"; return false; }
+                if (n > MaxFrames) { why = $"{n} frames is more than one hour of game time ({MaxFrames} frames)"; return false; }
                 args.Add(words[1]);
                 break;
             case "click" or "down" or "up":
@@ -63,8 +151,8 @@ public static class ScriptParser
                 args.Add(words[1]);
                 args.Add(words[2]);
                 break;
-            case "send":
-                if (words.Count < 3) { why = "send needs TARGET METHOD [ARG]"; return false; }
+            case "send" or "send?":
+                if (words.Count < 3) { why = $"{verb} needs TARGET METHOD [ARG]"; return false; }
                 args.Add(words[1]);
                 args.Add(words[2]);
                 if (words.Count > 3) args.Add(Rest(line, 3));
@@ -76,7 +164,7 @@ public static class ScriptParser
                 for (int i = 2; i < 5; i++)
                 {
                     if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-                    { why = $"'{words[i]}' is not a number"; return false; }
+                    { why = $"'{ForLog(words[i])}' is not a number"; return false; }
                     args.Add(words[i]);
                 }
                 break;
@@ -102,7 +190,7 @@ public static class ScriptParser
                 if (!Count(words, 1, out why)) return false;
                 break;
             default:
-                why = $"unknown command '{verb}'";
+                why = $"unknown command '{ForLog(verb)}'";
                 return false;
         }
         command = new ScriptCommand(number, line, verb, args);
@@ -117,7 +205,7 @@ public static class ScriptParser
     {
         why = "";
         string form = words[at];
-        if (Array.IndexOf(ExpectForms, form) < 0) { why = $"unknown condition '{form}' (use {string.Join(", ", ExpectForms)})"; return false; }
+        if (Array.IndexOf(ExpectForms, form) < 0) { why = $"unknown condition '{ForLog(form)}' (use {string.Join(", ", ExpectForms)})"; return false; }
         int first = at + 1;
         int end = words.Count; // exclusive
         string seconds = "10";
@@ -143,7 +231,7 @@ public static class ScriptParser
         {
             // The TEXT keeps its own spacing: the rest of the line, less a trailing time limit.
             string text = RestRaw(line, first + fixedWords);
-            if (end < words.Count) text = text[..text.TrimEnd().LastIndexOfAny([' ', '\t'])].TrimEnd();
+            if (end < words.Count) text = text[..text.LastIndexOfAny(Separators)].TrimEnd(Separators);
             args.Add(Unquote(text));
         }
         if (allowSeconds) args.Add(seconds);
@@ -170,14 +258,19 @@ public static class ScriptParser
     static bool Seconds(string w, out string why)
     {
         bool ok = float.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0 && float.IsFinite(s);
-        why = ok ? "" : $"'{w}' is not a number of seconds";
+        why = ok ? "" : $"'{ForLog(w)}' is not a number of seconds";
+        if (ok && s > MaxSeconds)
+        {
+            why = $"{ForLog(w)} seconds is more than one hour of game time";
+            ok = false;
+        }
         return ok;
     }
 
     static bool KeyName(string w, out string why)
     {
         bool ok = TryKey(w, out _);
-        why = ok ? "" : $"unknown key '{w}' (A-Z, 0-9, Space, Escape, Enter, Tab, Left, Right, Up, Down, LeftShift, LeftControl, F1-F12)";
+        why = ok ? "" : $"unknown key '{ForLog(w)}' (A-Z, 0-9, Space, Escape, Enter, Tab, Left, Right, Up, Down, LeftShift, LeftControl, F1-F12)";
         return ok;
     }
 
@@ -207,7 +300,7 @@ public static class ScriptParser
         return false;
     }
 
-    static List<string> Words(string line) => new(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+    static List<string> Words(string line) => new(line.Split(Separators, StringSplitOptions.RemoveEmptyEntries));
 
     /// <summary>The line after its first <paramref name="skip"/> words, spaces kept, quotes removed.</summary>
     static string Rest(string line, int skip) => Unquote(RestRaw(line, skip));
@@ -217,10 +310,10 @@ public static class ScriptParser
         int i = 0;
         for (int w = 0; w < skip; w++)
         {
-            while (i < line.Length && char.IsWhiteSpace(line[i])) i++;
-            while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+            while (i < line.Length && line[i] is ' ' or '\t') i++;
+            while (i < line.Length && line[i] is not (' ' or '\t')) i++;
         }
-        return line[i..].Trim();
+        return line[i..].Trim(Separators);
     }
 
     static string Unquote(string s) => s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;

@@ -5,5 +5,6 @@ public sealed record ScriptResult(bool Passed, int LineNumber, string Line, stri
 {
     public static readonly ScriptResult Pass = new(true, 0, "", "");
 
-    public override string ToString() => Passed ? "script passed" : $"script failed at line {LineNumber}: {Line}\n  {Reason}";
+    public override string ToString() =>
+        Passed ? "script passed" : $"script failed at line {LineNumber}: {ScriptParser.ForLog(Line)}\n  {ScriptParser.ForLog(Reason, 400)}";
 }

@@ -11,7 +11,9 @@ namespace Skyshift.Hosting;
 /// <summary>
 /// Plays a parsed script against a running engine. <see cref="Frames"/> yields once for every frame the host must
 /// step (always a fixed 1/60 s); actions take effect and then let one frame run, checks run between frames.
-/// The first frame is stepped before the first line so the starting scene exists.
+/// The first frame is stepped before the first line so the starting scene exists. A host that stops stepping
+/// early (the game quit, the window closed) calls <see cref="StoppedEarly"/>, which fails the run at the first
+/// line that did not run, unless the script's own <c>quit</c> ended it.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -23,6 +25,9 @@ public sealed class ScriptRunner
     readonly ManualInputBackend _input;
     readonly IScreenshotTaker? _screenshots;
     readonly string _workingFolder;
+    int _position;
+    bool _inProgress;
+    bool _quitByScript;
 
     public ScriptRunner(Engine engine, IReadOnlyList<ScriptCommand> commands, ManualInputBackend input,
         IScreenshotTaker? screenshots, string? workingFolder = null)
@@ -47,16 +52,34 @@ public sealed class ScriptRunner
         foreach (var _ in runner.Frames())
         {
             engine.Step(FrameSeconds);
-            if (engine.QuitRequested) break;
+            if (engine.QuitRequested)
+            {
+                runner.StoppedEarly("the game quit");
+                break;
+            }
         }
         return runner.Result;
+    }
+
+    /// <summary>
+    /// The host stopped stepping before the script ended: unless the script's <c>quit</c> ended it or a line already
+    /// failed, the run fails at the line in progress ("before this line finished") or the next one ("before this line ran").
+    /// </summary>
+    public void StoppedEarly(string why)
+    {
+        if (!Result.Passed || _quitByScript || _position >= _commands.Count) return;
+        var c = _commands[_position];
+        Result = new ScriptResult(false, c.LineNumber, c.Line, $"{why} before this line {(_inProgress ? "finished" : "ran")}");
     }
 
     public IEnumerable<int> Frames()
     {
         yield return 0;
-        foreach (var c in _commands)
+        for (int index = 0; index < _commands.Count; index++)
         {
+            var c = _commands[index];
+            _position = index;
+            _inProgress = true;
             string? failure = null;
             switch (c.Verb)
             {
@@ -68,12 +91,13 @@ public sealed class ScriptRunner
                     break;
                 case "click" or "down" or "up":
                     failure = PressButton(c.Verb, c.Arg(0));
-                    if (failure == null) yield return 0;
+                    if (failure == null) { Done(index); yield return 0; }
                     break;
                 case "key":
                     ScriptParser.TryKey(c.Arg(0), out var key);
                     _input.SetKey(key, true);
                     yield return 0;
+                    Done(index);
                     _input.SetKey(key, false);
                     yield return 0;
                     break;
@@ -84,13 +108,13 @@ public sealed class ScriptRunner
                     _input.SetKey(held, false);
                     yield return 0;
                     break;
-                case "send":
-                    failure = Send(c);
-                    if (failure == null) yield return 0;
+                case "send" or "send?":
+                    failure = Send(c, receiverRequired: c.Verb == "send");
+                    if (failure == null) { Done(index); yield return 0; }
                     break;
                 case "place":
                     failure = Place(c);
-                    if (failure == null) yield return 0;
+                    if (failure == null) { Done(index); yield return 0; }
                     break;
                 case "screenshot":
                     if (_screenshots == null) { failure = "screenshot needs a window; this run is headless"; break; }
@@ -128,6 +152,8 @@ public sealed class ScriptRunner
                     break;
                 }
                 case "quit":
+                    _quitByScript = true;
+                    Done(index);
                     _engine.Quit();
                     yield break;
             }
@@ -136,8 +162,20 @@ public sealed class ScriptRunner
                 Result = new ScriptResult(false, c.LineNumber, c.Line, failure);
                 yield break;
             }
-            if (_engine.QuitRequested) yield break;
+            Done(index);
+            if (_engine.QuitRequested)
+            {
+                StoppedEarly("the game quit");
+                yield break;
+            }
         }
+    }
+
+    /// <summary>The line's action has happened; a frame it still lets run does not make it unfinished.</summary>
+    void Done(int index)
+    {
+        _position = index + 1;
+        _inProgress = false;
     }
 
     static int FramesFor(string seconds) =>
@@ -180,7 +218,7 @@ public sealed class ScriptRunner
         return _engine.FindBehaviourByClassName(target)?.gameObject;
     }
 
-    string? Send(ScriptCommand c)
+    string? Send(ScriptCommand c, bool receiverRequired)
     {
         var target = Resolve(c.Arg(0));
         if (target == null) return $"no active target '{c.Arg(0)}'";
@@ -192,8 +230,17 @@ public sealed class ScriptRunner
             else if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) arg = f;
             else arg = raw;
         }
-        target.SendMessageBoxed(c.Arg(1), arg);
-        return null;
+        bool received = _engine.Messages.SendBoxed(target, c.Arg(1), arg);
+        if (received || !receiverRequired) return null;
+        string taking = arg switch
+        {
+            null => "taking no argument",
+            int => "taking an integer (or a float)",
+            float => "taking a float",
+            _ => "taking text",
+        };
+        return $"no behaviour on '{ScriptParser.ForLog(c.Arg(0))}' has a method '{ScriptParser.ForLog(c.Arg(1))}' {taking}; " +
+               "use send? where no receiver is required";
     }
 
     string? Place(ScriptCommand c)
@@ -266,15 +313,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>The stored value as text, whatever its kind; null when the key is absent.</summary>
-    static string? Describe(PreferenceStore store, string key)
-    {
-        if (!store.HasKey(key)) return null;
-        if (store.GetInt(key, 0) == store.GetInt(key, 1)) return store.GetInt(key).ToString(CultureInfo.InvariantCulture);
-        const string none = "\u0000";
-        string s = store.GetString(key, none);
-        if (s != none) return s;
-        return store.GetFloat(key).ToString("R", CultureInfo.InvariantCulture);
-    }
+    static string? Describe(PreferenceStore store, string key) => store.TryGetText(key, out string text) ? text : null;
 
     static bool ValuesMatch(string have, string want)
     {

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Skyshift.Audio;
 using Skyshift.Input;
+using Skyshift.Net;
 using Skyshift.Rendering;
 
 namespace Skyshift.Hosting;
@@ -10,12 +11,14 @@ internal sealed class WindowBackends : IDisposable
 {
     RaylibGraphicsBackend? _graphics;
 
-    public HostBackends Create(IInputBackend input)
+    /// <param name="linkOpener">Null opens links with the system.</param>
+    public HostBackends Create(IInputBackend input, ILinkOpener? linkOpener = null)
     {
         _graphics = new RaylibGraphicsBackend();
         return new HostBackends
         {
             Input = input,
+            LinkOpener = linkOpener,
             Graphics = _graphics,
             Audio = new RaylibAudioBackend(),
         };

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Skyshift.Core;
 using Skyshift.Input;
+using Skyshift.Net;
 using Skyshift.Rendering;
 
 namespace Skyshift.Hosting;
@@ -40,7 +41,9 @@ public static class WindowHost
         int code;
         try
         {
-            using (var engine = GameHost.CreateEngine(dataFolder, log, window.Create(input), options.Offline, options.Identity))
+            // Only a player at the window opens links; a scripted run logs them.
+            var links = script != null ? new RecordingLinkOpener(log) : null;
+            using (var engine = GameHost.CreateEngine(dataFolder, log, window.Create(input, links), options.Offline, options.Identity))
             {
                 engine.Presenter = presenter;
                 log.Info(window.FontName == "DejaVu Sans"

@@ -35,6 +35,12 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>Starts an image GET of <paramref name="url"/> on the engine's web service.</summary>
     public static WebRequest GetImage(Engine engine, string url) => engine.RequireSystem<WebService>().GetImage(url);
 
+    /// <summary>Starts a text or bytes GET of an address that came from <paramref name="origin"/>.</summary>
+    public static WebRequest Get(Engine engine, string url, RequestOrigin origin) => engine.RequireSystem<WebService>().Get(url, origin);
+
+    /// <summary>Starts an image GET of an address that came from <paramref name="origin"/>.</summary>
+    public static WebRequest GetImage(Engine engine, string url, RequestOrigin origin) => engine.RequireSystem<WebService>().GetImage(url, origin);
+
     /// <summary>Starts a text or bytes GET of <paramref name="url"/> on <paramref name="service"/>.</summary>
     public static WebRequest Get(WebService service, string url) => service.Get(url);
 
@@ -70,6 +76,9 @@ public sealed class WebRequest : IYieldInstruction
     public bool KeepWaiting => !isDone;
 
     internal bool DecodeImage { get; }
+
+    /// <summary>Its share of the service's download budget, given back once the game has the results.</summary>
+    internal DownloadBudget.Lease? Budget { get; set; }
 
     internal void Stage(string error, byte[] body, long code, string? charset, DecodedImage? picture)
     {

@@ -13,13 +13,21 @@ namespace Skyshift.Net;
 /// drains on the game thread at the start of each frame, so a routine waiting on a request resumes on the
 /// game thread and sees all of its results at once. Every request ends, with an error text when it
 /// fails: bad addresses, refused or reset connections, stalls past <see cref="TimeoutSeconds"/>, bodies
-/// over <see cref="MaxBytes"/> and damaged images never throw into the frame. Disposing cancels the work
-/// still in flight.
+/// over <see cref="MaxBytes"/> and damaged images never throw into the frame. All requests together hold at most
+/// <see cref="MaxBytesInFlight"/> in their buffers; past it they wait for room (up to their deadline). Disposing
+/// cancels the work still in flight.
+/// <para>
+/// Origins: an address from the game's own settings or content (<see cref="RequestOrigin.Game"/>, the default) may be
+/// http, https or a file below a folder given to <see cref="AllowFilesBelow"/> (the host gives the content and data
+/// folders); one that came from the network (<see cref="RequestOrigin.Network"/>) may only be http or https. Redirects
+/// are followed for http and https only, so a server can never point a request at a local file.
+/// </para>
 /// </summary>
 public sealed class WebService : EngineSystem, IDisposable
 {
     public const double DefaultTimeoutSeconds = 30;
     public const long DefaultMaxBytes = 8L * 1024 * 1024;
+    public const long DefaultMaxBytesInFlight = 64L * 1024 * 1024;
 
     const int ReadChunk = 64 * 1024;
 
@@ -27,6 +35,8 @@ public sealed class WebService : EngineSystem, IDisposable
     readonly HttpClient _http;
     readonly CancellationTokenSource _shutdown = new();
     readonly ConcurrentQueue<WebRequest> _finished = new();
+    readonly DownloadBudget _budget = new(DefaultMaxBytesInFlight);
+    readonly List<string> _fileRoots = new();
     double _timeoutSeconds = DefaultTimeoutSeconds;
     long _maxBytes = DefaultMaxBytes;
     int _outstanding;
@@ -83,14 +93,53 @@ public sealed class WebService : EngineSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// Most bytes all requests may hold in their buffers at once. A request that finds no room waits until others finish
+    /// or its deadline passes, then fails saying so; one whose body alone is larger fails at once.
+    /// </summary>
+    public long MaxBytesInFlight
+    {
+        get => _budget.Capacity;
+        set
+        {
+            if (value <= 0) throw new ArgumentOutOfRangeException(nameof(value), value, "the shared budget must be positive");
+            _budget.Capacity = value;
+        }
+    }
+
+    /// <summary>Bytes held by requests in flight now.</summary>
+    public long BytesInFlight => _budget.Held;
+
+    /// <summary>The most bytes held at once so far.</summary>
+    internal long PeakBytesInFlight => _budget.Peak;
+
+    /// <summary>Lets file addresses of <see cref="RequestOrigin.Game"/> read regular files below <paramref name="folder"/>.</summary>
+    public void AllowFilesBelow(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        lock (_fileRoots) _fileRoots.Add(Path.GetFullPath(folder));
+    }
+
+    /// <summary>The folders file addresses may read below.</summary>
+    public IReadOnlyList<string> FileRoots
+    {
+        get { lock (_fileRoots) return _fileRoots.ToArray(); }
+    }
+
     /// <summary>Requests started and not yet completed on the game thread.</summary>
     public int PendingCount => Volatile.Read(ref _outstanding);
 
-    /// <summary>Starts a GET of an http, https or file address for its text or bytes.</summary>
-    public WebRequest Get(string url) => Start(url, decodeImage: false);
+    /// <summary>Starts a GET of an http, https or file address from the game's own settings or content.</summary>
+    public WebRequest Get(string url) => Start(url, decodeImage: false, RequestOrigin.Game);
+
+    /// <summary>Starts a GET for its text or bytes; <paramref name="origin"/> says where the address came from.</summary>
+    public WebRequest Get(string url, RequestOrigin origin) => Start(url, decodeImage: false, origin);
 
     /// <summary>Starts a GET whose body is decoded as a PNG or JPEG image (see <see cref="WebRequest.image"/>).</summary>
-    public WebRequest GetImage(string url) => Start(url, decodeImage: true);
+    public WebRequest GetImage(string url) => Start(url, decodeImage: true, RequestOrigin.Game);
+
+    /// <inheritdoc cref="GetImage(string)"/>
+    public WebRequest GetImage(string url, RequestOrigin origin) => Start(url, decodeImage: true, origin);
 
     /// <summary>
     /// Completes the requests that finished since the last call, on the calling (game) thread, and logs
@@ -102,6 +151,8 @@ public sealed class WebService : EngineSystem, IDisposable
         while (_finished.TryDequeue(out var request))
         {
             request.Publish();
+            // The game has the body now; its room goes back to the requests still downloading.
+            request.Budget?.Dispose();
             Interlocked.Decrement(ref _outstanding);
             count++;
             if (request.error.Length > 0)
@@ -119,7 +170,7 @@ public sealed class WebService : EngineSystem, IDisposable
     public int GetStatusCode(string url, double? timeoutSeconds = null)
     {
         double timeout = timeoutSeconds is > 0 and < double.MaxValue ? timeoutSeconds.Value : _timeoutSeconds;
-        if (!TryCheck(url, out var uri, out string reason) || uri.IsFile)
+        if (!TryCheck(url, RequestOrigin.Game, out var uri, out string reason) || uri.IsFile)
         {
             Log.Error($"Status check failed: {UrlText.ForLog(url)}: {(reason.Length > 0 ? reason : "not an http or https address")}");
             return 0;
@@ -158,7 +209,7 @@ public sealed class WebService : EngineSystem, IDisposable
         _http.Dispose();
     }
 
-    WebRequest Start(string url, bool decodeImage)
+    WebRequest Start(string url, bool decodeImage, RequestOrigin origin)
     {
         var request = new WebRequest(url ?? "", decodeImage);
         if (_disposed)
@@ -169,7 +220,7 @@ public sealed class WebService : EngineSystem, IDisposable
             return request;
         }
         Interlocked.Increment(ref _outstanding);
-        if (!TryCheck(request.url, out var uri, out string reason))
+        if (!TryCheck(request.url, origin, out var uri, out string reason))
         {
             request.Stage(reason, [], 0, null, null);
             _finished.Enqueue(request);
@@ -177,11 +228,12 @@ public sealed class WebService : EngineSystem, IDisposable
         }
         var timeout = TimeSpan.FromSeconds(_timeoutSeconds);
         long maxBytes = _maxBytes;
+        request.Budget = _budget.Open();
         _ = Task.Run(() => RunAsync(request, uri, timeout, maxBytes));
         return request;
     }
 
-    bool TryCheck(string url, out Uri uri, out string reason)
+    bool TryCheck(string url, RequestOrigin origin, out Uri uri, out string reason)
     {
         uri = null!;
         if (string.IsNullOrWhiteSpace(url)) { reason = "no address"; return false; }
@@ -192,6 +244,7 @@ public sealed class WebService : EngineSystem, IDisposable
         }
         if (parsed.IsFile)
         {
+            if (origin == RequestOrigin.Network) { reason = "an address from the network may only be http or https"; return false; }
             if (parsed.IsUnc) { reason = "only local file addresses can be read"; return false; }
         }
         else if (parsed.Scheme == Uri.UriSchemeHttp || parsed.Scheme == Uri.UriSchemeHttps)
@@ -220,11 +273,13 @@ public sealed class WebService : EngineSystem, IDisposable
             {
                 // A read can block where no token reaches (a pipe, a hung mount): stop waiting at the deadline.
                 string path = uri.LocalPath;
-                result = await Task.Run(() => ReadFile(path, maxBytes, deadline.Token), deadline.Token).WaitAsync(deadline.Token);
+                var roots = FileRoots;
+                var lease = request.Budget!;
+                result = await Task.Run(() => ReadFile(path, roots, maxBytes, lease, deadline.Token), deadline.Token).WaitAsync(deadline.Token);
             }
             else
             {
-                result = await FetchAsync(uri, maxBytes, deadline.Token);
+                result = await FetchAsync(uri, maxBytes, request.Budget!, deadline.Token);
             }
             DecodedImage? picture = null;
             string error = result.Error;
@@ -247,7 +302,7 @@ public sealed class WebService : EngineSystem, IDisposable
         }
     }
 
-    async Task<Fetched> FetchAsync(Uri uri, long maxBytes, CancellationToken token)
+    async Task<Fetched> FetchAsync(Uri uri, long maxBytes, DownloadBudget.Lease lease, CancellationToken token)
     {
         using var message = new HttpRequestMessage(HttpMethod.Get, uri);
         using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
@@ -258,7 +313,7 @@ public sealed class WebService : EngineSystem, IDisposable
             return new Fetched(TooLarge(maxBytes, length), [], code, charset);
 
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        byte[]? body = await ReadCappedAsync(stream, maxBytes, length, token).ConfigureAwait(false);
+        byte[]? body = await ReadCappedAsync(stream, maxBytes, length, lease, token).ConfigureAwait(false);
         if (body == null)
             return new Fetched(TooLarge(maxBytes, null), [], code, charset);
 
@@ -266,16 +321,15 @@ public sealed class WebService : EngineSystem, IDisposable
         return new Fetched(error, body, code, charset);
     }
 
-    static Fetched ReadFile(string path, long maxBytes, CancellationToken token)
+    static Fetched ReadFile(string path, IReadOnlyList<string> roots, long maxBytes, DownloadBudget.Lease lease, CancellationToken token)
     {
-        if (Directory.Exists(path)) return new Fetched("the address names a folder, not a file", [], 0, null);
-        if (!File.Exists(path)) return new Fetched("file not found", [], 0, null);
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            using var stream = LocalFiles.TryOpen(path, roots, out string refused);
+            if (stream == null) return new Fetched(refused, [], 0, null);
             long? length = stream.CanSeek ? stream.Length : null;
             if (length > maxBytes) return new Fetched(TooLarge(maxBytes, length), [], 0, null);
-            byte[]? body = ReadCapped(stream, maxBytes, length, token);
+            byte[]? body = ReadCapped(stream, maxBytes, length, lease, token);
             return body == null ? new Fetched(TooLarge(maxBytes, null), [], 0, null) : new Fetched("", body, 0, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -284,35 +338,71 @@ public sealed class WebService : EngineSystem, IDisposable
         }
     }
 
-    // Reads at most maxBytes; null when the stream holds more. Never buffers past the limit.
-    static async Task<byte[]?> ReadCappedAsync(Stream stream, long maxBytes, long? expected, CancellationToken token)
+    // Reads at most maxBytes; null when the stream holds more. Never buffers past the limit. Room in the shared
+    // budget is reserved once, before reading: the known length, or the limit when the length is unknown (shrunk to
+    // the body once read). Reserving all at once means no request waits while holding room another one waits for.
+    static async Task<byte[]?> ReadCappedAsync(Stream stream, long maxBytes, long? expected, DownloadBudget.Lease lease, CancellationToken token)
     {
+        await lease.SetAsync(Reservation(maxBytes, expected), token).ConfigureAwait(false);
         var buffer = new byte[InitialCapacity(maxBytes, expected)];
         int total = 0;
         while (true)
         {
-            if (total == buffer.Length && !Grow(ref buffer, maxBytes))
-                return await stream.ReadAsync(new byte[1], token).ConfigureAwait(false) == 0 ? buffer : null;
+            if (total == buffer.Length)
+            {
+                // Full: a body of exactly the expected length ends here, without growing for nothing.
+                var probe = new byte[1];
+                if (await stream.ReadAsync(probe, token).ConfigureAwait(false) == 0) return buffer;
+                int next = NextCapacity(buffer.Length, maxBytes);
+                if (next == 0) return null;
+                // A longer body than it said: room for the rest is needed before the buffer may grow.
+                if (next > lease.Held) await lease.SetAsync(next, token).ConfigureAwait(false);
+                Array.Resize(ref buffer, next);
+                buffer[total++] = probe[0];
+                continue;
+            }
             int read = await stream.ReadAsync(buffer.AsMemory(total, Math.Min(ReadChunk, buffer.Length - total)), token).ConfigureAwait(false);
-            if (read == 0) return Trim(buffer, total);
+            if (read == 0)
+            {
+                var body = Trim(buffer, total);
+                await lease.SetAsync(body.Length, token).ConfigureAwait(false);
+                return body;
+            }
             total += read;
         }
     }
 
-    static byte[]? ReadCapped(Stream stream, long maxBytes, long? expected, CancellationToken token)
+    static byte[]? ReadCapped(Stream stream, long maxBytes, long? expected, DownloadBudget.Lease lease, CancellationToken token)
     {
+        lease.Set(Reservation(maxBytes, expected), token);
         var buffer = new byte[InitialCapacity(maxBytes, expected)];
         int total = 0;
         while (true)
         {
             token.ThrowIfCancellationRequested();
-            if (total == buffer.Length && !Grow(ref buffer, maxBytes))
-                return stream.Read(new byte[1]) == 0 ? buffer : null;
+            if (total == buffer.Length)
+            {
+                var probe = new byte[1];
+                if (stream.Read(probe) == 0) return buffer;
+                int next = NextCapacity(buffer.Length, maxBytes);
+                if (next == 0) return null;
+                if (next > lease.Held) lease.Set(next, token);
+                Array.Resize(ref buffer, next);
+                buffer[total++] = probe[0];
+                continue;
+            }
             int read = stream.Read(buffer, total, Math.Min(ReadChunk, buffer.Length - total));
-            if (read == 0) return Trim(buffer, total);
+            if (read == 0)
+            {
+                var body = Trim(buffer, total);
+                lease.Set(body.Length, token);
+                return body;
+            }
             total += read;
         }
     }
+
+    static long Reservation(long maxBytes, long? expected) => expected is >= 0 ? Math.Min(expected.Value, maxBytes) : maxBytes;
 
     static int InitialCapacity(long maxBytes, long? expected)
     {
@@ -320,12 +410,9 @@ public sealed class WebService : EngineSystem, IDisposable
         return (int)Math.Clamp(wanted, 1, maxBytes);
     }
 
-    static bool Grow(ref byte[] buffer, long maxBytes)
-    {
-        if (buffer.Length >= maxBytes) return false;
-        Array.Resize(ref buffer, (int)Math.Min(maxBytes, (long)buffer.Length * 2));
-        return true;
-    }
+    /// <summary>The next buffer size, doubling up to the limit; 0 once the buffer is at the limit.</summary>
+    static int NextCapacity(int current, long maxBytes) =>
+        current >= maxBytes ? 0 : (int)Math.Min(maxBytes, (long)current * 2);
 
     static byte[] Trim(byte[] buffer, int total)
     {
@@ -341,8 +428,10 @@ public sealed class WebService : EngineSystem, IDisposable
     {
         switch (e)
         {
-            case OperationCanceledException when _shutdown.IsCancellationRequested:
+            case OperationCanceledException or DownloadBudget.Exceeded when _shutdown.IsCancellationRequested:
                 return "cancelled: the engine is shutting down";
+            case DownloadBudget.Exceeded budget:
+                return budget.Message;
             case OperationCanceledException or TimeoutException:
                 return $"timed out after {timeoutSeconds:0.###} s";
             case HttpRequestException http:

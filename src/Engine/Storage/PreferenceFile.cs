@@ -14,8 +14,8 @@ namespace Skyshift.Storage;
 /// or hide in an editor (controls, line separators, byte-order marks, lone surrogates), everything else is
 /// written as UTF-8 so names stay readable. Floats use the shortest text that reads back to the same bits
 /// (NaN reads back as the standard NaN). Blank lines and lines starting with <c>#</c> are skipped, CRLF and
-/// a leading byte-order mark are accepted, so a hand-edited file still loads. Anything else is an error:
-/// a half-understood file is set aside whole rather than partly applied.
+/// a leading byte-order mark are accepted, so a hand-edited file still loads. A line that does not parse is
+/// dropped on its own and reported, so one bad line never costs the player the rest of the file.
 /// </summary>
 internal static class PreferenceFile
 {
@@ -61,9 +61,21 @@ internal static class PreferenceFile
         return sb.ToString();
     }
 
-    /// <summary>Reads <paramref name="text"/> into <paramref name="into"/>; throws <see cref="FormatException"/>
+    /// <summary>Reads <paramref name="text"/> into <paramref name="into"/>, strictly: throws <see cref="FormatException"/>
     /// naming the first bad line (never the value, which may be private).</summary>
     public static void Parse(string text, Dictionary<string, PreferenceValue> into)
+    {
+        var dropped = new List<DroppedLine>();
+        Parse(text, into, dropped);
+        if (dropped.Count > 0) throw new FormatException(dropped[0].Reason);
+    }
+
+    /// <summary>
+    /// Reads every line of <paramref name="text"/> that parses into <paramref name="into"/> and lists the others in
+    /// <paramref name="dropped"/> with their numbers and why; never throws. Of a key given twice the first line wins,
+    /// so a hand-added copy further down cannot silently replace what the game wrote.
+    /// </summary>
+    public static void Parse(string text, Dictionary<string, PreferenceValue> into, List<DroppedLine> dropped)
     {
         int pos = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
         int line = 0;
@@ -73,10 +85,44 @@ internal static class PreferenceFile
             int end = text.IndexOf('\n', pos);
             if (end < 0) end = text.Length;
             int stop = end > pos && text[end - 1] == '\r' ? end - 1 : end;
-            ParseLine(text, pos, stop, line, into);
+            try
+            {
+                ParseLine(text, pos, stop, line, into);
+            }
+            catch (FormatException e)
+            {
+                dropped.Add(new DroppedLine(line, e.Message));
+            }
             pos = end + 1;
         }
     }
+
+    /// <summary>
+    /// Decodes a whole file: null with <paramref name="unreadable"/> set when it is not a text file at all (it holds
+    /// NUL bytes or is not UTF-8), else its text.
+    /// </summary>
+    public static string? Decode(ReadOnlySpan<byte> bytes, out string unreadable)
+    {
+        int nul = bytes.IndexOf((byte)0);
+        if (nul >= 0)
+        {
+            int lineOfNul = 1 + bytes[..nul].Count((byte)'\n');
+            unreadable = $"it is not a text file (a NUL byte on line {lineOfNul})";
+            return null;
+        }
+        try
+        {
+            unreadable = "";
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            unreadable = "it is not valid UTF-8 text";
+            return null;
+        }
+    }
+
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     static void ParseLine(string t, int i, int end, int line, Dictionary<string, PreferenceValue> into)
     {
@@ -119,7 +165,7 @@ internal static class PreferenceFile
                 break;
         }
 
-        if (!into.TryAdd(key, value)) throw Fail(line, "the key appears a second time");
+        if (!into.TryAdd(key, value)) throw Fail(line, $"the key \"{ForLog(key)}\" appears a second time; its first line is kept");
     }
 
     static int SkipSpaces(string t, int i, int end)
@@ -207,4 +253,13 @@ internal static class PreferenceFile
     }
 
     static FormatException Fail(int line, string problem) => new($"line {line}: {problem}");
+
+    /// <summary>A key as it may appear in the log: escaped like the file, and cut when very long.</summary>
+    public static string ForLog(string key)
+    {
+        var sb = new StringBuilder(key.Length + 2);
+        AppendQuoted(sb, key.Length > 80 ? key[..80] : key);
+        string quoted = sb.ToString(1, sb.Length - 2);
+        return key.Length > 80 ? quoted + "..." : quoted;
+    }
 }

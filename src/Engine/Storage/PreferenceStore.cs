@@ -14,13 +14,16 @@ namespace Skyshift.Storage;
 /// </para>
 /// <para>
 /// Kinds: a key holds one kind; setting another kind replaces it. Reading a key as the wrong kind returns the
-/// default, except that <see cref="GetFloat"/> reads an integer value (every game int we store fits a float
-/// closely enough, and the reverse would silently truncate).
+/// default and logs once for that key, except that <see cref="GetFloat"/> reads an integer value (every game int
+/// we store fits a float closely enough, and the reverse would silently truncate).
 /// </para>
 /// <para>
 /// Safety: saving writes a temporary file beside the real one, flushes it to disk and renames it over the
-/// old file, so a crash leaves either the old or the new file. A file that cannot be read or parsed is moved
-/// aside as <c>prefs.txt.corrupt-yyyyMMdd-HHmmss</c> and play goes on with defaults. Nothing here throws into
+/// old file, then syncs the folder, so a crash or power cut leaves either the old or the new file. Lines that do
+/// not parse are dropped one by one (each logged) and the rest loads; the original is copied aside as
+/// <c>prefs.txt.corrupt-yyyyMMdd-HHmmss</c> and the next save writes a clean file. Only a file that is not text
+/// at all (NUL bytes, not UTF-8, over the size cap) is moved aside whole, and play goes on with defaults. The
+/// newest <see cref="KeptAsideFiles"/> set-aside files are kept, older ones deleted. Nothing here throws into
 /// game code: failures and misuse (null/empty keys) are logged — each distinct problem once — and ignored.
 /// Use from the game thread only.
 /// </para>
@@ -28,6 +31,9 @@ namespace Skyshift.Storage;
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.txt";
+
+    /// <summary>How many set-aside copies of bad files are kept; the oldest go first.</summary>
+    public const int KeptAsideFiles = 3;
 
     const string TempSuffix = ".tmp";
     const string AsideInfix = ".corrupt-";
@@ -37,6 +43,7 @@ public sealed class PreferenceStore
 
     readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedMisuse = new(StringComparer.Ordinal);
+    readonly HashSet<string> _reportedWrongKind = new(StringComparer.Ordinal);
     readonly Log _log;
     readonly string _productName;
     string? _lastSaveFailure;
@@ -71,8 +78,11 @@ public sealed class PreferenceStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        if (CheckKey(key, nameof(GetInt)) && _values.TryGetValue(key, out PreferenceValue v) && v.Kind == PreferenceKind.Int)
-            return v.Bits;
+        if (CheckKey(key, nameof(GetInt)) && _values.TryGetValue(key, out PreferenceValue v))
+        {
+            if (v.Kind == PreferenceKind.Int) return v.Bits;
+            ReportWrongKind(key, v.Kind, "an integer");
+        }
         return defaultValue;
     }
 
@@ -82,15 +92,33 @@ public sealed class PreferenceStore
         {
             if (v.Kind == PreferenceKind.Float) return v.Float;
             if (v.Kind == PreferenceKind.Int) return v.Bits;
+            ReportWrongKind(key, v.Kind, "a float");
         }
         return defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        if (CheckKey(key, nameof(GetString)) && _values.TryGetValue(key, out PreferenceValue v) && v.Kind == PreferenceKind.String)
-            return v.Text!;
+        if (CheckKey(key, nameof(GetString)) && _values.TryGetValue(key, out PreferenceValue v))
+        {
+            if (v.Kind == PreferenceKind.String) return v.Text!;
+            ReportWrongKind(key, v.Kind, "a string");
+        }
         return defaultValue;
+    }
+
+    /// <summary>The stored value as text whatever its kind (scripts compare it); false when the key is absent.</summary>
+    public bool TryGetText(string key, out string text)
+    {
+        text = "";
+        if (!CheckKey(key, nameof(TryGetText)) || !_values.TryGetValue(key, out PreferenceValue v)) return false;
+        text = v.Kind switch
+        {
+            PreferenceKind.Int => v.Bits.ToString(CultureInfo.InvariantCulture),
+            PreferenceKind.Float => v.Float.ToString("R", CultureInfo.InvariantCulture),
+            _ => v.Text!,
+        };
+        return true;
     }
 
     public void SetInt(string key, int value)
@@ -168,6 +196,9 @@ public sealed class PreferenceStore
 
         IsDirty = false;
         LastSaveFailed = false;
+        // The rename lives in the folder's entries; without this a power cut can still undo it.
+        if (!FolderSync.Flush(Folder, out string syncError))
+            ReportMisuse($"the folder {Folder} could not be synced after saving ({syncError}); a power cut may lose the last save.");
         if (_lastSaveFailure != null)
         {
             _lastSaveFailure = null;
@@ -197,6 +228,18 @@ public sealed class PreferenceStore
         if (_reportedMisuse.Add(message)) _log.Error("Preferences: " + message);
     }
 
+    void ReportWrongKind(string key, PreferenceKind stored, string wanted)
+    {
+        if (!_reportedWrongKind.Add(key)) return;
+        string holds = stored switch
+        {
+            PreferenceKind.Int => "an integer",
+            PreferenceKind.Float => "a float",
+            _ => "a string",
+        };
+        _log.Error($"Preferences: \"{PreferenceFile.ForLog(key)}\" holds {holds} but is read as {wanted}; the default is used instead, and saving that key replaces the stored value.");
+    }
+
     void Load()
     {
         string temp = FilePath + TempSuffix;
@@ -218,25 +261,28 @@ public sealed class PreferenceStore
         try
         {
             byte[]? bytes = ReadCapped(FilePath);
-            if (bytes == null)
+            string? text = null;
+            if (bytes == null) problem = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
+            else text = PreferenceFile.Decode(bytes, out problem);
+            if (text != null)
             {
-                problem = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
-            }
-            else
-            {
-                PreferenceFile.Parse(StrictUtf8.GetString(bytes), _values);
-                _log.Info($"Preferences: loaded {_values.Count} values from {FilePath}.");
+                var dropped = new List<DroppedLine>();
+                PreferenceFile.Parse(text, _values, dropped);
+                if (dropped.Count == 0)
+                {
+                    _log.Info($"Preferences: loaded {_values.Count} values from {FilePath}.");
+                    return;
+                }
+                KeepPartlyLoaded(dropped);
                 return;
             }
         }
-        catch (FormatException e) { problem = e.Message; }
-        catch (DecoderFallbackException) { problem = "it is not valid UTF-8 text"; }
         catch (Exception e) when (IsFileSystemFailure(e)) { problem = "it could not be read: " + e.Message; }
 
         _values.Clear();
         // Memory no longer matches a good file; the next save writes a fresh one.
         IsDirty = true;
-        string? aside = SetAside(out string? moveError);
+        string? aside = SetAside(move: true, out string? moveError);
         if (aside != null)
         {
             _log.Error($"Preferences file {FilePath} could not be loaded ({problem}); it was kept as {aside} and the game starts with defaults.");
@@ -246,6 +292,20 @@ public sealed class PreferenceStore
             _unreadableFileInPlace = true;
             _log.Error($"Preferences file {FilePath} could not be loaded ({problem}) nor moved aside ({moveError}); the game starts with defaults and will not save over it.");
         }
+    }
+
+    /// <summary>
+    /// Some lines were dropped: the good ones stay loaded, the original is copied aside (it stays in place until the
+    /// next save replaces it, so a crash before that loses nothing), and the next save writes a clean file.
+    /// </summary>
+    void KeepPartlyLoaded(List<DroppedLine> dropped)
+    {
+        foreach (var line in dropped)
+            _log.Error($"Preferences file {FilePath}: {line.Reason}; the line is dropped.");
+        IsDirty = true;
+        string? aside = SetAside(move: false, out string? copyError);
+        string kept = aside != null ? $"the original was kept as {aside}" : $"the original could not be copied aside ({copyError})";
+        _log.Error($"Preferences: loaded {_values.Count} values from {FilePath} and dropped {dropped.Count} line{(dropped.Count == 1 ? "" : "s")}; {kept}.");
     }
 
     static byte[]? ReadCapped(string path)
@@ -258,18 +318,31 @@ public sealed class PreferenceStore
         return bytes;
     }
 
-    /// <summary>Moves the unloadable file to a name no earlier set-aside copy uses; null when it cannot.</summary>
-    string? SetAside(out string? error)
+    /// <summary>
+    /// Moves (or copies) the bad file to a name no earlier set-aside copy uses, then deletes all but the newest
+    /// <see cref="KeptAsideFiles"/> of them; null when it cannot.
+    /// </summary>
+    string? SetAside(bool move, out string? error)
     {
-        string stem = FilePath + AsideInfix + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string? made = SetAsideUnder(move, out error);
+        if (made != null) PruneAside(made);
+        return made;
+    }
+
+    string? SetAsideUnder(bool move, out string? error)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stem = FilePath + AsideInfix + stamp;
         error = null;
-        for (int n = 0; n < 1000; n++)
+        // Past the highest number this second already has, so a name freed by pruning never makes a new file look old.
+        for (int n = NextAsideNumber(stamp), tries = 0; tries < 1000; n++, tries++)
         {
             string target = n == 0 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture);
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
-                File.Move(FilePath, target, overwrite: false);
+                if (move) File.Move(FilePath, target, overwrite: false);
+                else File.Copy(FilePath, target, overwrite: false);
                 return target;
             }
             catch (Exception e) when (IsFileSystemFailure(e))
@@ -291,7 +364,7 @@ public sealed class PreferenceStore
             _unreadableFileInPlace = false;
             return true;
         }
-        string? aside = SetAside(out string? error);
+        string? aside = SetAside(move: true, out string? error);
         if (aside == null)
         {
             ReportMisuse($"not saving: the unreadable {FilePath} still cannot be moved aside ({error}).");
@@ -300,6 +373,67 @@ public sealed class PreferenceStore
         _unreadableFileInPlace = false;
         _log.Info($"Preferences: the unreadable file was kept as {aside}.");
         return true;
+    }
+
+    int NextAsideNumber(string stamp)
+    {
+        int next = 0;
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(Folder, FileName + AsideInfix + stamp + "*"))
+                if (TryReadAsideName(Path.GetFileName(path), out string found, out int number) && found == stamp)
+                    next = Math.Max(next, number + 1);
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            // The name check in the loop still keeps every earlier file.
+        }
+        return next;
+    }
+
+    /// <summary>Deletes the oldest set-aside files past the newest few; never the one just made.</summary>
+    void PruneAside(string justMade)
+    {
+        string[] found;
+        try
+        {
+            found = Directory.GetFiles(Folder, FileName + AsideInfix + "*");
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            return;
+        }
+        var dated = new List<(string Stamp, int Number, string Path)>();
+        foreach (string path in found)
+            if (path != justMade && TryReadAsideName(Path.GetFileName(path), out string stamp, out int number))
+                dated.Add((stamp, number, path));
+        if (dated.Count < KeptAsideFiles) return;
+        // Newest first: the stamp sorts as text, the counter as a number.
+        dated.Sort((x, y) =>
+        {
+            int byStamp = string.CompareOrdinal(y.Stamp, x.Stamp);
+            return byStamp != 0 ? byStamp : y.Number.CompareTo(x.Number);
+        });
+        for (int i = KeptAsideFiles - 1; i < dated.Count; i++)
+        {
+            TryDelete(dated[i].Path);
+            _log.Info($"Preferences: deleted the old set-aside file {dated[i].Path} (the newest {KeptAsideFiles} are kept).");
+        }
+    }
+
+    /// <summary>Reads "prefs.txt.corrupt-yyyyMMdd-HHmmss[-n]"; other names (a player's own copies) are left alone.</summary>
+    static bool TryReadAsideName(string name, out string stamp, out int number)
+    {
+        stamp = "";
+        number = 0;
+        string prefix = FileName + AsideInfix;
+        const int StampLength = 15;
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || name.Length < prefix.Length + StampLength) return false;
+        stamp = name.Substring(prefix.Length, StampLength);
+        if (!DateTime.TryParseExact(stamp, "yyyyMMdd-HHmmss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)) return false;
+        string rest = name[(prefix.Length + StampLength)..];
+        if (rest.Length == 0) return true;
+        return rest[0] == '-' && int.TryParse(rest.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out number);
     }
 
     static void TryDelete(string path)

@@ -131,7 +131,7 @@ public sealed class ItemSelectionMain : Behaviour
     {
         Engine.Log.Info("Call 3");
         var profile = Preferences.Instance;
-        profile.Coins = profile._coins + RewardedCoins;
+        profile.Coins = Preferences.CoinsAfterAdding(profile._coins, RewardedCoins);
     }
 
     /// <summary>Shows the lock state of vehicle <paramref name="index"/>: play when unlocked, else lock, price and buy.</summary>

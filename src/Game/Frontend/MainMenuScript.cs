@@ -251,7 +251,7 @@ public sealed class MainMenuScript : Behaviour
     public void AddCoins()
     {
         var profile = Preferences.Instance;
-        profile._coins += 1000;
+        profile._coins = Preferences.CoinsAfterAdding(profile._coins, 1000);
         profile.Save();
     }
 

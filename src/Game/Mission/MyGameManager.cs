@@ -251,7 +251,7 @@ public sealed partial class MyGameManager : Behaviour
     {
         var profile = Profile;
         Engine.Log.Info("Level Complete");
-        profile._coins += CoinsPerRun;
+        profile._coins = Preferences.CoinsAfterAdding(profile._coins, CoinsPerRun);
         profile.Save();
         yield return new WaitForSeconds(1f);
 
@@ -296,7 +296,7 @@ public sealed partial class MyGameManager : Behaviour
             Engine.Log.Info("Transformar Camera Enabled Here");
         }
         var profile = Profile;
-        profile._coins += CoinsPerRun;
+        profile._coins = Preferences.CoinsAfterAdding(profile._coins, CoinsPerRun);
         profile.Save();
         yield return new WaitForSeconds(1f);
         Wiring.Show(TimeUpPanel, this);

@@ -139,6 +139,19 @@ public sealed class Preferences
         s.Save();
     }
 
+    /// <summary>
+    /// The balance after a coin reward of <paramref name="amount"/>: it stops at the 32-bit maximum instead of wrapping
+    /// round to a negative balance. A negative balance (only a hand-edited file holds one) is kept as it is and rewards
+    /// add to it; a negative amount never takes the balance below zero, nor a negative one lower than it is.
+    /// </summary>
+    public static int CoinsAfterAdding(int coins, int amount)
+    {
+        long sum = (long)coins + amount;
+        if (sum > int.MaxValue) return int.MaxValue;
+        if (amount < 0 && sum < 0) return Math.Min(coins, 0);
+        return (int)sum;
+    }
+
     /// <summary>Deletes every stored key (sound, adverts and promotion keys too), flushes, and reloads the defaults.</summary>
     public void Reset()
     {

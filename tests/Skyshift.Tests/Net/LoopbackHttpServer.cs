@@ -60,6 +60,12 @@ public sealed class LoopbackHttpServer : IDisposable
     public void ServeText(string path, string text, int status = 200) =>
         Serve(path, status, Encoding.UTF8.GetBytes(text), "text/plain; charset=utf-8");
 
+    /// <summary>Answers with a redirect to <paramref name="location"/>, whatever its scheme.</summary>
+    public void Redirect(string path, string location) =>
+        _routes[path] = async (stream, _, token) =>
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                $"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), token);
+
     /// <summary>Reads the request and never answers.</summary>
     public void Stall(string path) =>
         _routes[path] = (_, _, token) => Task.Delay(Timeout.Infinite, token);

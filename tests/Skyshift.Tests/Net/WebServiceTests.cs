@@ -17,6 +17,7 @@ public sealed class WebServiceTests : IDisposable
     public WebServiceTests()
     {
         _web = _engine.AddSystem(new WebService(new RecordingLinkOpener()));
+        _web.AllowFilesBelow(_folder);
     }
 
     public void Dispose()

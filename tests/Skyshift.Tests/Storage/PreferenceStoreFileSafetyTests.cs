@@ -62,21 +62,11 @@ public sealed class PreferenceStoreFileSafetyTests : IDisposable
         Assert.Empty(Errors());
     }
 
+    // Files that are not text at all; a file with only some bad lines loads the rest (PreferenceLoadRecoveryTests).
     public static TheoryData<string, string> UnparsableFiles => new()
     {
-        { "unknown kind", "bool \"a\" = true\n" },
-        { "missing equals", "int \"a\" 3\n" },
-        { "unquoted key", "int a = 3\n" },
-        { "unclosed string", "string \"a\" = \"half a line\n" },
-        { "string split over lines", "string \"a\" = \"one\ntwo\"\n" },
-        { "int overflow", "int \"a\" = 2147483648\n" },
-        { "float junk", "float \"a\" = 1.5f\n" },
-        { "text after string", "string \"a\" = \"x\" y\n" },
-        { "bad escape", "string \"a\" = \"\\q\"\n" },
-        { "short unicode escape", "string \"a\" = \"\\u12\"\n" },
-        { "duplicate key", "int \"a\" = 1\nint \"a\" = 2\n" },
-        { "empty key", "int \"\" = 1\n" },
         { "good lines then garbage", "int \"a\" = 1\nint \"b\" = 2\n\0\0\0\0" },
+        { "a NUL inside a line", "int \"a\" = 1\0\nint \"b\" = 2\n" },
     };
 
     [Theory]

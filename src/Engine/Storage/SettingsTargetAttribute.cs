@@ -1,0 +1,8 @@
+namespace Skyshift.Storage;
+
+/// <summary>
+/// Marks a class that is not a behaviour but whose public fields the settings file may set
+/// (<c>ClassName.field = value</c>), so its names count as known.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class SettingsTargetAttribute : Attribute;

@@ -1,0 +1,8 @@
+namespace Skyshift.Kits.AdNetworks;
+
+internal enum AdSlotState
+{
+    Empty,
+    Loading,
+    Ready,
+}

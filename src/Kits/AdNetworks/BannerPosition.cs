@@ -1,0 +1,13 @@
+namespace Skyshift.Kits.AdNetworks;
+
+/// <summary>Where the banner network would place a banner.</summary>
+public enum BannerPosition
+{
+    Bottom = 0,
+    Top = 1,
+    TopLeft = 2,
+    TopRight = 3,
+    BottomLeft = 4,
+    BottomRight = 5,
+    Center = 6,
+}

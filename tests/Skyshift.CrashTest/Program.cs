@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using Skyshift.CrashTest;
+using Skyshift.Storage;
+
+// skyshift-crashtest [--kills N] [--seed N] [--keep]   kill -9 a saving game N times, checking the profile each time
+// skyshift-crashtest --child DIR                      the game saving in a loop (started by the above)
+int kills = 50;
+int seed = Environment.TickCount;
+bool keep = false;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--child": return SaveStorm.Run(args[++i]);
+        case "--kills": kills = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--keep": keep = true; break;
+        default:
+            Console.Error.WriteLine($"unknown option {args[i]}");
+            return 2;
+    }
+}
+
+string folder = Directory.CreateTempSubdirectory("skyshift-crash-").FullName;
+var rng = new Random(seed);
+var clock = Stopwatch.StartNew();
+long known = 0; // the newest save known to have finished, over all runs
+int problems = 0, midSave = 0;
+Console.WriteLine($"kill -9 test: {kills} kills, seed {seed}, data folder {folder}");
+for (int round = 1; round <= kills; round++)
+{
+    var run = KillOnce(folder, rng);
+    if (run.Error != null)
+    {
+        Console.WriteLine($"round {round}: {run.Error}");
+        problems++;
+        break;
+    }
+    known = Math.Max(known, run.LastSaved);
+    if (run.LastSaved > 0) midSave++;
+    string? wrong = CheckProfile(folder, known);
+    if (wrong != null)
+    {
+        Console.WriteLine($"round {round} (killed after {run.DelayMs} ms, last finished save {known}): {wrong}");
+        problems++;
+    }
+}
+Console.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s ({midSave} during the save loop), newest finished save {known}");
+if (!keep) Directory.Delete(folder, recursive: true);
+Console.WriteLine(problems == 0 ? "kill test passed: every profile parsed and held the last finished save"
+    : $"kill test FAILED: {problems} bad profile{(problems == 1 ? "" : "s")}");
+return problems == 0 ? 0 : 1;
+
+static Run KillOnce(string folder, Random rng)
+{
+    var start = new ProcessStartInfo(Environment.ProcessPath!)
+    {
+        // The child's stdin is ours: when this process dies, it sees the end and stops too.
+        RedirectStandardInput = true,
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+    };
+    // Started as "dotnet Skyshift.CrashTest.dll": the child needs the dll too.
+    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(SaveStorm).Assembly.Location);
+    start.ArgumentList.Add("--child");
+    start.ArgumentList.Add(folder);
+
+    long lastSaved = 0;
+    var ready = new ManualResetEventSlim();
+    using var child = Process.Start(start)!;
+    child.OutputDataReceived += (_, e) =>
+    {
+        if (e.Data == null) return;
+        if (e.Data.StartsWith("ready", StringComparison.Ordinal)) ready.Set();
+        else if (e.Data.StartsWith("saved ", StringComparison.Ordinal))
+            Volatile.Write(ref lastSaved, long.Parse(e.Data.AsSpan(6), CultureInfo.InvariantCulture));
+    };
+    var errors = new System.Text.StringBuilder();
+    child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+    child.BeginOutputReadLine();
+    child.BeginErrorReadLine();
+
+    // Some kills land while the game is still starting (loading the profile), most in the middle of the saves.
+    int delay = rng.Next(8) == 0 ? rng.Next(0, 400) : -1;
+    if (delay < 0)
+    {
+        if (!ready.Wait(TimeSpan.FromSeconds(60)))
+        {
+            child.Kill();
+            return new Run(0, 0, "the game did not start saving within 60 s: " + errors);
+        }
+        delay = rng.Next(0, 250);
+    }
+    Thread.Sleep(delay);
+    if (child.HasExited)
+    {
+        child.WaitForExit();
+        return new Run(0, delay, $"the game stopped by itself (exit {child.ExitCode}): {errors}");
+    }
+    child.Kill(); // SIGKILL: no handler, no flush, no finally
+    child.WaitForExit(); // also waits for the output already written to be read
+    return new Run(Volatile.Read(ref lastSaved), delay, null);
+}
+
+static string? CheckProfile(string folder, long known)
+{
+    string path = Path.Combine(folder, PreferenceStore.FileName);
+    if (!File.Exists(path)) return known == 0 ? null : "the profile file is gone";
+    if (Directory.GetFiles(folder, PreferenceStore.FileName + ".corrupt-*").Length > 0) return "a profile file was set aside as unreadable";
+    string? text = PreferenceFile.Decode(File.ReadAllBytes(path), out string unreadable);
+    if (text == null) return "the profile is not text: " + unreadable;
+    var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+    try
+    {
+        PreferenceFile.Parse(text, values);
+    }
+    catch (FormatException e)
+    {
+        return "the profile does not parse: " + e.Message;
+    }
+    if (!values.TryGetValue("coins", out var coins) || !values.TryGetValue("level", out var level)) return "the profile lacks coins or level";
+    if (coins.Bits < known) return $"the profile holds {coins.Bits} coins, older than the finished save {known}";
+    if (level.Bits != SaveStorm.LevelFor(coins.Bits)) return $"the profile is torn: {coins.Bits} coins with level {level.Bits}";
+    return null;
+}
+
+readonly record struct Run(long LastSaved, int DelayMs, string? Error);

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Skyshift.Fuzz;
+
+// skyshift-fuzz [--seconds N] [--seed N] [--corpus DIR] [--out DIR] [TARGET...]   fuzz the targets side by side
+// skyshift-fuzz --replay FILE TARGET                                             run one saved input again
+// skyshift-fuzz --list
+double seconds = 30;
+int seed = Environment.TickCount;
+string corpus = Path.Combine(AppContext.BaseDirectory, "corpus");
+string output = Path.Combine("artifacts", "fuzz");
+string? replay = null;
+var names = new List<string>();
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--seconds": seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--seed": seed = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--corpus": corpus = args[++i]; break;
+        case "--out": output = args[++i]; break;
+        case "--replay": replay = args[++i]; break;
+        case "--list":
+            foreach (var t in Targets.All) Console.WriteLine(t.Name);
+            return 0;
+        default:
+            if (args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"unknown option {args[i]}");
+                return 2;
+            }
+            names.Add(args[i]);
+            break;
+    }
+}
+
+var chosen = names.Count == 0 ? Targets.All : Targets.All.Where(t => names.Contains(t.Name)).ToArray();
+if (names.Any(n => Targets.All.All(t => t.Name != n)))
+{
+    Console.Error.WriteLine($"unknown target among: {string.Join(", ", names)} (targets: {string.Join(", ", Targets.All.Select(t => t.Name))})");
+    return 2;
+}
+
+if (replay != null)
+{
+    try
+    {
+        chosen[0].Check(File.ReadAllBytes(replay));
+        Console.WriteLine($"{chosen[0].Name}: {replay} passes");
+        return 0;
+    }
+    catch (Exception e)
+    {
+        Console.WriteLine($"{chosen[0].Name}: {replay} fails: {e}");
+        return 1;
+    }
+}
+
+Console.WriteLine($"fuzzing {string.Join(", ", chosen.Select(t => t.Name))} for {seconds} s each, side by side (seed {seed})");
+var fuzzers = chosen.Select((t, k) => new Fuzzer(t, Seeds(corpus, t.Name), seed + k, output)).ToArray();
+var threads = fuzzers.Select(f => new Thread(() => f.Run(TimeSpan.FromSeconds(seconds))) { IsBackground = true }).ToArray();
+foreach (var t in threads) t.Start();
+
+// A watchdog: one input running for seconds is a hang, reported like a crash.
+var hangs = new List<string>();
+var clock = Stopwatch.StartNew();
+while (threads.Any(t => t.IsAlive))
+{
+    Thread.Sleep(100);
+    for (int k = 0; k < fuzzers.Length; k++)
+    {
+        if (fuzzers[k].RunningSince is not long since || Stopwatch.GetElapsedTime(since) < TimeSpan.FromSeconds(5)) continue;
+        string path = Path.Combine(output, chosen[k].Name, "hang-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, fuzzers[k].Current);
+        hangs.Add($"{chosen[k].Name}: one input ran for over 5 s (saved as {path})");
+    }
+    if (hangs.Count > 0 || clock.Elapsed > TimeSpan.FromSeconds(seconds + 60)) break;
+}
+
+int failed = 0;
+for (int k = 0; k < fuzzers.Length; k++)
+{
+    var f = fuzzers[k];
+    Console.WriteLine($"{chosen[k].Name}: {f.Executions} inputs, {f.Failures.Count} failure{(f.Failures.Count == 1 ? "" : "s")}");
+    foreach (var line in f.Failures) Console.WriteLine("  FAIL " + line);
+    failed += f.Failures.Count;
+}
+foreach (var h in hangs) Console.WriteLine("  HANG " + h);
+failed += hangs.Count;
+Console.WriteLine(failed == 0 ? "fuzzing found nothing" : $"fuzzing found {failed} problem{(failed == 1 ? "" : "s")}");
+return failed == 0 ? 0 : 1;
+
+static IEnumerable<byte[]> Seeds(string corpus, string target)
+{
+    string folder = Path.Combine(corpus, target);
+    if (!Directory.Exists(folder)) return [];
+    return Directory.GetFiles(folder).OrderBy(f => f, StringComparer.Ordinal).Select(File.ReadAllBytes).ToList();
+}
