@@ -16,6 +16,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
         ["city"] = CityBench.Run,
+        ["car"] = CarBench.Run,
     };
 
     public static int Main(string[] args)
