@@ -25,31 +25,60 @@ public sealed class CarFeelTests
         Assert.InRange(MathF.Abs(rig.Heading), 0f, 2f);
     }
 
-    [Theory]
-    [InlineData(10f, 60f)]
-    [InlineData(25f, 60f)]
-    [InlineData(45f, 40f)]
-    public void Hitting_a_kerb_does_not_throw_the_car(float angle, float kmh)
+    /// <summary>A raised pavement 0.15 m high, its edge 4 m to the right (east) of the start, running north.</summary>
+    static void AddKerb(CarRig rig)
     {
-        using var rig = new CarRig(new Vector3(0, 0.1f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathUtil.Deg2Rad));
-        // A raised pavement 0.15 m high, its edge 4 m to the right of the start, running north.
         var kerb = rig.Engine.CreateObject("Pavement");
         kerb.transform.Position = new Vector3(4f + 50f, 0.075f, 0);
         kerb.AddComponent<BoxCollider>().size = new Vector3(100f, 0.15f, 400f);
-        rig.StepSeconds(1f);
-        var heading = Vector3.Transform(Vector3.UnitZ, rig.Car.transform.Rotation);
-        rig.Body.velocity = heading * (kmh / 3.6f);
-        rig.Hold(Key.W);
-        float maxRise = 0f, maxTilt = 0f, maxY = 0f;
-        for (int i = 0; i < 120; i++)
+    }
+
+    (float Rise, float Tilt) Drive(CarRig rig, float seconds)
+    {
+        float maxRise = 0f, maxTilt = 0f;
+        for (int i = 0, n = (int)(seconds * 60); i < n; i++)
         {
             rig.Step();
             maxRise = MathF.Max(maxRise, rig.Body.velocity.Y);
-            maxY = MathF.Max(maxY, rig.Car.transform.Position.Y);
             maxTilt = MathF.Max(maxTilt, MathF.Acos(Math.Clamp(rig.Car.Uprightness, -1f, 1f)) * MathUtil.Rad2Deg);
         }
-        _output.WriteLine($"{angle} deg at {kmh}: rise {maxRise:0.00} m/s, top {maxY:0.00} m, tilt {maxTilt:0.0} deg, heading {rig.Heading:0.0}, x {rig.Car.transform.Position.X:0.0}");
-        Assert.True(maxRise < 1.2f, $"thrown up at {maxRise:0.00} m/s");
-        Assert.True(maxTilt < 12f, $"tipped {maxTilt:0.0} degrees");
+        return (maxRise, maxTilt);
+    }
+
+    [Theory]
+    [InlineData(10f, 60f, false)]
+    [InlineData(25f, 60f, false)]
+    [InlineData(45f, 40f, true)]
+    public void A_kerb_met_at_a_shallow_angle_turns_the_car_back_onto_the_road_and_a_steep_one_is_climbed_without_a_throw(
+        float angle, float kmh, bool climbs)
+    {
+        using var rig = new CarRig(new Vector3(0, 0.1f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathUtil.Deg2Rad));
+        AddKerb(rig);
+        rig.StepSeconds(1f);
+        rig.Body.velocity = Vector3.Transform(Vector3.UnitZ, rig.Car.transform.Rotation) * (kmh / 3.6f);
+        rig.Hold(Key.W);
+        var (rise, tilt) = Drive(rig, 2f);
+        float x = rig.Car.transform.Position.X;
+        _output.WriteLine($"{angle} deg at {kmh}: rise {rise:0.00} m/s, tilt {tilt:0.0} deg, heading {rig.Heading:0.0}, x {x:0.0}");
+        Assert.True(rise < 1.2f, $"thrown up at {rise:0.00} m/s");
+        Assert.True(tilt < 12f, $"tipped {tilt:0.0} degrees");
+        if (climbs) Assert.True(x > 6f, $"did not mount the kerb: x {x:0.0}");
+        else Assert.True(x < 3.2f, $"ended on the pavement: x {x:0.0}");
+    }
+
+    [Fact]
+    public void A_handbrake_slide_into_a_kerb_does_not_roll_the_car()
+    {
+        using var rig = new CarRig(new Vector3(0, 0.1f, 0));
+        AddKerb(rig);
+        rig.StepSeconds(1f);
+        // Heading north, sliding north-east into the kerb with the rear locked.
+        rig.Body.velocity = new Vector3(9f, 0f, 9f);
+        rig.Hold(Key.Space);
+        rig.Hold(Key.D);
+        var (_, tilt) = Drive(rig, 3f);
+        _output.WriteLine($"slide: tilt {tilt:0.0} deg, upright {rig.Car.Uprightness:0.00}");
+        Assert.True(tilt < 30f, $"tipped {tilt:0.0} degrees");
+        Assert.True(rig.Car.Uprightness > 0.95f);
     }
 }
