@@ -17,5 +17,13 @@ public static class ClassWide
         TouchControlsManager.ResetClassWide();
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
+        Ads.Data.ResetClassWide();
+        Ads.StoreSelection.ResetClassWide();
+        Ads.PreloadNetworkRelay.ResetClassWide();
+        Ads.PlacementNetworkRelay.ResetClassWide();
+        Ads.AdsIds.ResetClassWide();
+        Ads.AdsCaller.ResetClassWide();
+        Ads.GenericAdsCaller.ResetClassWide();
+        Promo.GetSplashLink.ResetClassWide();
     }
 }

@@ -3,7 +3,10 @@ using Skyshift.Core;
 using Skyshift.Game.Content;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
+using Skyshift.Game.Profile;
 using Skyshift.Game.Scenes;
+using Skyshift.Kits.AdNetworks;
+using Skyshift.Storage;
 
 namespace Skyshift.Game;
 
@@ -21,10 +24,17 @@ public static class SkyshiftGame
         if (audio != null) GameSounds.AddTo(audio.Sounds);
         GameControls.Register(engine.Input);
         engine.Layers.Define(8, "Player");
+        var settings = SettingsFile.Load(engine.DataFolder, engine.Log);
+        engine.AddSystem(new AdNetworkSystem(settings));
+        settings.ApplyStatics(typeof(Preferences));
+        // Every scene's behaviours get the settings file's fields before they wake.
+        engine.Settings = settings;
         engine.Scenes.Add(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         engine.Scenes.Add(FreeModeScene.Name, FreeModeScene.Build);
+        // The arena takes build index 4; the ad test scene is 5.
+        AdTestScene.Register(engine);
 
         var shortcuts = engine.CreateObject(nameof(SoundHotkey));
         shortcuts.AddComponent<SoundHotkey>();

@@ -2,7 +2,9 @@ using Skyshift.Core;
 using Skyshift.Game;
 using Skyshift.Hosting;
 using Skyshift.Input;
+using Skyshift.Kits.AdNetworks;
 using Skyshift.Net;
+using Skyshift.Storage;
 
 namespace Skyshift.Tests;
 
@@ -14,18 +16,25 @@ public sealed class TestHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public TestHost(bool game = true, string? dataFolder = null, bool keepFolder = false)
+    /// <param name="settings">Text for the data folder's settings file (the ad networks' behaviour among them), written before the game starts.</param>
+    /// <param name="online">Whether the internet reads as reachable; null asks the machine.</param>
+    public TestHost(bool game = true, string? dataFolder = null, bool keepFolder = false, string? settings = null, bool? online = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "skyshift-test-" + Guid.NewGuid().ToString("N"));
         _ownsFolder = dataFolder == null && !keepFolder;
         Directory.CreateDirectory(DataFolder);
+        if (settings != null) File.WriteAllText(Path.Combine(DataFolder, SettingsFile.FileName), settings);
         Log = new Log { Console = false };
         Input = new ManualInputBackend();
         Links = new RecordingLinkOpener();
         Engine = GameHost.CreateEngine(DataFolder, Log, HostBackends.Headless(Input, Links), offline: false,
             game ? SkyshiftGame.Identity : null);
+        if (online is bool reachable) Engine.GetSystem<WebService>()!.Reachability.InterfaceCheck = () => reachable;
         if (game) SkyshiftGame.Configure(Engine);
     }
+
+    /// <summary>The run's advertising networks.</summary>
+    public AdNetworkSystem Ads => Engine.GetSystem<AdNetworkSystem>() ?? throw new Xunit.Sdk.XunitException("no advertising networks");
 
     readonly bool _ownsFolder;
 

@@ -86,6 +86,8 @@ public sealed partial class Engine
         try
         {
             def.Build(this);
+            // Settings before Awake: the scene's typed-in values, overridden from the file.
+            Settings?.ApplyToObjects(_built);
         }
         catch (Exception e)
         {

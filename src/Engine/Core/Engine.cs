@@ -80,6 +80,9 @@ public sealed partial class Engine : IDisposable
     /// </summary>
     public bool DeveloperMode { get; set; }
 
+    /// <summary>The settings file, applied to every scene's behaviours after its build and before they wake.</summary>
+    public Storage.SettingsFile? Settings { get; set; }
+
     /// <summary>Wraps the drawing part of a frame (the window host begins and ends drawing); null draws nothing.</summary>
     public IFramePresenter? Presenter { get; set; }
 

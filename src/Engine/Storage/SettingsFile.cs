@@ -209,9 +209,22 @@ public sealed class SettingsFile
         if (target == null || _byType.Count == 0) return 0;
         // The first scene build checks the names; services set up earlier (before every plain key was asked for) do not.
         if (target is Behaviour) CheckNames();
-        var type = target.GetType();
+        return Set(target.GetType(), target, FieldsOf(target.GetType()));
+    }
+
+    /// <summary>
+    /// Sets the public class-wide (static) fields of <paramref name="type"/> that the file names as
+    /// <c>TypeName.field</c>; the type carries <see cref="SettingsTargetAttribute"/> so the names are known.
+    /// </summary>
+    public int ApplyStatics(Type type)
+    {
+        if (_byType.Count == 0) return 0;
+        return Set(type, null, StaticFieldsOf(type));
+    }
+
+    int Set(Type type, object? target, Dictionary<string, FieldInfo> fields)
+    {
         if (!_byType.TryGetValue(type.Name, out var entries)) return 0;
-        var fields = FieldsOf(type);
         int set = 0;
         foreach (var e in entries)
         {
@@ -263,6 +276,14 @@ public sealed class SettingsFile
 
     static bool IsSettable(Type t) =>
         t == typeof(string) || t == typeof(int) || t == typeof(float) || t == typeof(bool) || t.IsEnum || t == typeof(string[]);
+
+    static Dictionary<string, FieldInfo> StaticFieldsOf(Type type)
+    {
+        var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (!f.IsInitOnly && !f.IsLiteral && IsSettable(f.FieldType)) map[f.Name] = f;
+        return map;
+    }
 
     Dictionary<string, FieldInfo> FieldsOf(Type type)
     {
@@ -364,8 +385,14 @@ public sealed class SettingsFile
             catch (Exception) { continue; }
             foreach (var t in types)
             {
-                if (t == null || !t.IsClass || t.IsAbstract) continue;
-                if (!typeof(Behaviour).IsAssignableFrom(t) && t.GetCustomAttribute<SettingsTargetAttribute>() == null) continue;
+                if (t == null || !t.IsClass) continue;
+                var target = t.GetCustomAttribute<SettingsTargetAttribute>();
+                if (target is { ClassWide: true })
+                {
+                    foreach (var name in StaticFieldsOf(t).Keys) known.Add(t.Name + "." + name);
+                    continue;
+                }
+                if (t.IsAbstract || (!typeof(Behaviour).IsAssignableFrom(t) && target == null)) continue;
                 foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
                     if (!f.IsInitOnly && !f.IsLiteral && IsSettable(f.FieldType)) known.Add(t.Name + "." + f.Name);
             }

@@ -1,5 +1,7 @@
 using Skyshift.Core;
+using Skyshift.Game.Ads;
 using Skyshift.Game.Profile;
+using Skyshift.Kits.AdNetworks;
 
 namespace Skyshift.Game.Frontend;
 
@@ -47,9 +49,15 @@ public sealed class GameTypeMain : Behaviour
 
     public void BtnFreeModeVideo() => ShowRewardedAd();
 
-    /// <summary>The free-mode video. No video network is in the game yet, which plays as "none ready": nothing happens.</summary>
-    public void ShowRewardedAd()
+    /// <summary>The free-mode video.</summary>
+    public void ShowRewardedAd() => RewardedVideo.Show(this, HandleShowResult);
+
+    public void HandleShowResult(ShowResult result)
     {
+        if (!RewardedVideo.Finished(Engine, result)) return;
+        Data.adType = Data.FreeModeReward;
+        Data.RewardedAdWatched();
+        FreeModeVideoSuccess();
     }
 
     /// <summary>Opens free mode for this visit only (the reward dispatcher calls it).</summary>

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Skyshift.Audio;
 using Skyshift.Core;
+using Skyshift.Game.Ads;
 using Skyshift.Game.Profile;
+using Skyshift.Kits.AdNetworks;
 using Skyshift.UI;
 
 namespace Skyshift.Game.Frontend;
@@ -122,9 +124,12 @@ public sealed class ItemSelectionMain : Behaviour
         PlaySound();
     }
 
-    /// <summary>The coins video. No video network is in the game yet, which plays as "none ready": nothing happens.</summary>
-    public void ShowRewardedAd()
+    /// <summary>The coins video; its coins come from the reward dispatcher's store step.</summary>
+    public void ShowRewardedAd() => RewardedVideo.Show(this, HandleShowResult);
+
+    public void HandleShowResult(ShowResult result)
     {
+        if (RewardedVideo.Finished(Engine, result)) Data.RewardedAdWatched();
     }
 
     public void RewardedCoinsSuccess()

@@ -1,7 +1,9 @@
 using System.Collections;
 using Skyshift.Audio;
 using Skyshift.Core;
+using Skyshift.Game.Ads;
 using Skyshift.Game.Profile;
+using Skyshift.Kits.AdNetworks;
 
 namespace Skyshift.Game.Frontend;
 
@@ -104,9 +106,17 @@ public sealed class LevelSelection : Behaviour
         Engine.Log.Info("Watching Video");
     }
 
-    /// <summary>The unlock video. No video network is in the game yet, which plays as "none ready": nothing happens.</summary>
+    /// <summary>The unlock video. On the preload network the level opens as soon as the video is shown, whatever its outcome.</summary>
     public void ShowRewardedAd()
     {
+        if (RewardedVideo.Show(this, HandleShowResult) == RewardedStart.Preload) OnSuccessWatchVideo();
+    }
+
+    public void HandleShowResult(ShowResult result)
+    {
+        if (!RewardedVideo.Finished(Engine, result)) return;
+        Data.adType = Data.LevelUnlockReward;
+        Data.RewardedAdWatched();
     }
 
     /// <summary>Unlocks the level waiting for its video and offers the video on the one after it.</summary>

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Skyshift.Audio;
 using Skyshift.Core;
+using Skyshift.Game.Ads;
 using Skyshift.Game.Profile;
+using Skyshift.Kits.AdNetworks;
 using Skyshift.Net;
 using Skyshift.UI;
 
@@ -255,9 +257,12 @@ public sealed class MainMenuScript : Behaviour
         profile.Save();
     }
 
-    /// <summary>The menu's rewarded video. No video network is in the game yet, which plays as "none ready": nothing happens.</summary>
-    public void ShowRewardedAd()
+    /// <summary>The menu's rewarded video; its coins come from the reward dispatcher's store step.</summary>
+    public void ShowRewardedAd() => RewardedVideo.Show(this, HandleShowResult);
+
+    public void HandleShowResult(ShowResult result)
     {
+        if (RewardedVideo.Finished(Engine, result)) Data.RewardedAdWatched();
     }
 
     string ReviewLink => ReviewLinkPrefix + AppInfo.Identifier;

@@ -9,6 +9,7 @@ namespace Skyshift.Game.Profile;
 /// and never reloaded except by <see cref="Reset"/>. Property setters save the whole profile at once.
 /// A plain class: not on any scene object, no per-frame calls.
 /// </summary>
+[SettingsTarget(ClassWide = true)]
 public sealed class Preferences
 {
     /// <summary>A public page answering a plain GET with 2xx, for <see cref="IsInternetAvailable"/>.</summary>

@@ -96,6 +96,7 @@ internal static class GameplayRig
         for (int v = 0; v < VehicleCatalog.Count; v++) lm.Players.Add(VehicleCatalog.CarTemplate(v));
 
         GameplayHud.Build(engine, gm, lm, opening);
+        AdPlacements.AddToGameplay(gm);
 
         // Zone 1 holds the flying car's controls, zones 2 and 3 the robot's; their forms fill them.
         var touch = engine.CreateObject(nameof(TouchControlsManager)).AddComponent<TouchControlsManager>();

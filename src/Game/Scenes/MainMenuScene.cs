@@ -26,6 +26,7 @@ public static class MainMenuScene
 
     public static void Build(Engine engine)
     {
+        AdPlacements.AddSettingsAndRelays(engine);
         var canvas = Ui.Canvas(engine, "MenuCanvas");
         var root = canvas.gameObject;
         root.AddComponent<Panel>().color = Palette.Night;
@@ -51,6 +52,7 @@ public static class MainMenuScene
         modes.ItemSelectionPanel = vehicles.gameObject;
         modes.LeveSelectionPanel = levels.gameObject;
         levels.GameTypePannel = modes.gameObject;
+        AdPlacements.AddToFrontEnd(engine, mainMenu, store, vehicles.gameObject);
 
         var badge = MenuWidgets.Card(root, "CoinBadge", UiRect.TopRight(24, 22, 250, 66));
         MenuWidgets.Coin(badge.gameObject, "CoinIcon", UiRect.At(new(0, 0.5f), 12, 0, 46, 46) with { Pivot = new(0, 0.5f) });
@@ -206,17 +208,13 @@ public static class MainMenuScene
         return page;
     }
 
-    // ----- coin store (its offers arrive with the advertising work) ------------------------------
+    // ----- coin store (its offers: AdPlacements) --------------------------------------------------
 
     static GameObject BuildStore(GameObject root, MainMenuScript menu)
     {
         var panel = Screen(root, "StorePanel", shown: false);
         menu.StorePanel = panel;
         MenuWidgets.Title(panel, "COIN STORE");
-        var card = MenuWidgets.Card(panel, "StoreCard", UiRect.Center(0, 30, 900, 420)).gameObject;
-        MenuWidgets.Coin(card, "BigCoin", UiRect.TopCenter(40, 120, 120));
-        Ui.Text(card, "Message", "Every mission you complete and every free-mode run pays 50 coins.\nSpend them on new rides in vehicle selection.",
-            UiRect.Center(0, 70, 800, 140), 30, Palette.Text);
         BackButton(panel, "Store_Back", menu.Store_Back);
         return panel;
     }

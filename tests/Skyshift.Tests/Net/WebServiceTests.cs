@@ -98,7 +98,9 @@ public sealed class WebServiceTests : IDisposable
     [InlineData(Fault.Refused, "connection failed")]
     public void A_failing_server_ends_the_request_with_an_error_and_a_log_line(Fault fault, string expected)
     {
-        _web.TimeoutSeconds = 0.5;
+        // Only the stalls wait out the deadline; the rest get a generous one, so a busy machine cannot turn their
+        // answer into a time-out.
+        _web.TimeoutSeconds = fault is Fault.Stall or Fault.StallMidBody ? 0.5 : 10;
         _web.MaxBytes = 1000;
         switch (fault)
         {

@@ -1,0 +1,249 @@
+using Skyshift.Core;
+using Skyshift.Kits.AdNetworks;
+using Skyshift.Net;
+
+namespace Skyshift.Game.Ads;
+
+/// <summary>
+/// Interstitial placer on a screen's object: when the object is enabled (and only online) it walks the priority
+/// sequence of <see cref="AdsIds"/>, falling back position by position until a network shows something, gated by the
+/// stored "AdsShow" flag and the run's <see cref="AdsIds.adsCount"/>. <see cref="count"/> lives with the object: after
+/// a full failure it stays at 4, so later enables try only the last position until something shows.
+/// </summary>
+public sealed class AdsCaller : Behaviour
+{
+    public const string AdsShowKey = "AdsShow";
+
+    public AdLocation adLocation;
+    public int count;
+    public bool isMainMenuEnd;
+    public bool isGameLoopEnd;
+    public bool isStatic;
+
+    public static bool isFirstTime;
+
+    internal static void ResetClassWide() => isFirstTime = false;
+
+    AdNetworkSystem? Ads => RewardedVideo.Networks(Engine);
+
+    protected override void OnEnable()
+    {
+        if (!(Engine.GetSystem<WebService>()?.Reachability.IsReachable ?? false)) return;
+        var prefs = Engine.Prefs;
+        int adsShow = prefs.GetInt(AdsShowKey, 0);
+        switch (adLocation)
+        {
+            case AdLocation.MainMenu:
+                if (adsShow >= 1 && AdsIds.adsCount >= 1)
+                {
+                    SetFlags(mainMenuEnd: true);
+                    AdSequence();
+                    if (isFirstTime) ShowMainMenuAd();
+                    isFirstTime = true;
+                }
+                break;
+            case AdLocation.Selection:
+                if (adsShow >= 1)
+                {
+                    AdsIds.adsCount++;
+                    ShowSelectionAd();
+                }
+                break;
+            case AdLocation.Pause:
+                if (adsShow >= 1)
+                {
+                    SetFlags(isStaticLocation: true);
+                    AdSequence();
+                }
+                break;
+            case AdLocation.GameEnd:
+                if (AdsIds.adsCount > 0 || adsShow >= 1)
+                {
+                    SetFlags(gameLoopEnd: true);
+                    AdSequence();
+                }
+                prefs.SetInt(AdsShowKey, 1);
+                prefs.Save();
+                AdsIds.adsCount++;
+                break;
+        }
+    }
+
+    void SetFlags(bool mainMenuEnd = false, bool gameLoopEnd = false, bool isStaticLocation = false)
+    {
+        isMainMenuEnd = mainMenuEnd;
+        isGameLoopEnd = gameLoopEnd;
+        isStatic = isStaticLocation;
+    }
+
+    public void AdSequence()
+    {
+        try
+        {
+            if (count >= 0 && count <= 4) AdCallMnager(AdsIds.PriorityAt(count));
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error("AdSequence: " + e.Message);
+        }
+    }
+
+    public void AdCallMnager(int adnum)
+    {
+        try
+        {
+            switch (adnum)
+            {
+                case 0:
+                    if (isMainMenuEnd) LocationInterstitialMainMenuEnd();
+                    else if (isGameLoopEnd) LocationInterstitialGameLoopEnd();
+                    else if (isStatic) LocationInterstitialStatic();
+                    break;
+                case 1: BannerNetworkInterstitial(); break;
+                case 2: VideoNetworkInterstitial(); break;
+                case 3: PreloadNetworkInterstitial(); break;
+                case 4: PlacementNetworkInterstitial(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error("AdCallMnager: " + e.Message);
+        }
+    }
+
+    // The location steps catch nothing: the sequence part that called them does.
+    public void LocationInterstitialMainMenuEnd() => LocationStep("MainMenuEnd");
+    public void LocationInterstitialMainMenuStart() => LocationStep("MainMenuStart");
+    public void LocationInterstitialGameLoopEnd() => LocationStep("GameLoopEnd");
+    public void LocationInterstitialStatic() => LocationStep("Static");
+
+    void LocationStep(string location)
+    {
+        var ads = Ads;
+        if (ads == null) return;
+        if (AdsIds.locationPromotion && ads.Location.HasInterstitial(location))
+        {
+            ads.Location.ShowInterstitial(location);
+            count = 0;
+        }
+        else Next();
+    }
+
+    public void BannerNetworkInterstitial() => Step(a => a.Banner.IsInterstitialReady(), a => a.Banner.ShowInterstitial());
+
+    public void VideoNetworkInterstitial() => Step(a => a.Video.IsReady(), a => a.Video.Show());
+
+    public void PreloadNetworkInterstitial()
+    {
+        if (!Step(a => a.Preload.HasPreloadedInterstitial(), a => a.Preload.ShowInterstitial()))
+            Try(() => Ads?.Preload.PreloadInterstitial());
+    }
+
+    // Plays without touching the volume.
+    public void PlacementNetworkInterstitial() => Step(a => a.Placement.IsAdvertAvailable(PlacementNetworkRelay.activePlacementId),
+        a => a.Placement.Play(PlacementNetworkRelay.activePlacementId));
+
+    /// <summary>One network step: show and go back to position 0, or fall through to the next position. False when nothing was ready.</summary>
+    bool Step(Func<AdNetworkSystem, bool> ready, Action<AdNetworkSystem> show)
+    {
+        var ads = Ads;
+        if (ads == null) return false;
+        bool shown = false;
+        try
+        {
+            if (ready(ads))
+            {
+                show(ads);
+                count = 0;
+                shown = true;
+            }
+            else Next();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"{nameof(AdsCaller)}: {e.Message}");
+        }
+        return shown;
+    }
+
+    void Try(Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Engine.Log.Error($"{nameof(AdsCaller)}: {e.Message}"); }
+    }
+
+    void Next()
+    {
+        if (count > 3) return;
+        count++;
+        AdSequence();
+    }
+
+    // ----- the fixed chains: first match wins --------------------------------------------------------------------
+
+    public void ShowMainMenuAd() => Chain(ads =>
+    {
+        if (LocationShown(ads, "MainMenuEnd")) return;
+        if (ads.Banner.IsInterstitialReady()) { ads.Banner.ShowInterstitial(); return; }
+        if (ads.Preload.HasPreloadedInterstitial()) { ads.Preload.ShowInterstitial(); return; }
+        ads.Preload.PreloadInterstitial();
+        if (ads.Video.IsReady()) { ads.Video.Show(); return; }
+        PlacementMuted(ads);
+    });
+
+    public void ShowSelectionAd() => Chain(ads =>
+    {
+        if (LocationShown(ads, "Static")) return;
+        if (ads.Banner.IsInterstitialReady()) ads.Banner.ShowInterstitial();
+    });
+
+    public void ShowPauseAd() => Chain(ads =>
+    {
+        if (ads.Preload.HasPreloadedInterstitial()) { ads.Preload.ShowInterstitial(); return; }
+        ads.Preload.PreloadInterstitial();
+        if (ads.Video.IsReady()) { ads.Video.Show(); return; }
+        if (PlacementMuted(ads)) return;
+        if (ads.Banner.IsInterstitialReady()) ads.Banner.ShowInterstitial();
+    });
+
+    public void ShowGameEndAd() => Chain(ads =>
+    {
+        if (LocationShown(ads, "GameLoopEnd")) return;
+        if (ads.Video.IsReady()) { ads.Video.Show(); return; }
+        if (ads.Preload.HasPreloadedInterstitial()) { ads.Preload.ShowInterstitial(); return; }
+        ads.Preload.PreloadInterstitial();
+        if (PlacementMuted(ads)) return;
+        if (ads.Banner.IsInterstitialReady()) ads.Banner.ShowInterstitial();
+    });
+
+    /// <summary>The location network's interstitial, when location adverts are in use; caches one when there is none.</summary>
+    static bool LocationShown(AdNetworkSystem ads, string location)
+    {
+        if (!AdsIds.locationPromotion) return false;
+        if (ads.Location.HasInterstitial(location))
+        {
+            ads.Location.ShowInterstitial(location);
+            return true;
+        }
+        ads.Location.CacheInterstitial(location);
+        return false;
+    }
+
+    /// <summary>The placement network's advert with the volume down (its relay raises it at the end); false when none.</summary>
+    internal static bool PlacementMuted(AdNetworkSystem ads)
+    {
+        string id = PlacementNetworkRelay.activePlacementId;
+        if (!ads.Placement.IsAdvertAvailable(id)) return false;
+        ads.Placement.Play(id);
+        RewardedVideo.SetVolume(ads.Engine, 0f);
+        return true;
+    }
+
+    void Chain(Action<AdNetworkSystem> chain)
+    {
+        var ads = Ads;
+        if (ads == null) return;
+        try { chain(ads); }
+        catch (Exception e) { Engine.Log.Error($"{e.GetType().Name}: {e.Message}"); }
+    }
+}

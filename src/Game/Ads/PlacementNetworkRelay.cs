@@ -1,0 +1,90 @@
+using Skyshift.Core;
+using Skyshift.Kits.AdNetworks;
+
+namespace Skyshift.Game.Ads;
+
+/// <summary>
+/// Carries the placement network's events to the reward dispatcher: a completed view pays only when a rewarded
+/// video was started on it (<see cref="rewardedAd"/>), and the end of any of its adverts restores the volume.
+/// Lifecycle: one per run, kept across scene loads; initialises the network before its first frame and listens while
+/// enabled. A second one removes itself.
+/// </summary>
+public sealed class PlacementNetworkRelay : Behaviour
+{
+    public const string ObjectName = nameof(PlacementNetworkRelay);
+
+    /// <summary>A rewarded video was started on the placement network and its end has not come yet.</summary>
+    public static bool rewardedAd;
+    /// <summary>The placement network's application key and its one placement id, handed over by <see cref="AdsIds"/>.</summary>
+    public static string key = "";
+    public static string activePlacementId = "";
+
+    static PlacementNetworkRelay? _live;
+    PlacementNetwork? _listening;
+
+    internal static void ResetClassWide()
+    {
+        rewardedAd = false;
+        key = "";
+        activePlacementId = "";
+        _live = null;
+    }
+
+    protected override void Awake()
+    {
+        if (_live.IsAlive() && _live != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        _live = this;
+        Engine.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        if (_live != this) return;
+        RewardedVideo.Networks(Engine)?.Placement.Initialize(key, [activePlacementId]);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_live != this || _listening != null) return;
+        _listening = RewardedVideo.Networks(Engine)?.Placement;
+        if (_listening == null) return;
+        _listening.Initialized += onInitializeEvent;
+        _listening.AdStarted += onAdStartedEvent;
+        _listening.AdFinished += onAdFinishedEvent;
+        _listening.AdPlayable += adPlayableEvent;
+    }
+
+    protected override void OnDisable()
+    {
+        // Unhooked every time, so enabling again never listens twice (one video, one reward).
+        if (_listening == null) return;
+        _listening.Initialized -= onInitializeEvent;
+        _listening.AdStarted -= onAdStartedEvent;
+        _listening.AdFinished -= onAdFinishedEvent;
+        _listening.AdPlayable -= adPlayableEvent;
+        _listening = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_live == this) _live = null;
+    }
+
+    void onInitializeEvent() => Engine.Log.Info("onInitializeEvent");
+
+    void onAdStartedEvent(string placementId) => Engine.Log.Info("onAdStartedEvent");
+
+    void adPlayableEvent(string placementId, bool playable) =>
+        Engine.Log.Info("adPlayableEvent: " + placementId + " " + (playable ? "True" : "False"));
+
+    public void onAdFinishedEvent(string placementId, bool completedView)
+    {
+        if (completedView && rewardedAd) Data.RewardedAdWatched();
+        rewardedAd = false;
+        RewardedVideo.SetVolume(Engine, 1f);
+    }
+}

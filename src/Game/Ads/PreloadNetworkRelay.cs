@@ -1,0 +1,106 @@
+using System.Globalization;
+using Skyshift.Core;
+using Skyshift.Kits.AdNetworks;
+using Skyshift.Net;
+
+namespace Skyshift.Game.Ads;
+
+/// <summary>
+/// Carries the preload network's event strings to the reward dispatcher and keeps its adverts loaded.
+/// Lifecycle: one per run, kept across scene loads; it registers itself with the network (by its object's name)
+/// before its first frame. A second one (a later load of a scene that carries it) removes itself.
+/// </summary>
+public sealed class PreloadNetworkRelay : Behaviour
+{
+    public const string ObjectName = nameof(PreloadNetworkRelay);
+    public const int MaxRetries = 100;
+
+    /// <summary>The preload network's key, handed over by <see cref="AdsIds"/>.</summary>
+    public static string sdkKey = "";
+
+    public string ActiveSceneName = "";
+    public int MenuSceneName = 1;
+    public int count;
+
+    static PreloadNetworkRelay? _live;
+
+    internal static void ResetClassWide()
+    {
+        sdkKey = "";
+        _live = null;
+    }
+
+    protected override void Awake()
+    {
+        if (_live.IsAlive() && _live != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        _live = this;
+        Engine.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        if (_live != this) return;
+        var net = RewardedVideo.Networks(Engine)?.Preload;
+        if (net == null) return;
+        net.SetSdkKey(sdkKey);
+        net.Initialize();
+        net.LoadIncentivizedInterstitial();
+        net.SetEventListener(gameObject.name);
+        net.PreloadInterstitial();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_live == this) _live = null;
+    }
+
+    public void onPreloadNetworkEventReceived(string ev)
+    {
+        if (_live != this || ev == null) return;
+        if (!Reachable)
+        {
+            // Offline the events are ignored, but an advert that ended must not leave the game silent.
+            if (ev == "HIDDENINTER" || ev == "VIDEOSTOPPED") RewardedVideo.SetVolume(Engine, 1f);
+            return;
+        }
+        ActiveSceneName = Engine.Scenes.ActiveName;
+        if (Engine.Scenes.ActiveIndex == MenuSceneName) count = 0;
+        var net = RewardedVideo.Networks(Engine)?.Preload;
+
+        if (ev.Contains("REWARDAPPROVEDINFO", StringComparison.Ordinal))
+        {
+            var pieces = ev.Split('|');
+            if (pieces.Length < 2 || !int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            {
+                Engine.Log.Error("PreloadNetworkRelay: a reward event without an amount; no reward.");
+                return;
+            }
+            RewardedVideo.SetVolume(Engine, 1f);
+            Data.RewardedAdWatched();
+            net?.LoadIncentivizedInterstitial();
+        }
+        switch (ev)
+        {
+            case "DISPLAYEDINTER" or "VIDEOBEGAN":
+                net?.PreloadInterstitial();
+                RewardedVideo.SetVolume(Engine, 0f);
+                break;
+            case "HIDDENINTER" or "VIDEOSTOPPED":
+                RewardedVideo.SetVolume(Engine, 1f);
+                break;
+            case "LOADFAILED":
+                if (count <= MaxRetries - 1)
+                {
+                    count++;
+                    net?.LoadIncentivizedInterstitial();
+                }
+                break;
+        }
+    }
+
+    bool Reachable => Engine.GetSystem<WebService>()?.Reachability.IsReachable ?? false;
+}
