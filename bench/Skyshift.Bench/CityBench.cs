@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyshift.Core;
 using Skyshift.Game;
+using Skyshift.Game.Options;
 using Skyshift.Game.City;
 using Skyshift.Hosting;
 using Skyshift.Input;
@@ -15,6 +16,8 @@ namespace Skyshift.Bench;
 /// <summary>
 /// Group "city", in a real 1280×720 window (run under xvfb-run without a screen). "city fps" is the median frame rate
 /// with the whole city in view from above its south edge (goal: 60 or more); "city frame ms" its frame time,
+/// "city fps 50%" and "city frame ms 50%" the same view with the 3D resolution at 50 % (the interface at full size),
+/// and "city 50% speed-up" the frame time at 100 % over that at 50 %, both timed in alternating rounds;
 /// "city batches" and "city instances" what the frame drew, "city build ms" the time to build the city scene.
 /// "city drive fps" is the median while driving down a street with the follow camera, dashboard and minimap, and
 /// "city drive alloc bytes" what a frame of it allocates on average (goal: 0).
@@ -50,6 +53,8 @@ public static class CityBench
             using var engine = GameHost.CreateEngine(data, log, new HostBackends { Input = input, Graphics = new RaylibGraphicsBackend() }, offline: true);
             engine.Presenter = presenter;
             SkyshiftGame.Configure(engine);
+            // Full quality stored, so the first-start check does not change it mid-measure.
+            GameOptions.Current!.SetResolutionScale(100);
             var render = engine.RequireSystem<RenderSystem>();
             presenter.Render = render;
 
@@ -73,6 +78,17 @@ public static class CityBench
             report("city instances", render.LastFrame.Instances);
             report("city build ms", buildMs);
             if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-overview.png"));
+
+            // The same view with the 3D drawn at half the window's size and scaled up (the options' 50 %), timed in
+            // alternating rounds with full size so a busy machine slows both alike.
+            var (full, half) = MeasureAlternating(engine, Frames,
+                () => GameOptions.Current!.SetResolutionScale(100), () => GameOptions.Current!.SetResolutionScale(50));
+            report("city fps 50%", 1.0 / half);
+            report("city frame ms 50%", half * 1000.0);
+            report("city 50% speed-up", full / half);
+            GameOptions.Current!.SetResolutionScale(50);
+            if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-overview-50.png"));
+            GameOptions.Current!.SetResolutionScale(100);
 
             if (shots != null) ShootLandmarks(engine, presenter, shots);
 
@@ -108,6 +124,40 @@ public static class CityBench
         }
         Array.Sort(times);
         return times[frames / 2];
+    }
+
+    /// <summary>Median seconds per frame of two set-ups, measured in alternating rounds after one warm-up each.</summary>
+    static (double A, double B) MeasureAlternating(Engine engine, int frames, Action a, Action b)
+    {
+        const int Rounds = 8;
+        int per = Math.Max(1, frames / Rounds);
+        var timesA = new double[per * Rounds];
+        var timesB = new double[per * Rounds];
+        a();
+        for (int i = 0; i < WarmFrames; i++) engine.Step(1f / 60f);
+        b();
+        for (int i = 0; i < WarmFrames; i++) engine.Step(1f / 60f);
+        for (int r = 0; r < Rounds; r++)
+        {
+            a();
+            Time(engine, timesA, r * per, per);
+            b();
+            Time(engine, timesB, r * per, per);
+        }
+        Array.Sort(timesA);
+        Array.Sort(timesB);
+        return (timesA[timesA.Length / 2], timesB[timesB.Length / 2]);
+    }
+
+    static void Time(Engine engine, double[] into, int from, int count)
+    {
+        engine.Step(1f / 60f); // the first frame after a change may rebuild a target
+        for (int i = 0; i < count; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            engine.Step(1f / 60f);
+            into[from + i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
     }
 
     static void ShootLandmarks(Engine engine, Presenter presenter, string folder)

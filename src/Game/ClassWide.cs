@@ -1,4 +1,5 @@
 using Skyshift.Game.Mission;
+using Skyshift.Game.Options;
 using Skyshift.Game.Profile;
 using Skyshift.Kits.TouchControls;
 
@@ -17,6 +18,7 @@ public static class ClassWide
         TouchControlsManager.ResetClassWide();
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
+        GameOptions.ResetClassWide();
         Ads.Data.ResetClassWide();
         Ads.StoreSelection.ResetClassWide();
         Ads.PreloadNetworkRelay.ResetClassWide();

@@ -3,6 +3,7 @@ using Skyshift.Core;
 using Skyshift.Game.Content;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
+using Skyshift.Game.Options;
 using Skyshift.Game.Profile;
 using Skyshift.Game.Scenes;
 using Skyshift.Kits.AdNetworks;
@@ -23,6 +24,9 @@ public static class SkyshiftGame
         var audio = engine.GetSystem<AudioSystem>();
         if (audio != null) GameSounds.AddTo(audio.Sounds);
         GameControls.Register(engine.Input);
+        var options = new GameOptions(engine);
+        GameOptions.Current = options;
+        if (engine.HasPrefs) options.Load();
         engine.Layers.Define(8, "Player");
         var settings = SettingsFile.Load(engine.DataFolder, engine.Log);
         engine.AddSystem(new AdNetworkSystem(settings));
@@ -38,7 +42,15 @@ public static class SkyshiftGame
 
         var shortcuts = engine.CreateObject(nameof(SoundHotkey));
         shortcuts.AddComponent<SoundHotkey>();
+        shortcuts.AddComponent<FullScreenHotkey>();
         engine.DontDestroyOnLoad(shortcuts);
         UnsavedProgressNotice.Create(engine);
+
+        if (engine.HasPrefs && !options.QualityChosen)
+        {
+            var check = engine.CreateObject(nameof(QualityCheck));
+            check.AddComponent<QualityCheck>();
+            engine.DontDestroyOnLoad(check);
+        }
     }
 }

@@ -37,12 +37,17 @@ public sealed class Fuzzer
 
     public byte[] Current { get; private set; } = [];
 
+    volatile bool _stopped;
+
+    /// <summary>Asks <see cref="Run"/> to end after the input it is running.</summary>
+    public void Stop() => _stopped = true;
+
     public void Run(TimeSpan duration)
     {
         var clock = Stopwatch.StartNew();
         // Every seed first, as it is.
         foreach (var seed in _pool.ToArray()) Execute(seed);
-        while (clock.Elapsed < duration && _failureKinds.Count < MaxDistinctFailures)
+        while (!_stopped && clock.Elapsed < duration && _failureKinds.Count < MaxDistinctFailures)
         {
             byte[] input = _rng.Next(4) == 0 && _target.Generate != null
                 ? _target.Generate(_rng)

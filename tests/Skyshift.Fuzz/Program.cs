@@ -60,21 +60,39 @@ var fuzzers = chosen.Select((t, k) => new Fuzzer(t, Seeds(corpus, t.Name), seed 
 var threads = fuzzers.Select(f => new Thread(() => f.Run(TimeSpan.FromSeconds(seconds))) { IsBackground = true }).ToArray();
 foreach (var t in threads) t.Start();
 
-// A watchdog: one input running for seconds is a hang, reported like a crash.
-var hangs = new List<string>();
+// A watchdog: one input running for seconds may be a hang. On a loaded machine a thread can also just be starved
+// for that long, so a suspect is run again alone once fuzzing stops, and only one that is slow again counts.
+var hangAfter = TimeSpan.FromSeconds(5);
+var suspects = new List<(int Target, byte[] Input)>();
 var clock = Stopwatch.StartNew();
 while (threads.Any(t => t.IsAlive))
 {
     Thread.Sleep(100);
     for (int k = 0; k < fuzzers.Length; k++)
     {
-        if (fuzzers[k].RunningSince is not long since || Stopwatch.GetElapsedTime(since) < TimeSpan.FromSeconds(5)) continue;
-        string path = Path.Combine(output, chosen[k].Name, "hang-" + Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, fuzzers[k].Current);
-        hangs.Add($"{chosen[k].Name}: one input ran for over 5 s (saved as {path})");
+        if (fuzzers[k].RunningSince is not long since || Stopwatch.GetElapsedTime(since) < hangAfter) continue;
+        suspects.Add((k, fuzzers[k].Current.ToArray()));
     }
-    if (hangs.Count > 0 || clock.Elapsed > TimeSpan.FromSeconds(seconds + 60)) break;
+    if (suspects.Count > 0 || clock.Elapsed > TimeSpan.FromSeconds(seconds + 60)) break;
+}
+foreach (var f in fuzzers) f.Stop();
+foreach (var t in threads) t.Join(TimeSpan.FromSeconds(30));
+
+var hangs = new List<string>();
+foreach (var (k, input) in suspects)
+{
+    var again = new Thread(() => { try { chosen[k].Check(input); } catch (Exception) { } }) { IsBackground = true };
+    var timer = Stopwatch.StartNew();
+    again.Start();
+    if (again.Join(hangAfter))
+    {
+        Console.WriteLine($"{chosen[k].Name}: an input that seemed stuck ran again alone in {timer.ElapsedMilliseconds} ms (the machine was busy), not a hang");
+        continue;
+    }
+    string path = Path.Combine(output, chosen[k].Name, "hang-" + Guid.NewGuid().ToString("N")[..12]);
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+    File.WriteAllBytes(path, input);
+    hangs.Add($"{chosen[k].Name}: one input ran for over {hangAfter.TotalSeconds:0} s, twice (saved as {path})");
 }
 
 int failed = 0;

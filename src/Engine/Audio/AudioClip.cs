@@ -32,6 +32,9 @@ public sealed class AudioClip
 
     public string Name { get; }
 
+    /// <summary>Which of the listener's volume channels this clip plays under (effects unless the game says music).</summary>
+    public AudioChannel Channel { get; set; }
+
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 

@@ -48,6 +48,15 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>The volume 0..1 of one channel under <see cref="volume"/>; applies at once to what is playing.</summary>
+    public float GetChannelVolume(AudioChannel channel) => _voices.ChannelGain(channel);
+
+    public void SetChannelVolume(AudioChannel channel, float value)
+    {
+        if (float.IsNaN(value)) return;
+        _voices.SetChannelGain(channel, Math.Clamp(value, 0f, 1f));
+    }
+
     /// <summary>The global pause (see the class comment for what starts while it is set).</summary>
     public bool pause
     {

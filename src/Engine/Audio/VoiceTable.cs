@@ -32,6 +32,7 @@ internal sealed class VoiceTable
     readonly int[] _oneShots = new int[OneShotVoices];
     int _oneShotCount;
     bool _paused;
+    readonly float[] _channelGain = [1f, 1f];
 
     public VoiceTable(IAudioBackend backend) => Backend = backend;
 
@@ -112,8 +113,25 @@ internal sealed class VoiceTable
         ref var v = ref _voices[slot];
         if (v.Volume == volume) return;
         v.Volume = volume;
-        if (v.Started) Backend.SetVolume(v.Handle, volume);
+        if (v.Started) Backend.SetVolume(v.Handle, Gain(in v));
     }
+
+    public float ChannelGain(AudioChannel channel) => _channelGain[(int)channel];
+
+    /// <summary>Scales every voice playing a clip of <paramref name="channel"/>, at once.</summary>
+    public void SetChannelGain(AudioChannel channel, float gain)
+    {
+        if (_channelGain[(int)channel] == gain) return;
+        _channelGain[(int)channel] = gain;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Started && v.Clip != null && v.Clip.Channel == channel) Backend.SetVolume(v.Handle, Gain(in v));
+        }
+    }
+
+    // What the backend hears: the owner's volume under its clip's channel.
+    float Gain(in Voice v) => v.Clip == null ? v.Volume : v.Volume * _channelGain[(int)v.Clip.Channel];
 
     /// <summary>Takes effect at the end of the current pass through the clip.</summary>
     public void SetLoop(int slot, bool loop) => _voices[slot].Loop = loop;
@@ -181,7 +199,7 @@ internal sealed class VoiceTable
             else if (v.Loop && length > 0f)
             {
                 // Looping was switched on mid-play: carry on as a seamless loop from here.
-                Backend.Play(v.Handle, v.Clip, loop: true, v.Volume);
+                Backend.Play(v.Handle, v.Clip, loop: true, Gain(in v));
                 v.StartedLoop = true;
                 v.Elapsed = 0f;
             }
@@ -200,7 +218,7 @@ internal sealed class VoiceTable
         {
             if (!v.Started)
             {
-                Backend.Play(v.Handle, v.Clip!, v.Loop, v.Volume);
+                Backend.Play(v.Handle, v.Clip!, v.Loop, Gain(in v));
                 v.Started = true;
                 v.StartedLoop = v.Loop;
                 v.Held = false;

@@ -57,6 +57,9 @@ public sealed partial class Engine : IDisposable
     public Layers Layers { get; }
     public MessageDispatcher Messages { get; }
     public InputSystem Input { get; set; }
+
+    /// <summary>Full screen and vsync as the game wants them (the window host applies them).</summary>
+    public DisplayMode Display { get; } = new();
     internal RoutineScheduler Routines { get; }
     internal DelayedCalls Delayed { get; }
 

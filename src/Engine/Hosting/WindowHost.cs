@@ -8,7 +8,8 @@ namespace Skyshift.Hosting;
 
 /// <summary>
 /// Runs the game in a real window: 1280×720 (or <c>--size</c>), resizable, titled with the game's title, 60 frames a second (scripts run
-/// unpaced at a fixed 1/60 s per frame), F11 toggles full screen, closing the window flushes the store.
+/// unpaced at a fixed 1/60 s per frame), closing the window flushes the store. Full screen, vsync and the frame-rate
+/// cap follow what the game sets in <see cref="Engine.Display"/> and <see cref="GameTime.targetFrameRate"/>.
 /// Escape belongs to the game, so it does not close the window.
 /// </summary>
 public static class WindowHost
@@ -51,9 +52,18 @@ public static class WindowHost
                     : "DejaVu Sans was not found in the system font folders; the interface uses raylib's built-in font");
                 if (!GameHost.Configure(engine, options, configure)) return 2;
                 int paced = 60;
+                bool vsync = false;
                 code = GameHost.RunFrames(engine, script, manual, presenter, () =>
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(options.WindowWidth, options.WindowHeight);
+                    var display = engine.Display;
+                    if (display.fullScreen != Raylib.IsWindowFullscreen()) ToggleFullscreen(options.WindowWidth, options.WindowHeight);
+                    if (display.vsync != vsync)
+                    {
+                        vsync = display.vsync;
+                        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                        log.Info(vsync ? "Vsync on" : "Vsync off");
+                    }
                     // The game may change its target rate; scripted runs stay unpaced.
                     if (script == null && engine.Time.targetFrameRate != paced)
                     {

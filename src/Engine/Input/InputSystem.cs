@@ -75,10 +75,38 @@ public sealed class InputSystem
     /// <summary>Maps a named button to keys, mouse buttons and gamepad buttons (replacing an earlier mapping).</summary>
     public void Map(string name, Key[] keys, MouseButton[] mouse, GamepadButton[] pad)
     {
+        MappingVersion++;
         var nb = Named(name);
         nb.Keys = keys;
         nb.Mouse = mouse;
         nb.Pad = pad;
+    }
+
+    /// <summary>Counts calls to <see cref="Map"/>, so text that shows the keys knows when to read them again.</summary>
+    public int MappingVersion { get; private set; }
+
+    /// <summary>The keys, mouse buttons and gamepad buttons mapped to a named button now; false for an unknown name.</summary>
+    public bool TryGetMapping(string name, out Key[] keys, out MouseButton[] mouse, out GamepadButton[] pad)
+    {
+        if (_named.TryGetValue(name, out var nb))
+        {
+            keys = nb.Keys;
+            mouse = nb.Mouse;
+            pad = nb.Pad;
+            return true;
+        }
+        keys = [];
+        mouse = [];
+        pad = [];
+        return false;
+    }
+
+    /// <summary>The first key (in the enum's order) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int i = 1; i < _keys.Length; i++)
+            if (_keys[i] && !_keysBefore[i]) return (Key)i;
+        return Key.None;
     }
 
     /// <summary>An on-screen button of this name is shown (or hidden) and held (or not). Called by the interface.</summary>

@@ -60,7 +60,7 @@ public sealed class Camera : RenderMember
     }
 
     /// <summary>View then projection in render space (mirrored Z, OpenGL clip), for drawing.</summary>
-    internal Matrix4x4 RenderViewProjection(float aspectRatio)
+    internal Matrix4x4 RenderViewProjection(float aspectRatio, float farLimit = float.PositiveInfinity)
     {
         var t = transform;
         var eye = RenderSpace.ToRender(t.Position);
@@ -68,7 +68,7 @@ public sealed class Camera : RenderMember
         var up = RenderSpace.ToRender(t.Up);
         var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
         float near = MathF.Max(1e-4f, nearClipPlane);
-        float far = MathF.Max(near + 1e-3f, farClipPlane);
+        float far = MathF.Max(near + 1e-3f, MathF.Min(farClipPlane, farLimit));
         var projection = orthographic
             ? RenderSpace.Orthographic(MathF.Max(1e-4f, orthographicSize), aspectRatio, near, far)
             : RenderSpace.Perspective(_fieldOfView * MathUtil.Deg2Rad, aspectRatio, near, far);

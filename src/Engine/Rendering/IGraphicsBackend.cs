@@ -12,6 +12,16 @@ public interface IGraphicsBackend : IDisposable
     int ScreenWidth { get; }
     int ScreenHeight { get; }
 
+    /// <summary>The size the window's 3D view is drawn at: the window's own, or less after <see cref="SetWorldResolution"/>.</summary>
+    int WorldWidth { get; }
+    int WorldHeight { get; }
+
+    /// <summary>
+    /// From now on the window's 3D view is drawn at this size (clamped to 1..the window's size) and scaled up to fill
+    /// the window; the interface is drawn after it at the window's own size, so it stays sharp.
+    /// </summary>
+    void SetWorldResolution(int width, int height);
+
     /// <summary>Flat drawing in window pixels for the interface.</summary>
     IPainter2D Painter { get; }
 

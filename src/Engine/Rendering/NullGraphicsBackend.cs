@@ -12,6 +12,18 @@ public sealed class NullGraphicsBackend : IGraphicsBackend
     public int ScreenHeight => _painter.ScreenHeight;
     public IPainter2D Painter => _painter;
 
+    int _worldWidth = int.MaxValue, _worldHeight = int.MaxValue;
+
+    /// <summary>The size a drawing backend would give the 3D view, kept so headless runs can check it.</summary>
+    public int WorldWidth => Math.Clamp(_worldWidth, 1, ScreenWidth);
+    public int WorldHeight => Math.Clamp(_worldHeight, 1, ScreenHeight);
+
+    public void SetWorldResolution(int width, int height)
+    {
+        _worldWidth = width;
+        _worldHeight = height;
+    }
+
     /// <summary>Pretends the window changed size.</summary>
     public void Resize(int width, int height)
     {

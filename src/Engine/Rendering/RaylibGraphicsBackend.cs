@@ -90,18 +90,56 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
     /// <summary>Where the interface font came from ("DejaVu Sans" or "raylib default").</summary>
     public string FontName => _painter.FontName;
 
+    int _worldWidth = int.MaxValue, _worldHeight = int.MaxValue;
+    RenderTexture2D _world;
+    bool _hasWorld;
+
+    public int WorldWidth => Math.Clamp(_worldWidth, 1, Math.Max(1, ScreenWidth));
+    public int WorldHeight => Math.Clamp(_worldHeight, 1, Math.Max(1, ScreenHeight));
+
+    public void SetWorldResolution(int width, int height)
+    {
+        _worldWidth = width;
+        _worldHeight = height;
+    }
+
     public void DrawView(in RenderView view, ReadOnlySpan<RenderBatch> batches)
     {
         RenderTexture2D target = default;
         bool toTexture = view.Target != null;
+        bool scaled = !toTexture && (WorldWidth < ScreenWidth || WorldHeight < ScreenHeight);
         if (toTexture)
         {
             target = RenderTargetFor(view.Target!);
             Raylib.BeginTextureMode(target);
         }
+        else if (scaled)
+        {
+            target = WorldTarget(WorldWidth, WorldHeight);
+            Raylib.BeginTextureMode(target);
+        }
         Raylib.ClearBackground(ToRaylib(view.ClearColor));
         if (batches.Length > 0) DrawBatches(view, batches);
-        if (toTexture) Raylib.EndTextureMode();
+        if (toTexture || scaled) Raylib.EndTextureMode();
+        if (scaled)
+        {
+            // Render targets are stored bottom-up.
+            var source = new RL.Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+            var dest = new RL.Rectangle(0, 0, ScreenWidth, ScreenHeight);
+            Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RL.Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    // The smaller target the window's 3D view draws into, made again when its size changes.
+    RenderTexture2D WorldTarget(int width, int height)
+    {
+        if (_hasWorld && _world.Texture.Width == width && _world.Texture.Height == height) return _world;
+        if (_hasWorld) Raylib.UnloadRenderTexture(_world);
+        _world = Raylib.LoadRenderTexture(width, height);
+        ApplyFilter(_world.Texture.Id, true);
+        _hasWorld = true;
+        return _world;
     }
 
     void DrawBatches(in RenderView view, ReadOnlySpan<RenderBatch> batches)
@@ -346,6 +384,8 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             texture.Handle = 0;
         }
         _targets.Clear();
+        if (_hasWorld) Raylib.UnloadRenderTexture(_world);
+        _hasWorld = false;
         foreach (var t in _uploaded)
         {
             if (t.Handle != 0) Rlgl.UnloadTexture(t.Handle);

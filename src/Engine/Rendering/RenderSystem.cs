@@ -34,6 +34,33 @@ public sealed class RenderSystem : EngineSystem
     public IPainter2D Painter => Backend.Painter;
     public RenderSettings Settings { get; } = new();
 
+    float _resolutionScale = 1f;
+    float _viewDistance;
+
+    /// <summary>
+    /// The window's 3D view is drawn at this fraction of the window's size (0.25..1) and scaled up; the interface
+    /// keeps the window's own size. Less work for the GPU per frame on a weak machine.
+    /// </summary>
+    public float ResolutionScale
+    {
+        get => _resolutionScale;
+        set => _resolutionScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : _resolutionScale;
+    }
+
+    /// <summary>
+    /// When above 0, the world camera sees no further than this (its far plane is pulled in, so less is drawn) and
+    /// fog thickens so the world fades out before that edge instead of ending there. 0 leaves each camera its own.
+    /// </summary>
+    public float ViewDistance
+    {
+        get => _viewDistance;
+        set => _viewDistance = float.IsFinite(value) ? Math.Max(0f, value) : _viewDistance;
+    }
+
+    /// <summary>The size the window's 3D view was drawn at (the backend's, after the scale).</summary>
+    public int WorldWidth => Backend.WorldWidth;
+    public int WorldHeight => Backend.WorldHeight;
+
     /// <summary>Used by renderers without a material.</summary>
     public Material DefaultMaterial { get; } = new(new Color(200, 200, 200)) { name = "Default" };
 
@@ -144,6 +171,8 @@ public sealed class RenderSystem : EngineSystem
     {
         _frame++;
         WorldCamera = FindWorldCamera();
+        int sw = Math.Max(1, Backend.ScreenWidth), sh = Math.Max(1, Backend.ScreenHeight);
+        Backend.SetWorldResolution(Math.Max(1, (int)MathF.Round(sw * _resolutionScale)), Math.Max(1, (int)MathF.Round(sh * _resolutionScale)));
         if (!Backend.DrawsFrames)
         {
             LastFrame = default;
@@ -193,7 +222,8 @@ public sealed class RenderSystem : EngineSystem
         _passBatches.Clear();
         int w = target?.Width ?? Math.Max(1, Backend.ScreenWidth);
         int h = target?.Height ?? Math.Max(1, Backend.ScreenHeight);
-        var viewProjection = cam.RenderViewProjection((float)w / h);
+        bool limited = target == null && _viewDistance > 0f;
+        var viewProjection = cam.RenderViewProjection((float)w / h, limited ? _viewDistance : float.PositiveInfinity);
         var frustum = Frustum.FromMatrix(RenderSpace.Mirror * viewProjection);
         int mask = cam.cullingMask;
 
@@ -261,6 +291,8 @@ public sealed class RenderSystem : EngineSystem
             CameraPosition = eye,
         };
         SetLighting(ref view);
+        // Fog leaves about 5 % of a surface's colour at the edge, so nothing pops at the far plane.
+        if (limited) view.FogDensity = MathF.Max(view.FogDensity, 3f / _viewDistance);
         Backend.DrawView(view, CollectionsMarshal.AsSpan(_ordered));
     }
 

@@ -76,6 +76,14 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => CheckKey(key, nameof(HasKey)) && _values.ContainsKey(key);
 
+    /// <summary>The key holds a value of that kind (so a reader can tell a wrong kind from a missing key).</summary>
+    public bool HasInt(string key) => HasKind(key, PreferenceKind.Int);
+    public bool HasFloat(string key) => HasKind(key, PreferenceKind.Float);
+    public bool HasString(string key) => HasKind(key, PreferenceKind.String);
+
+    bool HasKind(string key, PreferenceKind kind) =>
+        CheckKey(key, nameof(HasKey)) && _values.TryGetValue(key, out PreferenceValue v) && v.Kind == kind;
+
     public int GetInt(string key, int defaultValue = 0)
     {
         if (CheckKey(key, nameof(GetInt)) && _values.TryGetValue(key, out PreferenceValue v))

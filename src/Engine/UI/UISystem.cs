@@ -29,6 +29,9 @@ public sealed class UISystem : EngineSystem
 
     public Widget? Focused => _focused;
 
+    /// <summary>Gives the keyboard focus to <paramref name="widget"/> (null clears it), as Tab would.</summary>
+    public void Focus(Widget? widget) => SetFocus(widget);
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);

@@ -41,6 +41,10 @@ public static class GameControls
     public const string RobotFire3 = "Fire3";
     public const string ToCar = "ToCar";
 
+    // Menus, on every screen (the back key stays Escape and the gamepad's back button: it also cancels a rebinding)
+    public const string FullScreen = "FullScreen";
+    public const string Sound = "SoundToggle";
+
     /// <summary>One action: its name, the form it belongs to, the words a hint shows, and its default inputs.</summary>
     public sealed record Action(string Name, string Form, string Label, Key[] Keys, MouseButton[] Mouse, GamepadButton[] Pad);
 
@@ -73,7 +77,13 @@ public static class GameControls
         new(RobotFire1, "robot", "Arm guns", [Key.J], [MouseButton.Left], [GamepadButton.RightTrigger]),
         new(RobotFire3, "robot", "Shoulder missile", [Key.K], [MouseButton.Right], [GamepadButton.LeftTrigger]),
         new(ToCar, "robot", "Back to car", [Key.R], [], [GamepadButton.West]),
+
+        new(FullScreen, Menus, "Full screen", [Key.F11], [], []),
+        new(Sound, Menus, "Sound on / off", [Key.M], [], []),
     ];
+
+    /// <summary>The form of the actions that work on every screen; their keys must not clash with any form's.</summary>
+    public const string Menus = "menus";
 
     /// <summary>Maps every action to its default inputs.</summary>
     public static void Register(InputSystem input)

@@ -3,6 +3,7 @@ using System.Globalization;
 using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Game.Ads;
+using Skyshift.Game.Options;
 using Skyshift.Game.Profile;
 using Skyshift.Kits.AdNetworks;
 using Skyshift.Net;
@@ -247,6 +248,8 @@ public sealed class MainMenuScript : Behaviour
     {
         var profile = Preferences.Instance;
         profile.Reset();
+        // The options live in the same store: back to their defaults too.
+        GameOptions.Current?.Load();
         profile.LoadMainMenu();
     }
 

@@ -1,11 +1,12 @@
 using Skyshift.Audio;
 using Skyshift.Core;
-using Skyshift.Input;
+using Skyshift.Game.Content;
+using Skyshift.Game.Options;
 
 namespace Skyshift.Game.Frontend;
 
 /// <summary>
-/// Desktop shortcut on every screen: M flips the "Sound" setting the menu's sound buttons keep, and mutes or
+/// Desktop shortcut on every screen: the sound key (M unless rebound) flips the "Sound" setting the menu's sound buttons keep, and mutes or
 /// unmutes the sounds playing now, as those buttons do. Lives for the whole run (kept across scene loads).
 /// </summary>
 public sealed class SoundHotkey : Behaviour
@@ -14,7 +15,7 @@ public sealed class SoundHotkey : Behaviour
 
     protected override void Update()
     {
-        if (!Engine.Input.GetKeyDown(Key.M)) return;
+        if (!Engine.Input.GetButtonDown(GameControls.Sound) || GameOptions.Current is { CapturingKey: true }) return;
         bool on = Engine.Prefs.GetInt(MainMenuScript.SoundKey, 1) == 0;
         Engine.Prefs.SetInt(MainMenuScript.SoundKey, on ? 1 : 0);
         Engine.Prefs.Save();

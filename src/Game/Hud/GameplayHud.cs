@@ -1,6 +1,7 @@
 using Skyshift.Core;
 using Skyshift.Game.Content;
 using Skyshift.Game.Mission;
+using Skyshift.Game.Options;
 using Skyshift.Input;
 using Skyshift.Kits.CarPhysics;
 using Skyshift.Rendering;
@@ -112,6 +113,15 @@ internal static class GameplayHud
     {
         var parts = CarDashboard.Build(engine);
         var pause = PauseButton(parts.ControlPanel, "btn_pause", gm);
+        // The kit's key hint names the keys as bound now.
+        var hintText = parts.ControlPanel.transform.Find("KeyHint")?.gameObject;
+        if (hintText != null)
+        {
+            var hint = hintText.AddComponent<KeyHint>();
+            hint.format = "{0}/{1} drive   {2}/{3} steer   {4} handbrake";
+            hint.actions = [GameControls.CarThrottle, GameControls.CarBrake, GameControls.CarLeft, GameControls.CarRight, GameControls.CarHandbrake];
+            hint.firstKeyOnly = true;
+        }
         gm.CarCanvas = parts.Canvas;
         gm.CarControlsPanel = parts.ControlPanel;
         return pause;
@@ -170,10 +180,13 @@ internal static class GameplayHud
 
     static void BuildPause(GameObject root, MyGameManager gm)
     {
-        var panel = Modal(root, "pausePanel", "PAUSED", Palette.Sky, 420, out var card);
-        var resume = CardButton(card, "btn_resume", "RESUME", 0, 216, 380, gm.btn_resume, Palette.Good);
+        var panel = Modal(root, "pausePanel", "PAUSED", Palette.Sky, 510, out var card);
+        var resume = CardButton(card, "btn_resume", "RESUME", 0, 306, 380, gm.btn_resume, Palette.Good);
         resume.hotkey = Key.Escape;
-        CardButton(card, "btn_Replay", "RESTART", 0, 126, 380, gm.btn_Replay, Palette.Sky);
+        CardButton(card, "btn_Replay", "RESTART", 0, 216, 380, gm.btn_Replay, Palette.Sky);
+        // The options replace the pause panel while shown and bring it back on BACK; the run stays paused.
+        var options = OptionsPanelBuilder.Build(root, panel, null);
+        CardButton(card, "btn_Options", "OPTIONS", 0, 126, 380, options.Open, Palette.Dusk);
         CardButton(card, "btn_MainMenu", "MAIN MENU", 0, 36, 380, gm.btn_MainMenu, Palette.Dusk);
         gm.pausePanel = panel;
     }

@@ -5,6 +5,7 @@ using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Mission;
+using Skyshift.Game.Options;
 using Skyshift.Input;
 using Skyshift.Rendering;
 using Skyshift.UI;
@@ -43,6 +44,7 @@ public static class MainMenuScene
         var modes = BuildGameMode(root);
         var levels = BuildLevelSelection(root, click);
         var clearData = BuildDialogs(root, menu);
+        BuildOptions(root, mainMenu, menu);
 
         // Wire the panels to each other now that they all exist.
         menu.MainMenu = mainMenu;
@@ -142,6 +144,13 @@ public static class MainMenuScene
         return panel;
     }
 
+    /// <summary>The options panel over the main menu, opened by the OPTIONS button beside the sound switch.</summary>
+    static void BuildOptions(GameObject root, GameObject mainMenu, MainMenuScript menu)
+    {
+        var options = OptionsPanelBuilder.Build(root, mainMenu, menu.PlaySound);
+        MenuWidgets.Button(mainMenu, "btn_Options", "OPTIONS", UiRect.BottomRight(268, 26, 150, 56), options.Open, MenuWidgets.Sky, 24);
+    }
+
     static void Show(GameObject root, string name, bool shown) => FindChild(root, name)?.SetActive(shown);
 
     // ----- help ---------------------------------------------------------------------------------
@@ -157,39 +166,54 @@ public static class MainMenuScene
         MenuWidgets.Button(card, "btnHelp_Car", "CAR", UiRect.TopCenter(24, 250, 62), menu.btnHelp_Car, MenuWidgets.Sky, 30);
         MenuWidgets.Button(card, "btnHelp_Fly", "FLYING CAR", UiRect.TopCenter(24, 250, 62) with { Position = new(270, 24) }, menu.btnHelp_Fly, MenuWidgets.Sky, 30);
 
+        // The keys shown are the keys bound now: a rebinding in the options shows here at once.
         menu.Help_Robo = HelpPage(card, "Help_Robo", -270, "THE ROBOT", "Stand and fight on foot when the streets get rough.",
         [
-            ("W A S D", "walk"),
-            ("MOUSE  or  J / K", "fire"),
+            Keys("{0} / {1}", "walk forward / back", GameControls.RobotForward, GameControls.RobotBack),
+            Keys("{0} / {1}", "turn", GameControls.RobotLeft, GameControls.RobotRight),
+            AllKeys("arm guns", GameControls.RobotFire1),
+            AllKeys("shoulder missile", GameControls.RobotFire3),
+            Keys("{0}", "back to the car", GameControls.ToCar),
         ], shown: true);
         menu.Help_Car = HelpPage(card, "Help_Car", 0, "THE CAR", "Race through the night city to every mission.",
         [
-            ("W / S  or  ARROWS", "throttle / brake"),
-            ("A / D", "steer"),
-            ("SPACE", "handbrake"),
-            ("F", "take off as a flying car"),
-            ("R", "turn into the robot"),
+            Keys("{0} / {1}", "throttle / brake", GameControls.CarThrottle, GameControls.CarBrake),
+            Keys("{0} / {1}", "steer", GameControls.CarLeft, GameControls.CarRight),
+            Keys("{0}", "handbrake", GameControls.CarHandbrake),
+            Keys("{0}", "take off as a flying car", GameControls.TakeOff),
+            Keys("{0}", "turn into the robot", GameControls.ToRobot),
         ], shown: false);
         menu.Help_Fly = HelpPage(card, "Help_Fly", 270, "THE FLYING CAR", "Take to the sky and hunt the enemy flyers.",
         [
-            ("A / D", "turn"),
-            ("W / S", "speed up / reverse"),
-            ("SPACE / CTRL", "up / down"),
-            ("LEFT MOUSE  or  J", "missile"),
-            ("RIGHT MOUSE  or  K", "gun"),
-            ("Q", "switch weapon"),
+            Keys("{0} / {1}", "turn", GameControls.FlyLeft, GameControls.FlyRight),
+            Keys("{0} / {1}", "speed up / reverse", GameControls.FlySpeed, GameControls.FlyReverse),
+            Keys("{0} / {1}", "up / down", GameControls.FlyUp, GameControls.FlyDown),
+            AllKeys("missile", GameControls.FlyMissile),
+            AllKeys("gun", GameControls.FlyGun),
+            Keys("{0} / {1}", "switch weapon / land", GameControls.FlySwitchWeapon, GameControls.FlyLand),
         ], shown: false);
 
-        Ui.Text(card, "AnyForm", "ANY TIME:   ESCAPE back or pause   -   F11 full screen   -   M sound",
-            UiRect.BottomCenter(40, 1020, 30), 22, Palette.Muted);
-        Ui.Text(card, "Mouse", "Every on-screen button works with the mouse too; Tab and Enter pick buttons from the keyboard.",
+        var anyForm = Ui.Text(card, "AnyForm", "", UiRect.BottomCenter(40, 1020, 30), 22, Palette.Muted);
+        var anyHint = anyForm.gameObject.AddComponent<KeyHint>();
+        anyHint.format = "ANY TIME:   ESCAPE back or pause   -   {0} full screen   -   {1} sound";
+        anyHint.actions = [GameControls.FullScreen, GameControls.Sound];
+        anyHint.firstKeyOnly = true;
+        Ui.Text(card, "Mouse", "Every on-screen button works with the mouse too; Tab and Enter pick buttons from the keyboard. Change keys in OPTIONS.",
             UiRect.BottomCenter(12, 1020, 28), 20, Palette.Muted);
         BackButton(panel, "help_Back", menu.help_Back);
         return panel;
     }
 
+    /// <summary>A help row: the first key of each action put into the format, and what they do.</summary>
+    static HelpRow Keys(string format, string does, params string[] actions) => new(format, actions, true, does);
+
+    /// <summary>A help row that lists every key and mouse button of one action.</summary>
+    static HelpRow AllKeys(string does, string action) => new("{0}", [action], false, does);
+
+    readonly record struct HelpRow(string Format, string[] Actions, bool FirstKeyOnly, string Action);
+
     static GameObject HelpPage(GameObject card, string name, float tabX, string heading, string intro,
-        (string Keys, string Action)[] rows, bool shown)
+        HelpRow[] rows, bool shown)
     {
         var page = Ui.Group(card, name, UiRect.Stretch()).gameObject;
         // The bar under this page's tab shows which page is open.
@@ -201,7 +225,11 @@ public static class MainMenuScene
         {
             float y = 198 + r * 36;
             var keyBox = Ui.Panel(page, "Key", UiRect.TopLeft(60, y, 340, 32), new Color(40, 56, 96), 10);
-            Ui.Text(keyBox.gameObject, "Keys", rows[r].Keys, UiRect.Stretch(2), 22, Palette.Coin);
+            var keys = Ui.Text(keyBox.gameObject, "Keys", "", UiRect.Stretch(2), 22, Palette.Coin);
+            var hint = keys.gameObject.AddComponent<KeyHint>();
+            hint.format = rows[r].Format;
+            hint.actions = rows[r].Actions;
+            hint.firstKeyOnly = rows[r].FirstKeyOnly;
             Ui.Text(page, "Does", rows[r].Action, UiRect.TopLeft(420, y, 600, 32), 26, Palette.Text, TextAlign.MiddleLeft);
         }
         page.SetActive(shown);

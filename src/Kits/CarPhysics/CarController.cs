@@ -92,6 +92,18 @@ public sealed partial class CarController : Behaviour
 
     // ----- input -----
     public bool readPlayerInput = true;
+
+    /// <summary>
+    /// The engine's named buttons the driver's inputs come from. A game sets them to its own action names so its
+    /// key bindings drive the car; a name nobody has mapped gets the usual keys (W/S or arrows, A/D, Space) when
+    /// the car first reads them.
+    /// The gamepad's left stick drives as well whenever no button is held.
+    /// </summary>
+    public string throttleButton = "Throttle";
+    public string brakeButton = "Brake";
+    public string steerLeftButton = "SteerLeft";
+    public string steerRightButton = "SteerRight";
+    public string handbrakeButton = "Handbrake";
     /// <summary>-1..1: throttle forward, or brake, then reverse once stopped.</summary>
     public float throttleInput;
     /// <summary>-1..1: negative left, positive right.</summary>
@@ -189,12 +201,34 @@ public sealed partial class CarController : Behaviour
         UpdateBrakeLights();
     }
 
+    void MapUnmappedButtons()
+    {
+        var input = Engine.Input;
+        MapIfMissing(input, throttleButton, [Key.W, Key.Up]);
+        MapIfMissing(input, brakeButton, [Key.S, Key.Down]);
+        MapIfMissing(input, steerLeftButton, [Key.A, Key.Left]);
+        MapIfMissing(input, steerRightButton, [Key.D, Key.Right]);
+        MapIfMissing(input, handbrakeButton, [Key.Space]);
+    }
+
+    static void MapIfMissing(InputSystem input, string name, Key[] keys)
+    {
+        if (!input.TryGetMapping(name, out _, out _, out _)) input.Map(name, keys, [], []);
+    }
+
     void ReadPlayerInput()
     {
         var input = Engine.Input;
-        float v = input.GetAxis("Vertical");
-        float h = input.GetAxis("Horizontal");
-        bool hb = input.GetKey(Key.Space);
+        if (!_buttonsChecked)
+        {
+            _buttonsChecked = true;
+            MapUnmappedButtons();
+        }
+        float v = (input.GetButton(throttleButton) ? 1f : 0f) - (input.GetButton(brakeButton) ? 1f : 0f);
+        float h = (input.GetButton(steerRightButton) ? 1f : 0f) - (input.GetButton(steerLeftButton) ? 1f : 0f);
+        if (v == 0f) v = Stick(-input.GetGamepadAxis(GamepadAxis.LeftY));
+        if (h == 0f) h = Stick(input.GetGamepadAxis(GamepadAxis.LeftX));
+        bool hb = input.GetButton(handbrakeButton);
         var panel = FindPanel();
         if (panel != null && panel.isActiveAndEnabled)
         {
@@ -206,6 +240,10 @@ public sealed partial class CarController : Behaviour
         steerInput = h;
         handbrakeInput = hb;
     }
+
+    bool _buttonsChecked;
+
+    static float Stick(float value) => MathF.Abs(value) > 0.2f ? value : 0f;
 
     CarControlPanel? FindPanel()
     {

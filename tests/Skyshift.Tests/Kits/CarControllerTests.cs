@@ -173,4 +173,26 @@ public sealed class CarControllerTests
         Assert.InRange(p.Z, 49f, 51f);
         Assert.True(rig.Car.SpeedKmh < 1f);
     }
+
+    [Fact]
+    public void The_car_reads_the_named_buttons_its_fields_name_and_the_gamepad_stick()
+    {
+        using var rig = new CarRig(new Vector3(0, 0.1f, 0));
+        rig.Engine.Input.Map("Go", [Key.I], [], []);
+        rig.Car.throttleButton = "Go";
+        rig.StepSeconds(0.5f);
+        rig.Hold(Key.W);
+        rig.StepSeconds(1f);
+        rig.Release(Key.W);
+        Assert.True(rig.Car.SpeedKmh < 2f, $"W drove a car whose throttle is I: {rig.Car.SpeedKmh} km/h");
+        rig.Hold(Key.I);
+        rig.StepSeconds(1f);
+        rig.Release(Key.I);
+        Assert.True(rig.Car.SpeedKmh > 10f, $"I did not drive: {rig.Car.SpeedKmh} km/h");
+
+        rig.Input.GamepadAvailable = true;
+        rig.Input.SetAxis(GamepadAxis.LeftX, 1f);
+        rig.Step(2);
+        Assert.Equal(1f, rig.Car.steerInput);
+    }
 }

@@ -18,6 +18,14 @@ public sealed class RecordingGraphicsBackend(IPainter2D? painter = null) : IGrap
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public IPainter2D Painter { get; } = painter ?? new NullPainter();
+    public int WorldWidth { get; private set; } = 1280;
+    public int WorldHeight { get; private set; } = 720;
+
+    public void SetWorldResolution(int width, int height)
+    {
+        WorldWidth = Math.Clamp(width, 1, ScreenWidth);
+        WorldHeight = Math.Clamp(height, 1, ScreenHeight);
+    }
 
     public View LastWindowView => Views.FindLast(v => v.Setup.Target == null) ?? throw new InvalidOperationException("nothing drawn to the window");
 

@@ -23,10 +23,17 @@ public static class GameSounds
         bank.Add(SoundRecipes.GunShot());
         bank.Add(SoundRecipes.MissileLaunch());
         bank.Add(SoundRecipes.Explosion());
-        bank.Add(SoundRecipes.WinJingle());
-        bank.Add(SoundRecipes.LoseJingle());
+        // The jingles are the game's music: the music volume sets them apart from the effects.
+        bank.Add(Music(SoundRecipes.WinJingle()));
+        bank.Add(Music(SoundRecipes.LoseJingle()));
         bank.Add(SoundRecipes.TransformWhirr());
         bank.Add(SoundRecipes.Coin());
         return bank;
+    }
+
+    static AudioClip Music(AudioClip clip)
+    {
+        clip.Channel = AudioChannel.Music;
+        return clip;
     }
 }

@@ -102,6 +102,11 @@ public static class VehicleCatalog
         rb.centerOfMass = new Vector3(0, bottom + s.BodyHeight * 0.35f, 0);
 
         var car = root.AddComponent<CarController>();
+        car.throttleButton = GameControls.CarThrottle;
+        car.brakeButton = GameControls.CarBrake;
+        car.steerLeftButton = GameControls.CarLeft;
+        car.steerRightButton = GameControls.CarRight;
+        car.handbrakeButton = GameControls.CarHandbrake;
         car.chassis = chassis.transform;
         car.body = parts.Body;
         car.brakeLightMaterial = parts.BrakeLights;
