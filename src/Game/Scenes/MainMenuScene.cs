@@ -193,13 +193,14 @@ public static class MainMenuScene
             Keys("{0} / {1}", "switch weapon / land", GameControls.FlySwitchWeapon, GameControls.FlyLand),
         ], shown: false);
 
-        var anyForm = Ui.Text(card, "AnyForm", "", UiRect.BottomCenter(40, 1020, 30), 22, Palette.Muted);
+        // Two footer lines under the rows: the any-time keys, then the mouse and keyboard note in two short lines.
+        var anyForm = Ui.Text(card, "AnyForm", "", UiRect.BottomCenter(58, 1020, 28), 22, Palette.Muted);
         var anyHint = anyForm.gameObject.AddComponent<KeyHint>();
         anyHint.format = "ANY TIME:   ESCAPE back or pause   -   {0} full screen   -   {1} sound";
         anyHint.actions = [GameControls.FullScreen, GameControls.Sound];
         anyHint.firstKeyOnly = true;
-        Ui.Text(card, "Mouse", "Every on-screen button works with the mouse too; Tab and Enter pick buttons from the keyboard. Change keys in OPTIONS.",
-            UiRect.BottomCenter(12, 1020, 28), 20, Palette.Muted);
+        Ui.Text(card, "Mouse", "Every on-screen button works with the mouse too; Tab and Enter pick buttons from the keyboard.\nChange keys in OPTIONS.",
+            UiRect.BottomCenter(8, 1020, 48), 19, Palette.Muted);
         BackButton(panel, "help_Back", menu.help_Back);
         return panel;
     }
@@ -218,19 +219,19 @@ public static class MainMenuScene
         var page = Ui.Group(card, name, UiRect.Stretch()).gameObject;
         // The bar under this page's tab shows which page is open.
         Ui.Panel(page, "TabMark", UiRect.TopCenter(94, 230, 8) with { Position = new(tabX, 94) }, Palette.Accent, 4);
-        Ui.Text(page, "Heading", heading, UiRect.TopLeft(60, 110, 600, 50), 40, Palette.Accent, TextAlign.MiddleLeft).shadow = true;
-        Ui.Text(page, "Intro", intro, UiRect.TopLeft(60, 154, 960, 36), 26, Palette.Text, TextAlign.MiddleLeft);
+        Ui.Text(page, "Heading", heading, UiRect.TopLeft(60, 104, 600, 50), 40, Palette.Accent, TextAlign.MiddleLeft).shadow = true;
+        Ui.Text(page, "Intro", intro, UiRect.TopLeft(60, 146, 960, 36), 26, Palette.Text, TextAlign.MiddleLeft);
         // Six rows (the flying car's) end well above the two footer lines.
         for (int r = 0; r < rows.Length; r++)
         {
-            float y = 198 + r * 36;
-            var keyBox = Ui.Panel(page, "Key", UiRect.TopLeft(60, y, 340, 32), new Color(40, 56, 96), 10);
+            float y = 190 + r * 35;
+            var keyBox = Ui.Panel(page, "Key", UiRect.TopLeft(60, y, 340, 31), new Color(40, 56, 96), 10);
             var keys = Ui.Text(keyBox.gameObject, "Keys", "", UiRect.Stretch(2), 22, Palette.Coin);
             var hint = keys.gameObject.AddComponent<KeyHint>();
             hint.format = rows[r].Format;
             hint.actions = rows[r].Actions;
             hint.firstKeyOnly = rows[r].FirstKeyOnly;
-            Ui.Text(page, "Does", rows[r].Action, UiRect.TopLeft(420, y, 600, 32), 26, Palette.Text, TextAlign.MiddleLeft);
+            Ui.Text(page, "Does", rows[r].Action, UiRect.TopLeft(420, y, 600, 31), 26, Palette.Text, TextAlign.MiddleLeft);
         }
         page.SetActive(shown);
         return page;

@@ -51,6 +51,7 @@ public sealed class LayoutTests
             checkedRows++;
         }
         Assert.True(checkedRows >= 4);
+        AssertApart(footer, RectOf(host, "Mouse"), "the two footer lines");
     }
 
     [Fact]
