@@ -17,6 +17,7 @@ public static class Program
         ["level"] = LevelBench.Run,
         ["city"] = CityBench.Run,
         ["forms"] = FormsBench.Run,
+        ["car"] = CarBench.Run,
     };
 
     public static int Main(string[] args)
