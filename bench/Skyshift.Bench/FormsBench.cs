@@ -14,7 +14,7 @@ namespace Skyshift.Bench;
 /// for 60 s with the missile and the gun both held, then lands, turns into the robot and walks in a circle for 20 s.
 /// Figures: "forms frame ms" (median frame over both, goal ≤ 0.5), "forms frame bytes" (allocated per frame of steady
 /// flight, after the first 10 s have filled the projectile pools; goal 0), and the same two for the walk alone
-/// ("forms walk frame ms", "forms walk frame bytes"), plus "forms shots" (projectiles fired) so a silent rack shows.
+/// ("forms walk frame ms", "forms walk frame bytes", timed once the old car has been removed), plus "forms shots" (projectiles fired) so a silent rack shows.
 /// </summary>
 public static class FormsBench
 {
@@ -85,7 +85,8 @@ public static class FormsBench
             var walk = engine.FindObjectOfType<PlayerTransControls>()!;
             walk.WalkForwardButtonPressed();
             walk.TurnRightButtonPressed();
-            Steps(engine, 60);
+            // The car the robot came from is removed 10 s after the button; the walk is timed after that.
+            Steps(engine, 8 * 60);
             var walkTicks = new long[WalkFrames];
             long walkBytes = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < WalkFrames; f++)

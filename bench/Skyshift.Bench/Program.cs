@@ -18,6 +18,7 @@ public static class Program
         ["city"] = CityBench.Run,
         ["combat"] = CombatBench.Run,
         ["forms"] = FormsBench.Run,
+        ["car"] = CarBench.Run,
     };
 
     public static int Main(string[] args)

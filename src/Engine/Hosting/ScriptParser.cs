@@ -190,6 +190,12 @@ public static class ScriptParser
                 if (words.Count < 2) { why = "until needs a condition"; return false; }
                 if (!Condition(line, words, 1, allowSeconds: true, args, out why)) return false;
                 break;
+            case "window":
+                if (!Count(words, 2, out why)) return false;
+                if (!CommandLine.TryParseSize(words[1], out _, out _))
+                { why = $"window needs WIDTHxHEIGHT between {CommandLine.MinWidth}x{CommandLine.MinHeight} and {CommandLine.MaxSide}x{CommandLine.MaxSide}"; return false; }
+                args.Add(words[1]);
+                break;
             case "quit":
                 if (!Count(words, 1, out why)) return false;
                 break;

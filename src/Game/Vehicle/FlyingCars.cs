@@ -30,8 +30,9 @@ public static class FlyingCars
     {
         public static Airspace OfCity(CityLayout city)
         {
-            float edge = city.HalfExtent;
-            return new Airspace(new Vector2(-edge, -edge), new Vector2(edge, edge), 160f);
+            // The guard rail round the city is the wall, and the ceiling the city publishes the roof.
+            float edge = city.PlayableHalfExtent;
+            return new Airspace(new Vector2(-edge, -edge), new Vector2(edge, edge), city.CeilingHeight);
         }
     }
 

@@ -37,7 +37,7 @@ internal static class MenuRig
 
     /// <summary>
     /// The errors logged so far, less the failed fetches of the built-in placeholder addresses (the promotion feeds
-    /// on www.example.com), which a test machine may or may not reach and which no front-end step depends on.
+    /// on www.example.com), which a test host refuses to reach and which no front-end step depends on.
     /// </summary>
     public static string[] Errors(TestHost host)
     {

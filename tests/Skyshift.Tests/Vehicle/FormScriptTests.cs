@@ -63,12 +63,17 @@ public sealed class FormScriptTests
             expect log Rorater False
             expect log Converted 2
             expect inactive PlayerTrans
+            # The touch layer leaves the robot's zones drawn (robot to car writes no touch state); their buttons hide.
+            expect active RobotMoveZone
             expect inactive RobotMoveControls
+            expect inactive RobotFireControls
             expect active CarCamera
             expect inactive btnPauseO
             wait 11
             key F
             until active AirGamePlay 2
+            expect inactive RobotMoveZone
+            expect inactive RobotFireZone
             hold Space 1
             click FlyCarButton
             until active CarControlsPanel 10

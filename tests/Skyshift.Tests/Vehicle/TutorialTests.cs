@@ -1,4 +1,6 @@
+using Skyshift.Core;
 using Skyshift.Game.Mission;
+using Skyshift.Game.Vehicle;
 using Skyshift.Tests.Mission;
 
 namespace Skyshift.Tests.Vehicle;
@@ -69,5 +71,71 @@ public sealed class TutorialTests
         run.Host.StepSeconds(11f);
         Assert.Equal(shown, run.Active("CarToFlyCarTutorialPanel"));
         Assert.Null(run.Engine.Find("TutorialHandler"));
+    }
+
+    sealed class Lesson : IDisposable
+    {
+        public readonly TestHost Host = new();
+        public readonly TutorialHandler Tutorial;
+        public readonly FlyingCarController Controller;
+
+        public Lesson()
+        {
+            var e = Host.Engine;
+            Controller = e.CreateObject("Controls").AddComponent<FlyingCarController>();
+            Tutorial = e.CreateObject("TutorialHandler").AddComponent<TutorialHandler>();
+            Tutorial.flyingCarController = Controller;
+            GameObject Panel(string n) { var p = e.CreateObject(n); p.SetActive(false); return p; }
+            Tutorial.CarToFlyCarTutorialPanel = Panel("CarToFlyCar");
+            Tutorial.MissileShootTutorialPanel = Panel("Missile");
+            Tutorial.BulletShootTutorialPanel = Panel("Bullet");
+            Tutorial.UpTutorialPanel = Panel("Up");
+            Tutorial.DownTutorialPanel = Panel("Down");
+            Tutorial.RightTutorialPanel = Panel("Right");
+            Tutorial.LeftTutorialPanel = Panel("Left");
+            Tutorial.RaceTutorialPanel = Panel("Race");
+            Tutorial.ReverseTutorialPanel = Panel("Reverse");
+            Host.Step();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void Up_held_in_three_presses_of_1_1_seconds_completes_during_the_third_and_lets_go_of_the_cars_button()
+    {
+        using var l = new Lesson();
+        for (int press = 0; press < 3; press++)
+        {
+            Assert.False(l.Tutorial.DownTutorialPanel!.activeSelf, $"completed before press {press + 1}");
+            l.Tutorial.UpButtonPressed();
+            l.Controller.UpButtonPressed();
+            l.Host.StepSeconds(1.1f);
+            l.Tutorial.UpButtonLifted();
+            l.Host.Step();
+        }
+        Assert.True(l.Tutorial.DownTutorialPanel!.activeSelf);
+        Assert.False(l.Controller.upBtnPressed);
+    }
+
+    [Fact]
+    public void Right_held_past_two_seconds_early_completes_its_step_once_and_shows_the_left_panel()
+    {
+        using var l = new Lesson();
+        l.Tutorial.UpTutorialPanel!.SetActive(true);
+        l.Tutorial.RightButtonPressed();
+        l.Controller.RightButtonPressed();
+        l.Host.StepSeconds(1.95f);
+        Assert.False(l.Tutorial.LeftTutorialPanel!.activeSelf);
+        l.Host.StepSeconds(0.1f);
+        Assert.True(l.Tutorial.LeftTutorialPanel.activeSelf);
+        Assert.False(l.Controller.rightBtnPressed);
+        Assert.True(l.Tutorial.UpTutorialPanel.activeSelf);
+        // Once only: shown again later, the right panel stays until hidden by the scene.
+        l.Tutorial.LeftTutorialPanel.SetActive(false);
+        l.Tutorial.RightTutorialPanel!.SetActive(true);
+        l.Host.StepSeconds(3f);
+        Assert.True(l.Tutorial.RightTutorialPanel.activeSelf);
+        Assert.False(l.Tutorial.LeftTutorialPanel.activeSelf);
     }
 }
