@@ -123,12 +123,15 @@ internal static class LevelEnemies
 
     // ----- free mode -------------------------------------------------------------------------------
 
-    /// <summary>Spawners for free mode: robots dropped in on two crossings, flying cars over the centre.</summary>
+    /// <summary>
+    /// Spawners for free mode: robots dropped in on two far crossings, flying cars over a third, all well away from
+    /// the centre where a fresh profile starts, so the fights are there to be found rather than waiting at the start.
+    /// </summary>
     static void FreeMode(Engine engine, CombatArsenal arsenal, GameObject freeMode)
     {
-        Spawner(engine, arsenal, freeMode.transform, "RobotSpawner[0]", 2, 2, robots: true, count: 4);
-        Spawner(engine, arsenal, freeMode.transform, "RobotSpawner[1]", 6, 6, robots: true, count: 4);
-        Spawner(engine, arsenal, freeMode.transform, "FlyerSpawner", 4, 4, robots: false, count: 3);
+        Spawner(engine, arsenal, freeMode.transform, "RobotSpawner[0]", 1, 1, robots: true, count: 4);
+        Spawner(engine, arsenal, freeMode.transform, "RobotSpawner[1]", 7, 7, robots: true, count: 4);
+        Spawner(engine, arsenal, freeMode.transform, "FlyerSpawner", 6, 2, robots: false, count: 3);
     }
 
     internal static Spawner Spawner(Engine engine, CombatArsenal arsenal, Transform? parent, string name, int i, int j, bool robots, float count)
