@@ -39,6 +39,8 @@ internal static class PlayerArms
         if (launcher == null) return;
         launcher.projectile = projectile;
         launcher.icon = icon;
+        launcher.targetTags.Clear();
+        launcher.targetTags.AddRange(Targets);
     }
 
     /// <summary>"Fire1" and "Fire3" fire the current launcher; pressing one makes its own launcher current first.</summary>
