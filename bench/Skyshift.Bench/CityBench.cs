@@ -20,12 +20,14 @@ namespace Skyshift.Bench;
 /// and "city 50% speed-up" the frame time at 100 % over that at 50 %, both timed in alternating rounds;
 /// "city batches" and "city instances" what the frame drew, "city build ms" the time to build the city scene.
 /// "city drive fps" is the median while driving down a street with the follow camera, dashboard and minimap, and
-/// "city drive alloc bytes" what a frame of it allocates on average (goal: 0).
-/// Each of the two also gets a frame-time breakdown, medians in milliseconds: "sim" (input, behaviours, physics up to
-/// drawing), "cull" (choosing what to draw and filling the batches), "draw" (handing the batches to OpenGL: with
+/// "city drive alloc bytes" what a frame of it allocates on average (goal: 0). "city fly fps" is the median while the
+/// flying car speeds over the city in the gameplay scene (goal: 60 or more), "city fly ratio" that over "city fps"
+/// (goal: 0.9 or more).
+/// Each of the three also gets a frame-time breakdown, medians in milliseconds: "sim" (input, behaviours, physics up
+/// to drawing), "cull" (choosing what to draw and filling the batches), "draw" (handing the batches to OpenGL: with
 /// software OpenGL this is where vertices are shaded and triangles binned), "ui" (the interface over the 3D view) and
 /// "present" (the buffer swap, which waits for the rasteriser to shade every pixel); and "cpu ms", the processor time
-/// of all the process's threads per frame, which other work on the machine disturbs far less than the frame rate.
+/// of all the process's threads per frame, which other work on the machine disturbs less than the frame rate.
 /// With SKYSHIFT_CITY_SHOTS set to a folder, it also saves screenshots of the views it measures and of the landmarks.
 /// </summary>
 public static class CityBench
@@ -112,6 +114,31 @@ public static class CityBench
                 Shoot(engine, presenter, Path.Combine(shots, "city-drive.png"));
                 ShootCarFront(engine, presenter, Path.Combine(shots, "city-car-front.png"));
             }
+
+            // The flying car over the city in the real gameplay scene (story level 3), with its camera and controls.
+            var profile = Skyshift.Game.Profile.Preferences.Instance;
+            profile._levelSelected = profile._levelUnlock = 3;
+            profile._gameMode = 2;
+            profile._itemselected = 1;
+            profile.Save();
+            engine.Scenes.LoadScene("GamePlay");
+            engine.Step(1f / 60f);
+            engine.Step(1f / 60f);
+            var gm = engine.FindObjectOfType<Skyshift.Game.Mission.MyGameManager>()!;
+            gm.HideObjectiveDialogue();
+            engine.FindObjectOfType<Skyshift.Game.Mission.LevelStartCamera>()!.StopLevelCamera();
+            for (int i = 0; i < 20; i++) engine.Step(1f / 60f);
+            gm.CarToFlyCar();
+            engine.Step(1f / 60f);
+            var fly = engine.FindObjectOfType<Skyshift.Game.Vehicle.FlyingCarController>()!;
+            fly.UpButtonPressed();
+            for (int i = 0; i < 150; i++) engine.Step(1f / 60f);
+            fly.UpButtonLifted();
+            fly.SpeedButtonPressed();
+            double flying = Measure(engine, presenter, render, Frames, "city fly", report);
+            report("city fly fps", 1.0 / flying);
+            report("city fly ratio", overview / flying);
+            if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-fly.png"));
         }
         finally
         {
