@@ -173,6 +173,11 @@ public static class CityBench
         process.Refresh();
         // Processor time of every thread (the rasteriser's too) per frame: steadier than the clock on a busy machine.
         report($"{prefix} cpu ms", (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
+        // Frames per second over the whole run as well: with work done every other frame (the minimap) the median
+        // frame may be a light one.
+        double total = 0;
+        for (int i = 0; i < frames; i++) total += times[i];
+        report($"{prefix} mean fps", frames / total);
         Array.Sort(times);
         string[] names = { "sim", "cull", "draw", "ui", "present" };
         for (int k = 0; k < parts.Length; k++)

@@ -192,6 +192,7 @@ public sealed class RenderSystem : EngineSystem
         {
             var c = _cameras[i];
             if (c.targetTexture == null || !c.isActiveAndEnabled) continue;
+            if (c.renderInterval > 1 && _frame % c.renderInterval != 0 && c.targetTexture.Version > 0) continue;
             DrawCamera(c, c.targetTexture, ref batches, ref instances, ref particles);
             views++;
             c.targetTexture.Version++;

@@ -200,6 +200,29 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void A_target_camera_with_a_render_interval_draws_its_first_frame_and_then_every_nth()
+    {
+        using var rig = LookingAtOrigin(out _);
+        var map = Texture.CreateRenderTarget("Map", 64, 64);
+        var top = rig.Camera("MapCamera", new Vector3(0, 40, 0), new Vector3(0, 0, 0.01f));
+        top.targetTexture = map;
+        top.renderInterval = 2;
+        rig.Shape(PrimitiveType.Box, Vector3.Zero);
+
+        var drawn = new List<bool>();
+        for (int i = 0; i < 5; i++)
+        {
+            int before = rig.Recording!.Views.Count(v => v.Setup.Target == map);
+            rig.Step();
+            drawn.Add(rig.Recording.Views.Count(v => v.Setup.Target == map) > before);
+        }
+
+        Assert.True(drawn[0], "the first frame did not draw the map");
+        Assert.Equal(2, drawn.Skip(1).Count(d => d));
+        Assert.Equal(5, rig.Recording!.Views.Count(v => v.Setup.Target == null));
+    }
+
+    [Fact]
     public void With_no_camera_the_window_is_still_cleared_and_nothing_is_drawn()
     {
         using var rig = new RenderRig();
