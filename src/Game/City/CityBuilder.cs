@@ -11,7 +11,8 @@ namespace Skyshift.Game.City;
 /// buildings of varied height and colour with lit windows, parks, street lamps and loose scenery, and the four
 /// landmarks the missions send the player to (petrol station, Nancy's home, food street, hospital with its roof pad).
 /// Everything solid has a static collider; roads and pavements are walkable and buildings block the walkable surface.
-/// It also sets a low warm sun, the sky and the fog. The same seed always gives the same city.
+/// It also sets the night: a dark blue sky over a hazy horizon with a moon and stars, moonlight and a night fog; lamps
+/// throw pools of light on the street and windows glow. The same seed always gives the same city.
 /// Draw calls stay few: repeated shapes share the primitive meshes (instanced) and each district's windows and the
 /// road markings are merged into a handful of meshes.
 /// </summary>
