@@ -70,6 +70,7 @@ public sealed class WeaponLauncher : Behaviour
     float _reloadStarted = -1f;
 
     GameObject? _locked;
+    GuiStyle? _mark;
 
     /// <summary>The object locked onto, or null (also once it has been removed).</summary>
     public GameObject? LockedTarget
@@ -264,7 +265,14 @@ public sealed class WeaponLauncher : Behaviour
         if (camera == null) return;
         var at = Muzzle(0);
         var aim = camera.WorldToScreenPoint(at.Position + at.Forward * 60f);
-        if (aim.Z > 0f && float.IsFinite(aim.X)) Gui.Label(new Rect(aim.X - 15f, aim.Y - 15f, 30f, 30f), "+");
+        if (aim.Z > 0f && float.IsFinite(aim.X))
+        {
+            // Centred on the aim point (a plain label would sit at the box's left edge, beside the aim).
+            var mark = _mark ??= new GuiStyle { alignment = TextAlign.MiddleCenter };
+            mark.textColor = Gui.skin.label.textColor;
+            mark.fontSize = Gui.skin.label.fontSize;
+            Gui.Label(new Rect(aim.X - 15f, aim.Y - 15f, 30f, 30f), "+", mark);
+        }
         if (LockedTarget.IsAlive())
         {
             var locked = camera.WorldToScreenPoint(LockedTarget.transform.Position);
