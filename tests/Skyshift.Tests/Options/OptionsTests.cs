@@ -119,7 +119,7 @@ public sealed class OptionsTests
             click btn_pause
             click btn_Options
             expect active OptionsPanel
-            expect inactive pausePanel
+            expect inactive btn_resume
             click btn_OptionsControls
             expect text Keys_CarThrottle "W / UP"
             click Bind_CarThrottle
