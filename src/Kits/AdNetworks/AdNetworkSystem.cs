@@ -13,7 +13,8 @@ namespace Skyshift.Kits.AdNetworks;
 /// receiver that is gone is skipped), due loads finish, and the advert on screen advances by the unscaled frame
 /// time. Nothing a network reports reaches the game inside the call that caused it. One card is up at a time; a
 /// second advert asked for meanwhile waits for it. While the card is up the game under it gets no keys, gamepad
-/// or pointer presses (<see cref="AdInputGate"/> and the card's backdrop).</para>
+/// or pointer presses (<see cref="AdInputGate"/> and the card's backdrop); the hub itself presses the card's buttons
+/// for the mouse, and for Enter, Escape and the gamepad's A and B.</para>
 /// <para>Settings: the networks' public fields as <c>VideoNetwork.ready = off</c> etc., and <c>ads = off</c>, which
 /// makes every network report nothing ready.</para>
 /// </summary>
@@ -30,6 +31,8 @@ public sealed class AdNetworkSystem : EngineSystem
     AdInputGate? _gate;
     Button? _pointerOn;
     bool _mouseWasDown;
+    bool _keyWasDown;
+    bool _keyPressedOnCard;
 
     public AdNetworkSystem(SettingsFile? settings = null)
     {
@@ -101,6 +104,27 @@ public sealed class AdNetworkSystem : EngineSystem
         }
         Advance(Engine.Time.unscaledDeltaTime);
         CardPointer();
+        CardKeys();
+    }
+
+    // Players without a mouse close or skip the card from the keyboard or the gamepad: Enter or Escape, A or B.
+    // It acts on release, and only for a press that began while the card was up, so nothing reaches the game after.
+    void CardKeys()
+    {
+        var device = _gate?.Inner;
+        if (device == null) return;
+        bool down = device.IsKeyHeld(Key.Enter) || device.IsKeyHeld(Key.Escape)
+            || device.IsGamepadHeld(GamepadButton.South) || device.IsGamepadHeld(GamepadButton.East);
+        if (!IsShowing) _keyPressedOnCard = false;
+        else if (down && !_keyWasDown) _keyPressedOnCard = true;
+        else if (!down && _keyPressedOnCard)
+        {
+            _keyPressedOnCard = false;
+            var ad = _current;
+            if (ad != null && ad.CanClose) ClosePressed();
+            else if (ad != null && ad.CanSkip) SkipPressed();
+        }
+        _keyWasDown = down;
     }
 
     // While the card is up the gate hides the mouse buttons from everyone, the interface and immediate-mode
