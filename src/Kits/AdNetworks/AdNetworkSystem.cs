@@ -206,7 +206,8 @@ public sealed class AdNetworkSystem : EngineSystem
         }
         ad.Elapsed += dt;
         if (ad.End == VideoEnd.Finished && ad.CanClose) { End(ad, AdOutcome.Finished); return; }
-        if (ad.End == VideoEnd.Skipped && (ad.CanSkip || ad.CanClose && !ad.IsVideo))
+        // A video whose skip comes only at its end is still skipped, not watched.
+        if (ad.End == VideoEnd.Skipped && (ad.CanSkip || ad.CanClose))
         {
             End(ad, ad.IsVideo ? AdOutcome.Skipped : AdOutcome.Finished);
             return;
