@@ -5,5 +5,7 @@ seed() {
   mkdir -p "$data"
   if [ -e "${2%.txt}.prefs" ]; then cp "${2%.txt}.prefs" "$data/prefs.txt"; fi
   if [ -e "${2%.txt}.settings" ]; then cp "${2%.txt}.settings" "$data/settings.txt"; fi
+  # Or a small program beside it (NAME.setup DATA) that fills the folder with what the run reads.
+  if [ -x "${2%.txt}.setup" ]; then "${2%.txt}.setup" "$data" >&2; fi
   echo "$data"
 }

@@ -1,6 +1,8 @@
+using Skyshift.Game.Ads;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Options;
 using Skyshift.Game.Profile;
+using Skyshift.Game.Promo;
 using Skyshift.Kits.TouchControls;
 
 namespace Skyshift.Game;
@@ -27,5 +29,8 @@ public static class ClassWide
         Ads.AdsCaller.ResetClassWide();
         Ads.GenericAdsCaller.ResetClassWide();
         Promo.GetSplashLink.ResetClassWide();
+        Promo.PromoIcon.ResetReported();
+        Promo.MoreGamesForMenu.ResetClassWide();
+        Promo.MoreGamesForEnd.ResetClassWide();
     }
 }

@@ -10,7 +10,7 @@ namespace Skyshift.Fuzz;
 /// </summary>
 public static class ScriptFuzz
 {
-    static readonly string[] Verbs = ["wait", "frames", "until", "click", "down", "up", "key", "hold", "send", "send?", "place", "screenshot", "expect", "quit"];
+    static readonly string[] Verbs = ["wait", "frames", "until", "click", "down", "up", "key", "hold", "send", "send?", "place", "drag", "screenshot", "expect", "quit"];
     static readonly string[] Forms = ["scene", "active", "inactive", "text", "pref", "log"];
 
     public static readonly string[] Tokens =
@@ -44,6 +44,11 @@ public static class ScriptFuzz
             case "key": Key(c.Arg(0)); break;
             case "hold": Key(c.Arg(0)); Seconds(c.Arg(1)); break;
             case "until": Seconds(c.Args[^1]); break;
+            case "drag":
+                for (int i = 1; i < 3; i++)
+                    if (!float.IsFinite(float.Parse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture)))
+                        throw new InvalidOperationException($"drag to {c.Arg(i)} accepted");
+                break;
             case "place" when c.Args.Count == 4:
                 for (int i = 1; i < 4; i++) float.Parse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture);
                 break;

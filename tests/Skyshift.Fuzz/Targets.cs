@@ -11,5 +11,6 @@ public static class Targets
     [
         new("prefs", PrefsFileFuzz.Check, PrefsFileFuzz.Generate, PrefsFileFuzz.Tokens),
         new("script", ScriptFuzz.Check, ScriptFuzz.Generate, ScriptFuzz.Tokens),
+        new("feed", PromoFeedFuzz.Check, PromoFeedFuzz.Generate, PromoFeedFuzz.Tokens),
     ];
 }

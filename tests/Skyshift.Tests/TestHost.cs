@@ -29,7 +29,10 @@ public sealed class TestHost : IDisposable
         Links = new RecordingLinkOpener();
         Engine = GameHost.CreateEngine(DataFolder, Log, HostBackends.Headless(Input, Links), offline: false,
             game ? SkyshiftGame.Identity : null);
-        if (online is bool reachable) Engine.GetSystem<WebService>()!.Reachability.InterfaceCheck = () => reachable;
+        var web = Engine.GetSystem<WebService>()!;
+        // The game's built-in addresses point at the maker's servers; a test talks only to its own loopback server.
+        web.LoopbackOnly = true;
+        if (online is bool reachable) web.Reachability.InterfaceCheck = () => reachable;
         if (game) SkyshiftGame.Configure(Engine);
     }
 

@@ -146,6 +146,16 @@ public static class ScriptParser
                 if (!Count(words, 2, out why) || !KeyName(words[1], out why)) return false;
                 args.Add(words[1]);
                 break;
+            case "drag":
+                if (!Count(words, 4, out why)) return false;
+                args.Add(words[1]);
+                for (int i = 2; i < 4; i++)
+                {
+                    if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) || !float.IsFinite(at))
+                    { why = $"'{words[i]}' is not a number"; return false; }
+                    args.Add(words[i]);
+                }
+                break;
             case "hold":
                 if (!Count(words, 3, out why) || !KeyName(words[1], out why) || !Seconds(words[2], out why)) return false;
                 args.Add(words[1]);

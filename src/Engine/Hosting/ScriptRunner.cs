@@ -123,6 +123,12 @@ public sealed class ScriptRunner
                 case "expect":
                     failure = Check(c.Args, 0);
                     break;
+                case "drag":
+                {
+                    var to = new Vector2(float.Parse(c.Arg(1), CultureInfo.InvariantCulture), float.Parse(c.Arg(2), CultureInfo.InvariantCulture));
+                    foreach (var _ in ScriptDrag.Frames(_engine, _input, c.Arg(0), to, why => failure = why)) yield return 0;
+                    break;
+                }
                 case "until":
                 {
                     int limit = FramesFor(c.Args[^1]);

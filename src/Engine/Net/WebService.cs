@@ -107,6 +107,10 @@ public sealed class WebService : EngineSystem, IDisposable
         }
     }
 
+    /// <summary>Refuses every http and https address off this machine, whatever the network state (test runs set it, so
+    /// the game's built-in feed addresses are never really fetched).</summary>
+    public bool LoopbackOnly { get; set; }
+
     /// <summary>Bytes held by requests in flight now.</summary>
     public long BytesInFlight => _budget.Held;
 
@@ -247,6 +251,7 @@ public sealed class WebService : EngineSystem, IDisposable
         {
             if (string.IsNullOrEmpty(parsed.Host)) { reason = "address has no host"; return false; }
             if (Reachability.Offline && !parsed.IsLoopback) { reason = "offline: only this machine can be reached"; return false; }
+            if (LoopbackOnly && !parsed.IsLoopback) { reason = "only this machine may be reached"; return false; }
         }
         else
         {

@@ -9,12 +9,18 @@ namespace Skyshift.UI;
 /// comes up again (wherever it is), <see cref="onClick"/> when it comes up over the button. While the pointer
 /// stays down after pressing it, the button is held. Its look follows hover and press.
 /// With <see cref="inputName"/> set, it also answers the named button of that name ("Fire1") while shown.
+/// A button with drag handlers also reports drags: once the held pointer has moved <see cref="dragThreshold"/>
+/// canvas units, <see cref="onBeginDrag"/>, then <see cref="onDrag"/> every frame, then <see cref="onEndDrag"/> on
+/// release; a press that became a drag never ends in a click.
 /// </summary>
 public sealed class Button : Widget
 {
     public readonly UiEvent onClick = new();
     public readonly UiEvent onPress = new();
     public readonly UiEvent onRelease = new();
+    public readonly UiEvent onBeginDrag = new();
+    public readonly UiEvent onDrag = new();
+    public readonly UiEvent onEndDrag = new();
 
     public bool interactable = true;
     public Color disabledColor = new(150, 150, 150);
@@ -25,10 +31,15 @@ public sealed class Button : Widget
     /// <summary>A key that clicks the button while it is shown (desktop shortcut).</summary>
     public Key hotkey = Key.None;
     public string? inputName;
+    /// <summary>How far (canvas units) the held pointer moves before a press turns into a drag.</summary>
+    public float dragThreshold = 8f;
+
+    System.Numerics.Vector2 _pressedAt;
 
     public Button() => raycastTarget = true;
 
     public bool IsHeld { get; private set; }
+    public bool IsDragging { get; private set; }
     public bool IsHovered { get; internal set; }
     public bool IsFocused { get; internal set; }
 
@@ -59,14 +70,32 @@ public sealed class Button : Widget
     protected internal override void PointerDown(UiPointer pointer)
     {
         if (!interactable) return;
+        _pressedAt = pointer.Position;
+        IsDragging = false;
         Press();
+    }
+
+    protected internal override void PointerDrag(UiPointer pointer)
+    {
+        if (!IsHeld) return;
+        if (!IsDragging)
+        {
+            bool wantsDrag = onBeginDrag.ListenerCount + onDrag.ListenerCount + onEndDrag.ListenerCount > 0;
+            if (!wantsDrag || System.Numerics.Vector2.Distance(pointer.Position, _pressedAt) < dragThreshold * Scale) return;
+            IsDragging = true;
+            onBeginDrag.Invoke(OnError);
+        }
+        onDrag.Invoke(OnError);
     }
 
     protected internal override void PointerUp(UiPointer pointer, bool over)
     {
         if (!IsHeld) return;
+        bool dragged = IsDragging;
+        IsDragging = false;
         Release();
-        if (over && interactable && isActiveAndEnabled) Click();
+        if (dragged) onEndDrag.Invoke(OnError);
+        else if (over && interactable && isActiveAndEnabled) Click();
     }
 
     protected internal override void Activate()
@@ -94,7 +123,10 @@ public sealed class Button : Widget
     /// <summary>Ends a hold without a click (the button was hidden while held).</summary>
     internal void CancelHold()
     {
+        bool dragged = IsDragging;
+        IsDragging = false;
         if (IsHeld) Release();
+        if (dragged) onEndDrag.Invoke(OnError);
     }
 
     void OnError(Exception e) => Engine.Report(this, "handler", e);

@@ -72,7 +72,7 @@ public sealed class AdsIds : Behaviour
         PlacementNetworkRelay.key = placementNetworkKey;
         PlacementNetworkRelay.activePlacementId = placementNetworkPlacementId;
         PreloadNetworkRelay.sdkKey = preloadNetworkSdkKey;
-        GetSplashLink.mainPlistUrl = mainPlistUrl;
+        GetSplashLink.mainServerUrl = mainPlistUrl;
         appId = StorePageLinkPrefix + AppInfo.Identifier;
         reviewUrl = ReviewLinkPrefix + AppInfo.Identifier;
 

@@ -20,6 +20,8 @@ internal static class AdPlacements
     public static AdsIds AddSettingsAndRelays(Engine engine)
     {
         var ids = engine.CreateObject(nameof(AdsIds)).AddComponent<AdsIds>();
+        // The promotion feed whose address the settings hand over; it fetches once the settings have woken.
+        ids.gameObject.AddComponent<Promo.GetSplashLink>();
         if (engine.FindIncludingInactive(PreloadNetworkRelay.ObjectName) == null)
             engine.CreateObject(PreloadNetworkRelay.ObjectName).AddComponent<PreloadNetworkRelay>();
         if (engine.FindIncludingInactive(PlacementNetworkRelay.ObjectName) == null)

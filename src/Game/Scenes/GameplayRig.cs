@@ -7,6 +7,7 @@ using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Hud;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Mission;
+using Skyshift.Game.Promo;
 using Skyshift.Kits.CarPhysics;
 using Skyshift.Kits.Minimap;
 using Skyshift.Kits.TouchControls;
@@ -97,6 +98,9 @@ internal static class GameplayRig
 
         GameplayHud.Build(engine, gm, lm, opening);
         AdPlacements.AddToGameplay(gm);
+        PromoWidgets.BuildEndIcons(gm.LevelComplete!);
+        PromoWidgets.BuildEndIcons(gm.GameOver!);
+        PromoWidgets.BuildEndIcons(gm.TimeUpPanel!);
 
         // Zone 1 holds the flying car's controls, zones 2 and 3 the robot's; their forms fill them.
         var touch = engine.CreateObject(nameof(TouchControlsManager)).AddComponent<TouchControlsManager>();

@@ -6,6 +6,7 @@ using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Options;
+using Skyshift.Game.Promo;
 using Skyshift.Input;
 using Skyshift.Rendering;
 using Skyshift.UI;
@@ -45,6 +46,7 @@ public static class MainMenuScene
         var levels = BuildLevelSelection(root, click);
         var clearData = BuildDialogs(root, menu);
         BuildOptions(root, mainMenu, menu);
+        PromoWidgets.BuildMenu(engine, mainMenu);
 
         // Wire the panels to each other now that they all exist.
         menu.MainMenu = mainMenu;

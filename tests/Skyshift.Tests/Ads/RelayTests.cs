@@ -105,7 +105,7 @@ public sealed class RelayTests
         Assert.Equal(["video-from-file"], host.Ads.Placement.Placements);
         Assert.Equal("sdk-from-file", host.Ads.Preload.SdkKey);
         Assert.Equal(PreloadNetworkRelay.ObjectName, host.Ads.Preload.ListenerName);
-        Assert.Equal("https://feed.example.org/main.plist", Skyshift.Game.Promo.GetSplashLink.mainPlistUrl);
+        Assert.Equal("https://feed.example.org/main.plist", Skyshift.Game.Promo.GetSplashLink.mainServerUrl);
         Assert.Equal("https://review.example.org/?id=" + AppInfo.Identifier, AdsIds.reviewUrl);
         Assert.EndsWith(AppInfo.Identifier, AdsIds.appId);
         Assert.True(host.Ads.Video.IsInitialized);

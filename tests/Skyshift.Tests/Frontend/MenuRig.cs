@@ -35,11 +35,18 @@ internal static class MenuRig
         host.Step();
     }
 
+    /// <summary>
+    /// The errors logged so far, less the failed fetches of the built-in placeholder addresses (the promotion feeds
+    /// on www.example.com), which a test host refuses to reach and which no front-end step depends on.
+    /// </summary>
     public static string[] Errors(TestHost host)
     {
         var list = new List<string>();
         foreach (var line in host.Log.Lines)
-            if (line.Level == LogLevel.Error) list.Add(line.Message);
+            if (line.Level == LogLevel.Error && !IsPlaceholderFetch(line.Message)) list.Add(line.Message);
         return list.ToArray();
     }
+
+    static bool IsPlaceholderFetch(string message) =>
+        message.StartsWith("Web request failed: https://www.example.com/", StringComparison.Ordinal);
 }

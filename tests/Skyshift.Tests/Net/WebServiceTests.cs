@@ -220,20 +220,23 @@ public sealed class WebServiceTests : IDisposable
         Assert.Equal((3, 2, 1, 1), (icon.Width, icon.Height, placeholder.Width, placeholder.Height));
     }
 
-    [Fact]
-    public void Offline_refuses_outside_addresses_but_not_this_machine()
+    [Theory]
+    [InlineData(true, false, "offline")]
+    [InlineData(false, true, "only this machine")]
+    public void Offline_or_loopback_only_refuses_outside_addresses_but_not_this_machine(bool offline, bool loopbackOnly, string why)
     {
         _server.ServeText("/local", "here");
-        _web.Reachability.Offline = true;
+        _web.Reachability.Offline = offline;
+        _web.LoopbackOnly = loopbackOnly;
 
         var outside = _web.Get("http://example.invalid/feed");
         var local = _web.Get(_server.Url("/local"));
         StepUntilDone(outside);
         StepUntilDone(local);
 
-        Assert.Contains("offline", outside.error);
+        Assert.Contains(why, outside.error);
         Assert.Equal("here", local.text);
-        Assert.False(_web.Reachability.IsReachable);
+        if (offline) Assert.False(_web.Reachability.IsReachable);
     }
 
     [Fact]

@@ -39,6 +39,29 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void A_press_that_moves_past_the_threshold_becomes_a_drag_and_never_clicks()
+    {
+        _button.onBeginDrag.AddListener(() => _events.Add("begin"));
+        _button.onDrag.AddListener(() => _events.Add("drag"));
+        _button.onEndDrag.AddListener(() => _events.Add("end"));
+
+        // A wobble under the threshold is still a tap.
+        Mouse(OnButton, true);
+        Mouse(OnButton + new Vector2(3, 2), true);
+        Mouse(OnButton + new Vector2(3, 2), false);
+        Assert.Equal(["press", "release", "click"], _events);
+
+        _events.Clear();
+        Mouse(OnButton, true);
+        Mouse(OnButton + new Vector2(40, 0), true);
+        Mouse(OnButton + new Vector2(60, 0), true);
+        Assert.True(_button.IsDragging);
+        Mouse(OnButton + new Vector2(60, 0), false);
+        Assert.Equal(["press", "begin", "drag", "drag", "release", "end"], _events);
+        Assert.False(_button.IsDragging);
+    }
+
+    [Fact]
     public void A_held_button_stays_held_off_it_and_clicks_only_when_released_over_it()
     {
         Mouse(OnButton, true);

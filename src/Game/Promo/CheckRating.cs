@@ -1,0 +1,20 @@
+using Skyshift.Core;
+
+namespace Skyshift.Game.Promo;
+
+/// <summary>
+/// Shows the rating offer (<see cref="incentiveRating"/>) on the main menu before its first frame, while the stored
+/// promotion switch is exactly "YES" and the player has not taken the offer yet ("AlreadyRated" is not 1), so the
+/// promised coins are paid only once.
+/// </summary>
+public sealed class CheckRating : Behaviour
+{
+    public GameObject? incentiveRating;
+
+    protected override void Start()
+    {
+        string value = Engine.Prefs.GetString(PromoFeed.CanShowKey, "");
+        Engine.Log.Info("Value : " + value);
+        if (value == PromoFeed.Yes && !IncentiveRate.AlreadyRated(Engine.Prefs)) Wiring.Show(incentiveRating, this);
+    }
+}
