@@ -44,7 +44,7 @@ public sealed class OptionsTests
         using var again = new TestHost(dataFolder: folder);
         Assert.Equal(0.5f, Options.MusicVolume);
         Assert.Equal(0.5f, again.Engine.GetSystem<AudioSystem>()!.GetChannelVolume(AudioChannel.Music));
-        Assert.Equal(GameOptions.DefaultMasterVolume, again.Engine.GetSystem<AudioSystem>()!.volume);
+        Assert.Equal(GameOptions.DefaultMasterVolume * GameOptions.DefaultEffectsVolume, again.Engine.GetSystem<AudioSystem>()!.GetChannelVolume(AudioChannel.Effects));
         again.Load("MainMenu");
         again.RunPassing("""
             click btn_Options
