@@ -21,6 +21,7 @@ public sealed class PlacementNetworkRelay : Behaviour
 
     static PlacementNetworkRelay? _live;
     PlacementNetwork? _listening;
+    AdNetworkSystem? _hub;
 
     internal static void ResetClassWide()
     {
@@ -50,8 +51,10 @@ public sealed class PlacementNetworkRelay : Behaviour
     protected override void OnEnable()
     {
         if (_live != this || _listening != null) return;
-        _listening = RewardedVideo.Networks(Engine)?.Placement;
-        if (_listening == null) return;
+        _hub = RewardedVideo.Networks(Engine);
+        _listening = _hub?.Placement;
+        if (_hub == null || _listening == null) return;
+        _hub.CardGone += onCardGone;
         _listening.Initialized += onInitializeEvent;
         _listening.AdStarted += onAdStartedEvent;
         _listening.AdFinished += onAdFinishedEvent;
@@ -61,6 +64,8 @@ public sealed class PlacementNetworkRelay : Behaviour
     protected override void OnDisable()
     {
         // Unhooked every time, so enabling again never listens twice (one video, one reward).
+        if (_hub != null) _hub.CardGone -= onCardGone;
+        _hub = null;
         if (_listening == null) return;
         _listening.Initialized -= onInitializeEvent;
         _listening.AdStarted -= onAdStartedEvent;
@@ -80,6 +85,10 @@ public sealed class PlacementNetworkRelay : Behaviour
 
     void adPlayableEvent(string placementId, bool playable) =>
         Engine.Log.Info("adPlayableEvent: " + placementId + " " + (playable ? "True" : "False"));
+
+    // A network that never reports its end (its events off) must not leave the game silent: once no advert is up
+    // the volume comes back, as the end event would have done.
+    void onCardGone() => RewardedVideo.SetVolume(Engine, 1f);
 
     public void onAdFinishedEvent(string placementId, bool completedView)
     {

@@ -68,6 +68,17 @@ public sealed class AdNetworkSystem : EngineSystem
     /// <summary>The network whose advert is up, or null.</summary>
     public SimulatedNetwork? Showing => IsShowing ? _current!.Network : null;
 
+    /// <summary>
+    /// Raised in a frame step after the last advert in line has left the screen, whatever its network reported (a
+    /// network whose events are off reports nothing), so the game can undo what it did for the advert.
+    /// </summary>
+    public event Action? CardGone;
+
+    void RaiseCardGone()
+    {
+        if (_current == null) CardGone?.Invoke();
+    }
+
     /// <summary>The card, once the first advert has made it.</summary>
     public AdCard? Card => _card.IsAlive() ? _card : null;
 
@@ -236,6 +247,7 @@ public sealed class AdNetworkSystem : EngineSystem
         _current = null;
         if (_card.IsAlive()) _card.Hide();
         while (_waiting.Count > 0 && _current == null) Start(_waiting.Dequeue());
+        if (_current == null) Enqueue(RaiseCardGone);
     }
 
     protected override void Shutdown()

@@ -37,6 +37,21 @@ public sealed class AdsAndOptionsTests
         Assert.Equal(0.4f, Gain(host, AudioChannel.Effects), 3);
     }
 
+    [Theory]
+    [InlineData("PlacementNetwork", "")]
+    [InlineData("PlacementNetwork", "PlacementNetwork.events = off\n")]
+    [InlineData("PreloadNetwork", "PreloadNetwork.events = off\n")]
+    public void The_sound_comes_back_when_the_last_advert_leaves_even_from_a_network_that_reports_nothing(string network, string more)
+    {
+        using var host = AdsRig.Host(AdsRig.Only(network) + more);
+        AdsRig.OpenMenu(host);
+        var audio = host.Engine.GetSystem<AudioSystem>()!;
+        host.RunPassing("click ShowRewardedAd\nuntil active AdClose 5");
+        host.RunPassing("click AdClose\nframes 3");
+        Assert.Equal(1f, audio.volume);
+        Assert.Equal(more == "" ? 50 : 0, Preferences.Instance._coins);
+    }
+
     [Fact]
     public void Coming_back_from_the_options_to_the_pause_panel_shows_no_second_advert()
     {
