@@ -9,7 +9,7 @@ namespace Skyshift.Game.Ads;
 /// Lifecycle: one per run, kept across scene loads; initialises the network before its first frame and listens while
 /// enabled. A second one removes itself.
 /// </summary>
-public sealed class PlacementNetworkRelay : Behaviour
+public sealed class PlacementNetworkRelay : RunRelay<PlacementNetworkRelay>
 {
     public const string ObjectName = nameof(PlacementNetworkRelay);
 
@@ -19,7 +19,6 @@ public sealed class PlacementNetworkRelay : Behaviour
     public static string key = "";
     public static string activePlacementId = "";
 
-    static PlacementNetworkRelay? _live;
     PlacementNetwork? _listening;
     AdNetworkSystem? _hub;
 
@@ -28,29 +27,18 @@ public sealed class PlacementNetworkRelay : Behaviour
         rewardedAd = false;
         key = "";
         activePlacementId = "";
-        _live = null;
-    }
-
-    protected override void Awake()
-    {
-        if (_live.IsAlive() && _live != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _live = this;
-        Engine.DontDestroyOnLoad(gameObject);
+        ForgetLive();
     }
 
     protected override void Start()
     {
-        if (_live != this) return;
+        if (!IsLive) return;
         RewardedVideo.Networks(Engine)?.Placement.Initialize(key, [activePlacementId]);
     }
 
     protected override void OnEnable()
     {
-        if (_live != this || _listening != null) return;
+        if (!IsLive || _listening != null) return;
         _hub = RewardedVideo.Networks(Engine);
         _listening = _hub?.Placement;
         if (_hub == null || _listening == null) return;
@@ -72,11 +60,6 @@ public sealed class PlacementNetworkRelay : Behaviour
         _listening.AdFinished -= onAdFinishedEvent;
         _listening.AdPlayable -= adPlayableEvent;
         _listening = null;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_live == this) _live = null;
     }
 
     void onInitializeEvent() => Engine.Log.Info("onInitializeEvent");
