@@ -20,7 +20,9 @@ namespace Skyshift.Bench;
 /// and "city 50% speed-up" the frame time at 100 % over that at 50 %, both timed in alternating rounds;
 /// "city batches" and "city instances" what the frame drew, "city build ms" the time to build the city scene.
 /// "city drive fps" is the median while driving down a street with the follow camera, dashboard and minimap, and
-/// "city drive alloc bytes" what a frame of it allocates on average (goal: 0).
+/// "city drive alloc bytes" what a frame of it allocates on average (goal: 0). "city fly fps" is the median while the
+/// flying car speeds over the city in the gameplay scene (goal: 60 or more), "city fly ratio" that over "city fps"
+/// (goal: 0.9 or more).
 /// With SKYSHIFT_CITY_SHOTS set to a folder, it also saves screenshots of the views it measures and of the landmarks.
 /// </summary>
 public static class CityBench
@@ -103,6 +105,31 @@ public static class CityBench
             report("city drive fps", 1.0 / drive);
             report("city drive alloc bytes", allocated / (double)(Frames + WarmFrames));
             if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-drive.png"));
+
+            // The flying car over the city in the real gameplay scene (story level 3), with its camera and controls.
+            var profile = Skyshift.Game.Profile.Preferences.Instance;
+            profile._levelSelected = profile._levelUnlock = 3;
+            profile._gameMode = 2;
+            profile._itemselected = 1;
+            profile.Save();
+            engine.Scenes.LoadScene("GamePlay");
+            engine.Step(1f / 60f);
+            engine.Step(1f / 60f);
+            var gm = engine.FindObjectOfType<Skyshift.Game.Mission.MyGameManager>()!;
+            gm.HideObjectiveDialogue();
+            engine.FindObjectOfType<Skyshift.Game.Mission.LevelStartCamera>()!.StopLevelCamera();
+            for (int i = 0; i < 20; i++) engine.Step(1f / 60f);
+            gm.CarToFlyCar();
+            engine.Step(1f / 60f);
+            var fly = engine.FindObjectOfType<Skyshift.Game.Vehicle.FlyingCarController>()!;
+            fly.UpButtonPressed();
+            for (int i = 0; i < 150; i++) engine.Step(1f / 60f);
+            fly.UpButtonLifted();
+            fly.SpeedButtonPressed();
+            double flying = Measure(engine, Frames);
+            report("city fly fps", 1.0 / flying);
+            report("city fly ratio", overview / flying);
+            if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-fly.png"));
         }
         finally
         {

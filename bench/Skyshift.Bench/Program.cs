@@ -16,6 +16,8 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
         ["city"] = CityBench.Run,
+        ["forms"] = FormsBench.Run,
+        ["car"] = CarBench.Run,
     };
 
     public static int Main(string[] args)

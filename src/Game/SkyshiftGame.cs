@@ -44,6 +44,7 @@ public static class SkyshiftGame
         shortcuts.AddComponent<SoundHotkey>();
         shortcuts.AddComponent<FullScreenHotkey>();
         engine.DontDestroyOnLoad(shortcuts);
+        UnsavedProgressNotice.Create(engine);
 
         if (engine.HasPrefs && !options.QualityChosen)
         {

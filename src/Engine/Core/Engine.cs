@@ -77,6 +77,12 @@ public sealed partial class Engine : IDisposable
     /// <summary>Folder for the store, the log and other files of this run.</summary>
     public string DataFolder { get; set; } = "";
 
+    /// <summary>
+    /// Developer shortcuts (such as number keys that load scenes) act only when this is set: the host sets it for
+    /// <c>--dev</c>, and a script runner for its run. Off for players.
+    /// </summary>
+    public bool DeveloperMode { get; set; }
+
     /// <summary>The settings file, applied to every scene's behaviours after its build and before they wake.</summary>
     public Storage.SettingsFile? Settings { get; set; }
 

@@ -99,6 +99,7 @@ public static class GameHost
 
     internal static bool Configure(Engine engine, HostOptions options, Action<Engine> configure)
     {
+        engine.DeveloperMode = options.Dev;
         configure(engine);
         if (options.SceneName != null)
         {

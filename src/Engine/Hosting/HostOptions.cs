@@ -13,5 +13,10 @@ public sealed class HostOptions
     public string? DataDir { get; set; }
     public string? SceneName { get; set; }
     public bool Offline { get; set; }
+    /// <summary>Developer shortcuts on (see <see cref="Engine.DeveloperMode"/>); scripted runs have them anyway.</summary>
+    public bool Dev { get; set; }
+    /// <summary>The window's size at opening, 1280×720 unless <c>--size</c> says otherwise.</summary>
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
     public bool Help { get; set; }
 }

@@ -22,7 +22,7 @@ public static class ScriptParser
     /// <summary>How much of a script line a message quotes.</summary>
     const int QuotedChars = 160;
 
-    static readonly string[] ExpectForms = ["scene", "active", "inactive", "text", "pref", "log"];
+    static readonly string[] ExpectForms = ["scene", "active", "inactive", "text", "pref", "log", "position"];
     static readonly char[] Separators = [' ', '\t'];
 
     /// <summary>
@@ -190,6 +190,12 @@ public static class ScriptParser
                 if (words.Count < 2) { why = "until needs a condition"; return false; }
                 if (!Condition(line, words, 1, allowSeconds: true, args, out why)) return false;
                 break;
+            case "window":
+                if (!Count(words, 2, out why)) return false;
+                if (!CommandLine.TryParseSize(words[1], out _, out _))
+                { why = $"window needs WIDTHxHEIGHT between {CommandLine.MinWidth}x{CommandLine.MinHeight} and {CommandLine.MaxSide}x{CommandLine.MaxSide}"; return false; }
+                args.Add(words[1]);
+                break;
             case "quit":
                 if (!Count(words, 1, out why)) return false;
                 break;
@@ -210,6 +216,7 @@ public static class ScriptParser
         why = "";
         string form = words[at];
         if (Array.IndexOf(ExpectForms, form) < 0) { why = $"unknown condition '{ForLog(form)}' (use {string.Join(", ", ExpectForms)})"; return false; }
+        if (form == "position") return Position(words, at, allowSeconds, args, out why);
         int first = at + 1;
         int end = words.Count; // exclusive
         string seconds = "10";
@@ -241,6 +248,25 @@ public static class ScriptParser
         if (allowSeconds) args.Add(seconds);
         if (allowSeconds && !Seconds(seconds, out why)) return false;
         return true;
+    }
+
+    /// <summary>position TARGET AXIS OP VALUE [SECONDS]: AXIS x, y or z of the world position, OP &lt; or &gt;.</summary>
+    static bool Position(List<string> words, int at, bool allowSeconds, List<string> args, out string why)
+    {
+        why = "";
+        int given = words.Count - at - 1;
+        bool hasSeconds = allowSeconds && given == 5;
+        if (given != 4 && !hasSeconds) { why = "position takes TARGET AXIS OP VALUE" + (allowSeconds ? " [SECONDS]" : ""); return false; }
+        string axis = words[at + 2], op = words[at + 3], value = words[at + 4];
+        if (axis is not ("x" or "y" or "z")) { why = $"AXIS must be x, y or z, not '{ForLog(axis)}'"; return false; }
+        if (op is not ("<" or ">")) { why = $"OP must be < or >, not '{ForLog(op)}'"; return false; }
+        if (!IsNumber(value)) { why = $"'{ForLog(value)}' is not a number"; return false; }
+        args.Add("position");
+        for (int i = at + 1; i <= at + 4; i++) args.Add(words[i]);
+        if (!allowSeconds) return true;
+        string seconds = hasSeconds ? words[at + 5] : "10";
+        args.Add(seconds);
+        return Seconds(seconds, out why);
     }
 
     static string Usage(string form) => form switch

@@ -18,6 +18,7 @@ namespace Skyshift.Hosting;
 public sealed class ScriptRunner
 {
     public const float FrameSeconds = 1f / 60f;
+    const int ResizeFrames = 5;
 
     readonly Engine _engine;
     readonly IReadOnlyList<ScriptCommand> _commands;
@@ -36,6 +37,8 @@ public sealed class ScriptRunner
         _input = input;
         _screenshots = screenshots;
         _workingFolder = workingFolder ?? Directory.GetCurrentDirectory();
+        // A scripted run is a developer's run: the developer shortcuts act in it.
+        engine.DeveloperMode = true;
     }
 
     public ScriptResult Result { get; private set; } = ScriptResult.Pass;
@@ -119,6 +122,15 @@ public sealed class ScriptRunner
                     _screenshots.Request(path);
                     yield return 0;
                     failure = _screenshots.TakeResult();
+                    break;
+                case "window":
+                    if (_screenshots is not IWindowSizer sizer) { failure = "window needs a window; this run is headless"; break; }
+                    CommandLine.TryParseSize(c.Arg(0), out int width, out int height);
+                    failure = sizer.Resize(width, height);
+                    // Let the window system and the interface catch up with the new size.
+                    for (int i = 0; failure == null && i < ResizeFrames; i++) yield return 0;
+                    if (failure == null && sizer.Size != (width, height))
+                        failure = $"the window is {sizer.Size.Width}x{sizer.Size.Height}, not {width}x{height}";
                     break;
                 case "expect":
                     failure = Check(c.Args, 0);
@@ -302,6 +314,16 @@ public sealed class ScriptRunner
             }
             case "log":
                 return _engine.Log.Contains(a[at + 1]) ? null : $"the log has no line with \"{a[at + 1]}\"";
+            case "position":
+            {
+                var target = Resolve(a[at + 1]);
+                if (target == null) return $"no active target '{a[at + 1]}'";
+                var p = target.transform.Position;
+                float have = a[at + 2] switch { "x" => p.X, "y" => p.Y, _ => p.Z };
+                float want = float.Parse(a[at + 4], NumberStyles.Float, CultureInfo.InvariantCulture);
+                bool holds = a[at + 3] == "<" ? have < want : have > want;
+                return holds ? null : $"'{a[at + 1]}' {a[at + 2]} is {have.ToString("0.###", CultureInfo.InvariantCulture)}, not {a[at + 3]} {a[at + 4]}";
+            }
         }
         return $"unknown condition '{form}'";
     }

@@ -7,7 +7,7 @@ using Skyshift.Rendering;
 namespace Skyshift.Hosting;
 
 /// <summary>
-/// Runs the game in a real window: 1280×720, resizable, titled with the game's title, 60 frames a second (scripts run
+/// Runs the game in a real window: 1280×720 (or <c>--size</c>), resizable, titled with the game's title, 60 frames a second (scripts run
 /// unpaced at a fixed 1/60 s per frame), closing the window flushes the store. Full screen, vsync and the frame-rate
 /// cap follow what the game sets in <see cref="Engine.Display"/> and <see cref="GameTime.targetFrameRate"/>.
 /// Escape belongs to the game, so it does not close the window.
@@ -24,7 +24,7 @@ public static class WindowHost
             return 1;
         }
 
-        if (!GameWindow.Open(options.Identity.WindowTitle))
+        if (!GameWindow.Open(options.Identity.WindowTitle, options.WindowWidth, options.WindowHeight))
         {
             Console.Error.WriteLine($"{options.Identity.CommandName}: the window could not be opened (no usable display or OpenGL 3.3)");
             log.Error("Window could not be opened");
@@ -56,7 +56,7 @@ public static class WindowHost
                 code = GameHost.RunFrames(engine, script, manual, presenter, () =>
                 {
                     var display = engine.Display;
-                    if (display.fullScreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
+                    if (display.fullScreen != Raylib.IsWindowFullscreen()) ToggleFullscreen(options.WindowWidth, options.WindowHeight);
                     if (display.vsync != vsync)
                     {
                         vsync = display.vsync;
@@ -82,7 +82,7 @@ public static class WindowHost
         return code;
     }
 
-    static void ToggleFullscreen()
+    static void ToggleFullscreen(int windowWidth, int windowHeight)
     {
         if (!Raylib.IsWindowFullscreen())
         {
@@ -93,13 +93,22 @@ public static class WindowHost
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(1280, 720);
+            Raylib.SetWindowSize(windowWidth, windowHeight);
         }
     }
 
     /// <summary>Begins and ends each Raylib frame, and saves a requested screenshot of it before it is shown.</summary>
-    sealed class WindowPresenter(WindowBackends window) : IFramePresenter, IScreenshotTaker
+    sealed class WindowPresenter(WindowBackends window) : IFramePresenter, IScreenshotTaker, IWindowSizer
     {
+        public string? Resize(int width, int height)
+        {
+            if (Raylib.IsWindowFullscreen()) return "the window is full screen";
+            Raylib.SetWindowSize(width, height);
+            return null;
+        }
+
+        public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
         string? _request;
         string? _result;
 

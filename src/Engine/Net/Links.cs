@@ -6,6 +6,8 @@ namespace Skyshift.Net;
 /// Opens web links with the system. Only absolute http and https addresses made of plain printable
 /// characters are passed on; anything else (other schemes, relative addresses, spaces, quotes or
 /// other shell characters, user credentials) is refused with an error line in the log. Never throws.
+/// Every failure, refused, failed at once or reported later by the opener, also raises <see cref="OpenFailed"/> on
+/// the game thread, so a screen can tell the player.
 /// </summary>
 public sealed class Links
 {
@@ -15,6 +17,9 @@ public sealed class Links
     readonly Log _log;
 
     public ILinkOpener Opener { get; set; }
+
+    /// <summary>Raised with the address (as given) when a link was not opened, at once or later.</summary>
+    public event Action<string>? OpenFailed;
 
     public Links(Log log, ILinkOpener opener)
     {
@@ -28,6 +33,7 @@ public sealed class Links
         if (!TryCheck(url, out string address, out string reason))
         {
             _log.Error($"Link refused: {UrlText.ForLog(url)}: {reason}");
+            RaiseFailed(url ?? "");
             return false;
         }
         bool opened;
@@ -45,10 +51,37 @@ public sealed class Links
         if (!opened)
         {
             _log.Error($"Link could not be opened: {UrlText.ForLog(address)}: {error}");
+            RaiseFailed(address);
             return false;
         }
         _log.Info($"Link opened: {UrlText.ForLog(address)}");
         return true;
+    }
+
+    /// <summary>Reports the opener's late failures; the web service calls it at the start of every frame.</summary>
+    public void CollectLateFailures()
+    {
+        for (int guard = 0; guard < 16; guard++)
+        {
+            string url, error;
+            try
+            {
+                if (!Opener.TryTakeLateFailure(out url, out error)) return;
+            }
+            catch (Exception e)
+            {
+                _log.Error($"Link opener failed while reporting: {e.Message}");
+                return;
+            }
+            _log.Error($"Link could not be opened: {UrlText.ForLog(url)}: {error}");
+            RaiseFailed(url);
+        }
+    }
+
+    void RaiseFailed(string url)
+    {
+        try { OpenFailed?.Invoke(url); }
+        catch (Exception e) { _log.Error($"Link failure handler failed: {e.Message}"); }
     }
 
     /// <summary>

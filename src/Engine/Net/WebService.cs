@@ -196,7 +196,11 @@ public sealed class WebService : EngineSystem, IDisposable
 
     protected internal override void OnAttach() => _links = new Links(Engine.Log, _linkOpener);
 
-    protected internal override void BeginFrame() => CompletePending();
+    protected internal override void BeginFrame()
+    {
+        CompletePending();
+        _links?.CollectLateFailures();
+    }
 
     protected internal override void Shutdown() => Dispose();
 

@@ -26,4 +26,7 @@ public interface IPainter2D
     void DrawText(string text, Vector2 topLeft, float size, Color color, bool bold) => DrawText(text, topLeft, size, color);
 
     Vector2 MeasureText(string text, float size, bool bold) => MeasureText(text, size);
+
+    /// <summary>An outline that follows a rounded rectangle's corners, where the painter can draw one.</summary>
+    void OutlineRoundedRect(Rect r, float radius, float thickness, Color color) => OutlineRect(r, thickness, color);
 }

@@ -127,6 +127,15 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         Raylib.DrawRectangleLinesEx(R(r), thickness, C(color));
     }
 
+    public void OutlineRoundedRect(Rect r, float radius, float thickness, Color color)
+    {
+        if (color.A == 0 || thickness <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        float shortSide = MathF.Min(r.Width, r.Height);
+        if (radius <= 0) { OutlineRect(r, thickness, color); return; }
+        float roundness = Math.Clamp(radius * 2f / shortSide, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(R(r), roundness, 8, thickness, C(color));
+    }
+
     public void FillCircle(Vector2 centre, float radius, Color color)
     {
         if (color.A == 0 || radius <= 0) return;

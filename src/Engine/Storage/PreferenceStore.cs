@@ -69,6 +69,9 @@ public sealed class PreferenceStore
     /// <summary>True when memory holds changes the file does not have yet.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>True from a save that failed until one succeeds: progress is not reaching the disk.</summary>
+    public bool LastSaveFailed { get; private set; }
+
     public int Count => _values.Count;
 
     public bool HasKey(string key) => CheckKey(key, nameof(HasKey)) && _values.ContainsKey(key);
@@ -168,7 +171,11 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (!IsDirty) return true;
-        if (_unreadableFileInPlace && !RetrySetAside()) return false;
+        if (_unreadableFileInPlace && !RetrySetAside())
+        {
+            LastSaveFailed = true;
+            return false;
+        }
 
         string temp = FilePath + TempSuffix;
         try
@@ -191,10 +198,12 @@ public sealed class PreferenceStore
                 _lastSaveFailure = failure;
                 _log.Error($"Preferences could not be saved to {FilePath} ({e.Message}); the values are kept in memory and saving will be retried.");
             }
+            LastSaveFailed = true;
             return false;
         }
 
         IsDirty = false;
+        LastSaveFailed = false;
         // The rename lives in the folder's entries; without this a power cut can still undo it.
         if (!FolderSync.Flush(Folder, out string syncError))
             ReportMisuse($"the folder {Folder} could not be synced after saving ({syncError}); a power cut may lose the last save.");

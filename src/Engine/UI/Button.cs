@@ -58,8 +58,14 @@ public sealed class Button : Widget
             if (cornerRadius > 0) painter.FillRoundedRect(r, cornerRadius * Scale, fill);
             else painter.FillRect(r, fill);
         }
-        if (outlineWidth > 0 && outlineColor.A > 0) painter.OutlineRect(r, outlineWidth * Scale, outlineColor);
-        if (IsFocused) painter.OutlineRect(r.Inset(-3 * Scale), 3 * Scale, new Color(255, 255, 255, 220));
+        // Outlines follow the button's corners, so a rounded button gets a rounded rim and focus ring.
+        float radius = sprite == null ? cornerRadius * Scale : 0f;
+        if (outlineWidth > 0 && outlineColor.A > 0) painter.OutlineRoundedRect(r, radius, outlineWidth * Scale, outlineColor);
+        if (IsFocused)
+        {
+            float gap = 3 * Scale;
+            painter.OutlineRoundedRect(r.Inset(-gap), radius > 0 ? radius + gap : 0f, 3 * Scale, new Color(255, 255, 255, 220));
+        }
     }
 
     static Color Shade(Color c, float f) => c.Scale(f);

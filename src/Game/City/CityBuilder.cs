@@ -144,13 +144,8 @@ public static class CityBuilder
         AddLandTiles(land, 50f, inner, 350f);
         AddLandTiles(land, 175f, 350f, 875f);
         p.MeshObject(root, "Land", land.ToMesh("Land"), p.Material(Verge));
-        // Invisible walls keep vehicles in the playable area.
-        float edge = CityGrid.HalfExtent + 30f, wallHeight = 8f;
-        var walls = p.Group("CityEdge", root).transform;
-        p.InvisibleWall(walls, "EdgeNorth", new Vector3(0, wallHeight * 0.5f, edge), new Vector3(edge * 2f, wallHeight, 1f));
-        p.InvisibleWall(walls, "EdgeSouth", new Vector3(0, wallHeight * 0.5f, -edge), new Vector3(edge * 2f, wallHeight, 1f));
-        p.InvisibleWall(walls, "EdgeEast", new Vector3(edge, wallHeight * 0.5f, 0), new Vector3(1f, wallHeight, edge * 2f));
-        p.InvisibleWall(walls, "EdgeWest", new Vector3(-edge, wallHeight * 0.5f, 0), new Vector3(1f, wallHeight, edge * 2f));
+        // A guard rail and an earth bank round the city keep vehicles in the playable area.
+        CityEdge.Build(p, root);
     }
 
     /// <summary>Square tiles of <paramref name="tile"/> filling the ring between two half-widths round the centre.</summary>

@@ -22,6 +22,19 @@ public static class CityGrid
     /// <summary>From the centre to the outer edge of the outer road.</summary>
     public const float HalfExtent = Blocks * Pitch * 0.5f + RoadWidth * 0.5f;
 
+    /// <summary>From the centre to the middle of the guard rail round the city (a verge beyond the outer road).</summary>
+    public const float EdgeRailLine = HalfExtent + 4f;
+    public const float EdgeRailThickness = 0.5f;
+
+    /// <summary>
+    /// The playable area: |x| and |z| up to this, the inner face of the guard rail and of the solid walls above it.
+    /// Vehicles, the flying car included, stay inside.
+    /// </summary>
+    public const float PlayableHalfExtent = EdgeRailLine - EdgeRailThickness * 0.5f;
+
+    /// <summary>The highest the flying car may go, metres above the road: well over the hospital's roof pad.</summary>
+    public const float CeilingHeight = 100f;
+
     public static float RoadCentre(int road) => -Blocks * Pitch * 0.5f + road * Pitch;
 
     public static float BlockCentre(int block) => RoadCentre(block) + Pitch * 0.5f;

@@ -19,6 +19,29 @@ public sealed class CityLayout
     /// <summary>Half the width of the city from its centre to the outer road's edge.</summary>
     public float HalfExtent = CityGrid.HalfExtent;
 
+    /// <summary>The playable area's half width: the guard rail's inner face, where the solid edge walls stand.</summary>
+    public float PlayableHalfExtent = CityGrid.PlayableHalfExtent;
+
+    /// <summary>The flying car's ceiling, metres above the road.</summary>
+    public float CeilingHeight = CityGrid.CeilingHeight;
+
+    /// <summary>True when <paramref name="p"/> is inside the walls (at least <paramref name="margin"/> from them) and under the ceiling.</summary>
+    public bool IsInPlayableArea(Vector3 p, float margin = 0f)
+    {
+        float limit = PlayableHalfExtent - margin;
+        return MathF.Abs(p.X) <= limit && MathF.Abs(p.Z) <= limit && p.Y <= CeilingHeight - margin;
+    }
+
+    /// <summary>
+    /// <paramref name="p"/> brought inside the walls and under the ceiling with <paramref name="margin"/> to spare
+    /// (height is not raised: the ground is the floor). For flying things that must not leave the city.
+    /// </summary>
+    public Vector3 ClampToPlayableArea(Vector3 p, float margin = 0f)
+    {
+        float limit = MathF.Max(0f, PlayableHalfExtent - margin);
+        return new Vector3(Math.Clamp(p.X, -limit, limit), MathF.Min(p.Y, CeilingHeight - margin), Math.Clamp(p.Z, -limit, limit));
+    }
+
     /// <summary>The landmark of a destination by its name ("PetrolStation", "NancysHome", "FoodStreet", "Hospital", "HospitalRoofPad").</summary>
     public bool TryGetDestination(string name, out Vector3 at)
     {

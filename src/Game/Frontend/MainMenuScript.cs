@@ -13,7 +13,8 @@ namespace Skyshift.Game.Frontend;
 
 /// <summary>
 /// Drives the main menu panel of the front end: opens the other panels, the store pages and the rating page,
-/// asks for a rating or a quit confirmation on the back key, switches sound, clears the saved data.
+/// asks for a rating or a quit confirmation on the back key (a second press closes the dialog), switches sound,
+/// clears the saved data.
 /// Lifecycle: lives as long as the front-end scene; Start runs on every load of "MainMenu", so each return from
 /// gameplay gets time at scale 1 and the audio pause lifted.
 /// </summary>
@@ -35,6 +36,8 @@ public sealed class MainMenuScript : Behaviour
     public GameObject? NoInternetConnect;
     public Text? TotalCoins;
     public List<AudioSource> allSounds = new();
+    /// <summary>Shown for a moment when the system could not open a page (no browser).</summary>
+    public GameObject? NoLinkOpened;
 
     /// <summary>Store pages listing the maker's games, and the store's details link less the application id.</summary>
     public string MoreFunPageLink = "https://www.example.com/skyshift/more-fun";
@@ -42,6 +45,36 @@ public sealed class MainMenuScript : Behaviour
     public string ReviewLinkPrefix = "https://www.example.com/skyshift/review?id=";
 
     CoinText _shownCoins;
+    // A link that fails to open, from whichever button, shows NoLinkOpened.
+    Links? _watchedLinks;
+    Action<string>? _onLinkFailed;
+
+    protected override void OnEnable()
+    {
+        _watchedLinks = Links;
+        if (_watchedLinks == null) return;
+        _onLinkFailed ??= _ => ShowNoLinkOpened();
+        _watchedLinks.OpenFailed += _onLinkFailed;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_watchedLinks != null && _onLinkFailed != null) _watchedLinks.OpenFailed -= _onLinkFailed;
+        _watchedLinks = null;
+    }
+
+    void ShowNoLinkOpened()
+    {
+        if (!NoLinkOpened.IsAlive()) return;
+        NoLinkOpened.SetActive(true);
+        StartRoutine(waitLinkNotice());
+    }
+
+    IEnumerator waitLinkNotice()
+    {
+        yield return new WaitForSeconds(2f);
+        if (NoLinkOpened.IsAlive()) NoLinkOpened.SetActive(false);
+    }
 
     protected override void Start()
     {
@@ -58,11 +91,16 @@ public sealed class MainMenuScript : Behaviour
         if (Engine.Input.BackPressed && MainMenu.IsAlive() && MainMenu.activeInHierarchy)
         {
             Engine.Log.Info("Escape");
-            if (Preferences.Instance._rateUs == 1) Wiring.Show(exit_Panel, this);
+            // An open dialog closes as its "later" or "no" button would; the rating request sits on top.
+            if (IsShown(rate_Us_Panel)) btn_rate_no();
+            else if (IsShown(exit_Panel)) btn_Exit_No();
+            else if (Preferences.Instance._rateUs == 1) Wiring.Show(exit_Panel, this);
             else Wiring.Show(rate_Us_Panel, this);
         }
         ShowCoins();
     }
+
+    static bool IsShown(GameObject? panel) => panel.IsAlive() && panel.activeSelf;
 
     void ShowCoins() => _shownCoins.Refresh(TotalCoins);
 

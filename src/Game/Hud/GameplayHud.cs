@@ -33,12 +33,19 @@ internal static class GameplayHud
         lm.carGamePlayPanel = gm.CarControlsPanel;
         var pauseO = BuildHud(play, gm);
 
-        var skip = Ui.Button(root, "skipCutSceneButton", "SKIP  >>", UiRect.BottomRight(32, 32, 200, 64), opening.StopLevelCamera,
+        // Above the pedals and the handbrake, which show under the briefing until the opening flight hides them.
+        var skip = Ui.Button(root, "skipCutSceneButton", "SKIP  >>", UiRect.BottomRight(32, 284, 200, 64), opening.StopLevelCamera,
             Palette.PanelBack, 28, Palette.Accent);
         Round(skip, Palette.Accent);
         skip.hotkey = Key.Space;
         skip.gameObject.SetActive(false);
         lm.skipCutSceneButton = skip.gameObject;
+
+        // The speedometer and the minimap hide and show with the rest of the HUD (opening flight, pause, results).
+        var follow = root.AddComponent<ShownWithPanel>();
+        follow.panel = play;
+        AddFollower(follow, gm.CarCanvas, "Speedometer");
+        AddFollower(follow, gm.MiniMap, "MapFrame");
 
         BuildBriefing(root, gm, carPause, pauseO);
         BuildPause(root, gm);
@@ -46,6 +53,13 @@ internal static class GameplayHud
         BuildGameOver(root, gm);
         BuildRateUs(root, gm);
         BuildTimeUp(root, gm);
+    }
+
+    static void AddFollower(ShownWithPanel follow, GameObject? parent, string child)
+    {
+        var found = parent?.transform.Find(child)?.gameObject
+            ?? throw new InvalidOperationException($"{parent?.name ?? "(none)"} has no {child} to hide with the HUD");
+        follow.followers.Add(found);
     }
 
     // ----- HUD -------------------------------------------------------------------------------------

@@ -1,11 +1,12 @@
 using Skyshift.Core;
+using Skyshift.Kits.AirCombat;
 using Skyshift.Kits.CarPhysics;
 using Skyshift.Kits.Minimap;
 using Skyshift.Kits.TouchControls;
 
 namespace Skyshift.Game.Mission;
 
-/// <summary>The mission flow's few touches on the kits (car camera, minimap, touch controls), kept in one place.</summary>
+/// <summary>The mission flow's few touches on the kits (car camera, minimap, touch controls, the flying car's rack), kept in one place.</summary>
 internal static class KitBridge
 {
     /// <summary>Makes <paramref name="target"/> the followed object of the follow camera on <paramref name="camera"/>.</summary>
@@ -36,4 +37,15 @@ internal static class KitBridge
     }
 
     public static int TouchPlayerState => TouchControlsManager.PlayerState;
+
+    /// <summary>Makes <paramref name="target"/> the followed object of the flying car's camera rig on <paramref name="rig"/>.</summary>
+    public static void SetAirCameraTarget(GameObject rig, Transform? target)
+    {
+        var follow = rig.GetComponent<FollowTargetCamera>()
+            ?? throw new InvalidOperationException($"'{rig.name}' has no {nameof(FollowTargetCamera)}.");
+        follow.Target = target;
+    }
+
+    /// <summary>The weapon rack of a flying car, or null when there is no flying car or no rack.</summary>
+    public static WeaponRack? WeaponRackOf(GameObject? vehicle) => vehicle.IsAlive() ? vehicle.GetComponent<WeaponRack>() : null;
 }

@@ -1,11 +1,123 @@
+using System.Collections;
 using Skyshift.Core;
+using Skyshift.Physics;
 
 namespace Skyshift.Game.Mission;
 
-// The change event of the vehicle's forms: a switch writes the class-wide values and the next frame shows it here.
-// The switches themselves (take-off, landing, the robot) join this file with the flying car and the robot.
+// The vehicle's forms: the switches write the class-wide values in the order the protocol gives, and the next frame
+// shows the change here. The flying car is a fresh copy of its template at every take-off; the robot and its
+// transformation live in the vehicle's own objects, which raise the change event themselves.
 public sealed partial class MyGameManager
 {
+    /// <summary>The gun's and the missiles' places in the flying car's weapon rack.</summary>
+    internal const int GunIndex = 0;
+    internal const int MissileIndex = 1;
+
+    /// <summary>The car can take off or turn into a robot only while it is the shown form and the run goes on.</summary>
+    bool CarFormReady => !GameEnd && CurPlayerType == Car && CarRunning.IsAlive() && CarRunning.activeInHierarchy;
+
+    public void CarToFlyCar()
+    {
+        // A press in another form, during the robot transformation or after the run ended would leave a flying car
+        // with no camera shown; it is ignored.
+        if (!CarFormReady) return;
+        try
+        {
+            Wiring.Hide(CarCanvas, this);
+            var car = Wiring.Get(CarRunning, this);
+            var position = car.transform.Position;
+            var rotation = car.transform.Rotation;
+            var template = FlyingCars[curPlayer - 1];
+            template.Position = position;
+            template.Rotation = rotation;
+            CurPlayerType = FlyingCar;
+            Wiring.Show(FlyCarButton, this);
+            KitBridge.SetTouchState(FlyingCar, raiseChange: true);
+            LastType = TookOff;
+            ChangeEventCall = true;
+            car.SetActive(false);
+            CarFlying = Instantiate(template, position, car.transform.Rotation);
+            var rig = Wiring.Get(AirCamera, this);
+            KitBridge.SetAirCameraTarget(rig, CarFlying.transform);
+            rig.transform.SetParent(CarFlying.transform, worldPositionStays: true);
+        }
+        catch (Exception)
+        {
+            // The take-off ends where a template or camera was missing, with no further effect.
+        }
+        Engine.Log.Info("Last ");
+    }
+
+    public void FlyCarToCar()
+    {
+        // A second landing trigger touched in the same flight, or a landing after the run ended, changes nothing.
+        if (GameEnd || CurPlayerType != FlyingCar) return;
+        CarRunning = levelManager.instanstiatedCarOnStart;
+        var car = Wiring.Get(CarRunning, this);
+        var flying = Wiring.Get(CarFlying, this);
+        PlaceCar(car, flying.transform);
+        car.SetActive(true);
+        KitBridge.SetCarCameraTarget(Wiring.Get(CarCamera, this), car.transform);
+        CurPlayerType = Car;
+        LastType = Landed;
+        KitBridge.SetTouchState(Car, raiseChange: true);
+        ChangeEventCall = true;
+        flying.SetActive(false);
+        Wiring.Get(AirCamera, this).transform.SetParent(null, worldPositionStays: true);
+        Destroy(flying, 5f);
+    }
+
+    /// <summary>Puts a hidden car where the flying car is, upright on its heading and at rest.</summary>
+    static void PlaceCar(GameObject car, Transform at)
+    {
+        var position = at.Position;
+        var rotation = at.Rotation;
+        car.transform.Position = position;
+        car.transform.Rotation = rotation;
+        var body = car.GetComponent<Rigidbody>();
+        if (body == null) return;
+        body.position = position;
+        body.rotation = rotation;
+        body.velocity = System.Numerics.Vector3.Zero;
+        body.angularVelocity = System.Numerics.Vector3.Zero;
+    }
+
+    public void btnCarToTransformer()
+    {
+        // Twice, or from another form, there is no shown car to turn into a robot.
+        if (!CarFormReady) return;
+        PlaySound(0);
+        Wiring.Hide(CarCanvas, this);
+        var car = Wiring.Get(CarRunning, this);
+        car.SetActive(false);
+        Destroy(car, 10f);
+        LastType = CarToRobot;
+    }
+
+    public void MissileFire()
+    {
+        if (CurPlayerType != FlyingCar) return;
+        var rack = KitBridge.WeaponRackOf(CarFlying);
+        if (rack != null && rack.currentIndex == MissileIndex) rack.currentIndex = GunIndex;
+    }
+
+    public void GunFire() => MissileFire();
+
+    public void switchWeapons()
+    {
+        if (CurPlayerType != FlyingCar) return;
+        var rack = KitBridge.WeaponRackOf(CarFlying);
+        if (rack == null) return;
+        rack.currentIndex = rack.currentIndex == MissileIndex ? GunIndex : MissileIndex;
+    }
+
+    /// <summary>Started by no operation of the game; kept for scenes that hide an object after a while.</summary>
+    public IEnumerator DisableTargetObject(GameObject obj, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        obj.SetActive(false);
+    }
+
     void HandleChangeEvent()
     {
         Engine.Log.Info("Change Event " + LastType.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -88,6 +88,9 @@ public sealed partial class MyGameManager : Behaviour
 
     readonly List<GameObject> _found = new();
     int _shownSeconds = int.MinValue;
+    // The clock counts in double precision: a float sum of 1/60 s frames drifts by seconds within an hour.
+    // myTime mirrors it; a value written into myTime from outside is taken over.
+    double _clock;
     string _clockText = "";
     bool _sliderMissingReported;
 
@@ -155,7 +158,9 @@ public sealed partial class MyGameManager : Behaviour
 
     void RunClock()
     {
-        myTime += gameMode == Preferences.FreeMode ? -Time.deltaTime : Time.deltaTime;
+        if (myTime != (float)_clock) _clock = myTime;
+        _clock += gameMode == Preferences.FreeMode ? -(double)Time.deltaTime : Time.deltaTime;
+        myTime = (float)_clock;
         int whole = ClockText.WholeSeconds(myTime);
         if (whole != _shownSeconds)
         {

@@ -3,7 +3,10 @@ using Skyshift.Input;
 
 namespace Skyshift.Game.Mission;
 
-/// <summary>Developer shortcut: the number keys 0 and 9 to 5 load build indices 0 to 5, the first key down wins.</summary>
+/// <summary>
+/// Developer shortcut: the number keys 0 and 9 to 5 load build indices 0 to 5, the first key down wins. Acts only in
+/// developer mode (<c>--dev</c> or a scripted run), so players cannot skip past the front end's locks.
+/// </summary>
 public sealed class ReloadLvl : Behaviour
 {
     static readonly (Key Key, int Index)[] Shortcuts =
@@ -13,6 +16,7 @@ public sealed class ReloadLvl : Behaviour
 
     protected override void Update()
     {
+        if (!Engine.DeveloperMode) return;
         var input = Engine.Input;
         foreach (var (key, index) in Shortcuts)
         {

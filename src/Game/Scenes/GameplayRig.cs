@@ -7,6 +7,8 @@ using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Hud;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Mission;
+using Skyshift.Game.Profile;
+using Skyshift.Game.Vehicle;
 using Skyshift.Game.Promo;
 using Skyshift.Kits.CarPhysics;
 using Skyshift.Kits.Minimap;
@@ -36,8 +38,7 @@ internal static class GameplayRig
         overview.distance = 14f;
         overview.height = 9f;
         transformerCamera.SetActive(false);
-        var airCamera = CameraObject(engine, "AirCamera", 1f);
-        airCamera.SetActive(false);
+        var airCamera = AirCameraRig(engine);
         var levelOnCamera = CameraObject(engine, "LevelOnCamera", 10f);
         var flight = levelOnCamera.AddComponent<Animator>();
         var opening = levelOnCamera.AddComponent<LevelStartCamera>();
@@ -94,13 +95,28 @@ internal static class GameplayRig
         freeMode.SetActive(false);
         gm.FreeModeLevel = freeMode;
 
-        for (int v = 0; v < VehicleCatalog.Count; v++) lm.Players.Add(VehicleCatalog.CarTemplate(v));
+        var airspace = FlyingCars.Airspace.OfCity(city);
+        for (int v = 0; v < VehicleCatalog.Count; v++)
+        {
+            lm.Players.Add(VehicleCatalog.CarTemplate(v, CarParts.AddBumper));
+            gm.FlyingCars.Add(FlyingCars.Template(v, airspace));
+        }
 
         GameplayHud.Build(engine, gm, lm, opening);
         AdPlacements.AddToGameplay(gm);
         PromoWidgets.BuildEndIcons(gm.LevelComplete!);
         PromoWidgets.BuildEndIcons(gm.GameOver!);
         PromoWidgets.BuildEndIcons(gm.TimeUpPanel!);
+
+        // The robot and the transformation are built for the vehicle the profile has chosen.
+        int vehicle = Math.Clamp(Preferences.Instance._itemselected, 1, VehicleCatalog.Count) - 1;
+        var forms = VehicleForms.Build(engine, gm, vehicle, lm.Players[vehicle]);
+        var controls = VehicleHud.Build(engine, gm, forms.Sequence, forms.Walker);
+        // Level 1 teaches flying; its lesson lives in that level's content.
+        TutorialPanels.Build(engine, gm, lm.Levels[0], controls.Flying);
+        var pads = engine.CreateObject("LandingPads");
+        var spots = CityLandingPads.Spots(city);
+        for (int i = 0; i < spots.Count; i++) LandingPad.Build(engine, $"LandingPad[{i}]", spots[i], gm, pads.transform);
 
         // Zone 1 holds the flying car's controls, zones 2 and 3 the robot's; their forms fill them.
         var touch = engine.CreateObject(nameof(TouchControlsManager)).AddComponent<TouchControlsManager>();
@@ -119,6 +135,25 @@ internal static class GameplayRig
         8 => city.HospitalRoofPad,
         _ => null,
     };
+
+    /// <summary>The flying car's camera rig: it follows the car; its camera sits behind and above, looking a little down.</summary>
+    static GameObject AirCameraRig(Engine engine)
+    {
+        var rig = engine.CreateObject("AirCamera");
+        var follow = rig.AddComponent<FollowTargetCamera>();
+        follow.PositionFolowForce = 8f;
+        follow.RotationFolowForce = 3f;
+        var view = rig.CreateChild("AirViewCamera");
+        view.transform.LocalPosition = new Vector3(0f, 4.2f, -12f);
+        view.transform.LocalRotation = MathUtil.FromEuler(12f, 0f, 0f);
+        var camera = view.AddComponent<Camera>();
+        camera.depth = 1f;
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 1200f;
+        view.AddComponent<AirViewSmoothing>();
+        rig.SetActive(false);
+        return rig;
+    }
 
     static GameObject CameraObject(Engine engine, string name, float depth)
     {

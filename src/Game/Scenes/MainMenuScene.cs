@@ -6,6 +6,7 @@ using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Options;
+using Skyshift.Game.Vehicle;
 using Skyshift.Game.Promo;
 using Skyshift.Input;
 using Skyshift.Rendering;
@@ -138,8 +139,11 @@ public static class MainMenuScene
 
         var sound = Ui.Group(panel, "SoundRow", UiRect.BottomRight(28, 26, 230, 96)).gameObject;
         Ui.Text(sound, "Label", "SOUND", UiRect.TopLeft(0, 0, 230, 30), 24, Palette.Muted);
-        MenuWidgets.Button(sound, "SoundsOn", "ON", UiRect.BottomLeft(0, 0, 110, 56), menu.SoundsOn, MenuWidgets.Green, 26);
-        MenuWidgets.Button(sound, "SoundsOff", "OFF", UiRect.BottomRight(0, 0, 110, 56), menu.SoundsOff, MenuWidgets.Slate, 26);
+        var look = sound.AddComponent<SoundButtonsLook>();
+        look.SoundsOn = MenuWidgets.Button(sound, "SoundsOn", "ON", UiRect.BottomLeft(0, 0, 110, 56), menu.SoundsOn, MenuWidgets.Green, 26);
+        look.SoundsOff = MenuWidgets.Button(sound, "SoundsOff", "OFF", UiRect.BottomRight(0, 0, 110, 56), menu.SoundsOff, MenuWidgets.Slate, 26);
+        look.onColor = MenuWidgets.Green;
+        look.offColor = MenuWidgets.Red;
         return panel;
     }
 
@@ -192,13 +196,14 @@ public static class MainMenuScene
             Keys("{0} / {1}", "switch weapon / land", GameControls.FlySwitchWeapon, GameControls.FlyLand),
         ], shown: false);
 
-        var anyForm = Ui.Text(card, "AnyForm", "", UiRect.BottomCenter(40, 1020, 30), 22, Palette.Muted);
+        // Two footer lines under the rows: the any-time keys, then the mouse and keyboard note in two short lines.
+        var anyForm = Ui.Text(card, "AnyForm", "", UiRect.BottomCenter(58, 1020, 28), 22, Palette.Muted);
         var anyHint = anyForm.gameObject.AddComponent<KeyHint>();
         anyHint.format = "ANY TIME:   ESCAPE back or pause   -   {0} full screen   -   {1} sound";
         anyHint.actions = [GameControls.FullScreen, GameControls.Sound];
         anyHint.firstKeyOnly = true;
-        Ui.Text(card, "Mouse", "Every on-screen button works with the mouse too; Tab and Enter pick buttons from the keyboard. Change keys in OPTIONS.",
-            UiRect.BottomCenter(12, 1020, 28), 20, Palette.Muted);
+        Ui.Text(card, "Mouse", "Every on-screen button works with the mouse too; Tab and Enter pick buttons from the keyboard.\nChange keys in OPTIONS.",
+            UiRect.BottomCenter(8, 1020, 48), 19, Palette.Muted);
         BackButton(panel, "help_Back", menu.help_Back);
         return panel;
     }
@@ -217,18 +222,19 @@ public static class MainMenuScene
         var page = Ui.Group(card, name, UiRect.Stretch()).gameObject;
         // The bar under this page's tab shows which page is open.
         Ui.Panel(page, "TabMark", UiRect.TopCenter(94, 230, 8) with { Position = new(tabX, 94) }, Palette.Accent, 4);
-        Ui.Text(page, "Heading", heading, UiRect.TopLeft(60, 118, 600, 50), 40, Palette.Accent, TextAlign.MiddleLeft).shadow = true;
-        Ui.Text(page, "Intro", intro, UiRect.TopLeft(60, 164, 960, 36), 26, Palette.Text, TextAlign.MiddleLeft);
+        Ui.Text(page, "Heading", heading, UiRect.TopLeft(60, 104, 600, 50), 40, Palette.Accent, TextAlign.MiddleLeft).shadow = true;
+        Ui.Text(page, "Intro", intro, UiRect.TopLeft(60, 146, 960, 36), 26, Palette.Text, TextAlign.MiddleLeft);
+        // Six rows (the flying car's) end well above the two footer lines.
         for (int r = 0; r < rows.Length; r++)
         {
-            float y = 212 + r * 38;
-            var keyBox = Ui.Panel(page, "Key", UiRect.TopLeft(60, y, 340, 34), new Color(40, 56, 96), 10);
+            float y = 190 + r * 35;
+            var keyBox = Ui.Panel(page, "Key", UiRect.TopLeft(60, y, 340, 31), new Color(40, 56, 96), 10);
             var keys = Ui.Text(keyBox.gameObject, "Keys", "", UiRect.Stretch(2), 22, Palette.Coin);
             var hint = keys.gameObject.AddComponent<KeyHint>();
             hint.format = rows[r].Format;
             hint.actions = rows[r].Actions;
             hint.firstKeyOnly = rows[r].FirstKeyOnly;
-            Ui.Text(page, "Does", rows[r].Action, UiRect.TopLeft(420, y, 600, 34), 26, Palette.Text, TextAlign.MiddleLeft);
+            Ui.Text(page, "Does", rows[r].Action, UiRect.TopLeft(420, y, 600, 31), 26, Palette.Text, TextAlign.MiddleLeft);
         }
         page.SetActive(shown);
         return page;
@@ -261,7 +267,7 @@ public static class MainMenuScene
         for (int k = 0; k < VehicleCatalog.Count; k++)
         {
             var car = Ui.Group(stage, $"CarsList[{k}]", UiRect.Stretch()).gameObject;
-            VehicleShowroom.BuildEntry(car, k, VehicleCatalog.Name(k), view, VehicleCatalog.BuildBody);
+            VehicleShowroom.BuildEntry(car, k, VehicleCatalog.Name(k), view, MenuWings.BuildBody);
             car.SetActive(k == 0);
             items.CarsList.Add(car);
         }
@@ -384,8 +390,9 @@ public static class MainMenuScene
             UiRect.Center(0, 208, 1000, 40), 26, Palette.Muted);
 
         BackButton(panel, "btn_back", levels.btn_back);
+        // In the card's top strip, above the grid, so the hint line under the grid stays readable.
         var message = MenuWidgets.Notice(panel, "MessagePannel", "LOCKED! Finish the level before it to play this one.",
-            UiRect.Center(0, 250, 820, 80), MenuWidgets.Red);
+            UiRect.Center(0, -149, 820, 72), MenuWidgets.Red);
         message.SetActive(false);
         levels.MessagePannel = message;
         var wait = MenuWidgets.PleaseWait(panel, "pleaseWaitPannel", "Loading your mission...");
@@ -421,6 +428,9 @@ public static class MainMenuScene
         var offline = MenuWidgets.Notice(root, "NoInternetConnect", "NO INTERNET CONNECTION", UiRect.TopCenter(120, 620, 84), MenuWidgets.Red);
         offline.SetActive(false);
         menu.NoInternetConnect = offline;
+        var noLink = MenuWidgets.Notice(root, "NoLinkOpened", "THE PAGE COULD NOT BE OPENED", UiRect.TopCenter(120, 700, 84), MenuWidgets.Red);
+        noLink.SetActive(false);
+        menu.NoLinkOpened = noLink;
         return clear;
     }
 }

@@ -45,8 +45,23 @@ public sealed partial class CarController : Behaviour
     public float suspensionTravel = 0.3f;
     public float springStrength = 38000f;
     public float damperStrength = 3200f;
-    /// <summary>Slowing with no throttle, m/s².</summary>
+    /// <summary>Rolling resistance: slowing with no throttle at any speed, m/s².</summary>
     public float coastDeceleration = 0.9f;
+    /// <summary>Engine braking with no throttle, m/s² per m/s of speed: lifting off at 115 km/h gives about 60 km/h after 4 s.</summary>
+    public float engineBraking = 0.11f;
+    /// <summary>
+    /// Fastest the suspension may be pushed in or let out as far as its damper sees, m/s. A kerb makes the wheel's
+    /// ray jump up in one step; without this the damper reads that as a huge speed and throws the car off the road.
+    /// </summary>
+    public float maxDamperSpeed = 1.5f;
+    /// <summary>
+    /// A kerb met at less than this angle, degrees, turns the wheel away instead of letting it climb (0: always climb);
+    /// steeper, the car mounts the kerb. <see cref="kerbStep"/> is the least rise under a wheel read as a kerb, metres.
+    /// </summary>
+    public float kerbDeflectAngle = 30f;
+    public float kerbStep = 0.06f;
+    /// <summary>Speed the wheel is sent back off a kerb's edge with, m/s.</summary>
+    public float kerbBounce = 0.4f;
     public float airDrag = 0.45f;
     /// <summary>Share of the tyre forces' roll lever taken away (0 real, 1 none).</summary>
     public float antiRoll = 0.65f;

@@ -32,6 +32,8 @@ public sealed class CarWheel
     public float steerAngle;
     /// <summary>Rolling angle of the model, degrees.</summary>
     public float spin;
+    /// <summary>Facing of the kerb the wheel was turned away from in the last step; zero when none.</summary>
+    public Vector3 kerbNormal;
 
     /// <summary>The wheel model's rest place under its parent, taken when the car starts.</summary>
     internal Vector3 VisualRest;

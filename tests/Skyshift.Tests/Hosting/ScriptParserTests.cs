@@ -20,6 +20,11 @@ public sealed class ScriptParserTests
     [InlineData("until scene A B", "scene takes NAME")]
     [InlineData("send Target", "send needs")]
     [InlineData("quit now", "quit takes 0 arguments")]
+    [InlineData("expect position #FlyCar y >", "position takes TARGET AXIS OP VALUE")]
+    [InlineData("expect position #FlyCar w > 3", "AXIS must be x, y or z")]
+    [InlineData("expect position #FlyCar y = 3", "OP must be < or >")]
+    [InlineData("until position #FlyCar y > high", "'high' is not a number")]
+    [InlineData("expect position #FlyCar y > 3 4", "position takes TARGET AXIS OP VALUE")]
     public void A_malformed_line_rejects_the_script_naming_the_line(string bad, string why)
     {
         bool ok = ScriptParser.TryParse("# header\nwait 1\n\n" + bad + "\nquit", out _, out string error);
@@ -38,6 +43,8 @@ public sealed class ScriptParserTests
     [InlineData("until pref coins 50 3", new[] { "pref", "coins", "50", "3" })]
     [InlineData("until log Level Complete", new[] { "log", "Level Complete", "10" })]
     [InlineData("until log 7", new[] { "log", "7", "10" })]
+    [InlineData("until position #FlyCar y > 20", new[] { "position", "#FlyCar", "y", ">", "20", "10" })]
+    [InlineData("until position #FlyCar y > 20 3", new[] { "position", "#FlyCar", "y", ">", "20", "3" })]
     public void A_last_number_is_the_time_limit_unless_it_is_the_only_text_word(string line, string[] args)
     {
         Assert.True(ScriptParser.TryParse(line, out var commands, out string error), error);

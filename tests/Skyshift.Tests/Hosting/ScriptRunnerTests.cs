@@ -89,6 +89,7 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), TheCounter.transform.Position);
         _host.RunPassing("place #Score Marker");
         Assert.Equal(new System.Numerics.Vector3(4, 5, 6), TheCounter.transform.Position);
+        _host.RunPassing("expect position Counter x > 3.9\nexpect position #Score y < 5.1\nuntil position Counter z > 5 1");
     }
 
     [Theory]
@@ -102,6 +103,8 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("expect log never-logged", "no line with")]
     [InlineData("screenshot shot.png", "needs a window")]
     [InlineData("send Ghost Add 1", "no active target 'Ghost'")]
+    [InlineData("expect position Counter y > 1", "'Counter' y is 0, not > 1")]
+    [InlineData("expect position Ghost x < 1", "no active target 'Ghost'")]
     public void A_failing_line_reports_its_number_and_why(string line, string why)
     {
         var result = _host.Run("wait 0.1\n" + line + "\nquit");

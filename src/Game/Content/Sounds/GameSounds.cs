@@ -14,6 +14,7 @@ public static class GameSounds
     public const string LoseJingle = "LoseJingle";
     public const string TransformWhirr = "TransformWhirr";
     public const string Coin = "Coin";
+    public const string RobotStep = "RobotStep";
 
     /// <summary>Adds every one of the game's clips to <paramref name="bank"/> under the names above.</summary>
     public static SoundBank AddTo(SoundBank bank)
@@ -28,6 +29,7 @@ public static class GameSounds
         bank.Add(Music(SoundRecipes.LoseJingle()));
         bank.Add(SoundRecipes.TransformWhirr());
         bank.Add(SoundRecipes.Coin());
+        bank.Add(SoundRecipes.RobotStep());
         return bank;
     }
 

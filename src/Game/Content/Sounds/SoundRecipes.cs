@@ -168,4 +168,23 @@ public static class SoundRecipes
         Finish(s, 0.6f, fadeIn: 0.001f, fadeOut: 0.03f);
         return new AudioClip(name, SampleRate, s);
     }
+
+    /// <summary>A heavy metal foot set down: a low thump with a short clank.</summary>
+    public static AudioClip RobotStep(string name = GameSounds.RobotStep)
+    {
+        var s = new float[Samples(0.3f)];
+        var noise = new Noise(0x5354_4550);
+        float lp = 0f, phase = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / SampleRate;
+            lp += OnePole(900f * MathF.Exp(-t / 0.04f) + 120f) * (noise.Next() - lp);
+            phase += Tau * (55f + 30f * MathF.Exp(-t / 0.03f)) / SampleRate;
+            if (phase > Tau) phase -= Tau;
+            s[i] = 0.9f * MathF.Sin(phase) * MathF.Exp(-t / 0.07f) + 0.6f * lp * MathF.Exp(-t / 0.05f)
+                + 0.15f * MathF.Sin(Tau * 620f * t) * MathF.Exp(-t / 0.02f);
+        }
+        Finish(s, 0.8f, fadeIn: 0.001f, fadeOut: 0.04f);
+        return new AudioClip(name, SampleRate, s);
+    }
 }

@@ -1,0 +1,95 @@
+using Skyshift.Core;
+using Skyshift.Game.Mission;
+
+namespace Skyshift.Game.Vehicle;
+
+/// <summary>
+/// Starts the two transformation sequences and hands the forms their camera and controls where the change event does
+/// not. The robot button of the car ("btnCarToTransformer", after the mission manager's own handler) puts the animated
+/// car where the car was and shows it, which plays its unfolding clip; "btnRobotToCar" on the robot's controls puts
+/// the animated robot where the playable robot stands, hides the robot and shows the transformer camera on the
+/// animated models. Once the robot has become a car and the change event has been shown (its robot row hides the car
+/// camera and controls), the car form's camera, controls and minimap target come back here. While the robot is the
+/// form, the minimap follows it. A press during a sequence, in the wrong form or after the run ended does nothing.
+/// </summary>
+public sealed class RobotTransformation : Behaviour
+{
+    public MyGameManager? mGM;
+    public TransformerToCar? transformer;
+    /// <summary>Shown on the animated models while the robot turns back into a car (the robot's own camera goes with it).</summary>
+    public GameObject? TransformerCamera;
+
+    bool _toRobot;
+    bool _toCar;
+
+    /// <summary>True from a sequence's start until its new form has its camera and controls.</summary>
+    public bool Busy => _toRobot || _toCar;
+
+    public void StartCarToRobot()
+    {
+        var gm = Wiring.Get(mGM, this);
+        if (Busy || MyGameManager.GameEnd || MyGameManager.CurPlayerType != MyGameManager.Car) return;
+        var car = gm.CarRunning;
+        // The mission manager's handler hides the car when it takes the press; otherwise there is nothing to turn.
+        if (!car.IsAlive() || car.activeSelf || MyGameManager.LastType != MyGameManager.CarToRobot) return;
+        var t = Wiring.Get(transformer, this);
+        var animated = Wiring.Get(t.AnimatedCar, this, nameof(t.AnimatedCar));
+        animated.transform.Position = car.transform.Position;
+        animated.transform.Rotation = car.transform.Rotation;
+        animated.SetActive(true);
+        // The car's pause button went with its controls; the forms' own one serves while the car transforms.
+        Wiring.Show(gm.btnPauseO, this, nameof(gm.btnPauseO));
+        _toRobot = true;
+    }
+
+    public void btnRobotToCar()
+    {
+        if (Busy || MyGameManager.GameEnd || MyGameManager.CurPlayerType != MyGameManager.Robot) return;
+        var t = Wiring.Get(transformer, this);
+        var player = Wiring.Get(t.PlayerTrans, this, nameof(t.PlayerTrans));
+        if (!player.activeSelf) return;
+        var robot = Wiring.Get(t.Robot, this, nameof(t.Robot));
+        robot.transform.Position = player.transform.Position;
+        robot.transform.Rotation = player.transform.Rotation;
+        player.SetActive(false);
+        robot.SetActive(true);
+        Wiring.Show(t.RobotRotater, this, nameof(t.RobotRotater));
+        var view = Wiring.Get(TransformerCamera, this);
+        var follow = view.GetComponent<StandInFollowCamera>();
+        if (follow != null) follow.target = robot.transform;
+        view.SetActive(true);
+        _toCar = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        int form = MyGameManager.CurPlayerType;
+        if (_toRobot && form == MyGameManager.Robot) _toRobot = false;
+        if (_toCar && form == MyGameManager.Car && (!MyGameManager.ChangeEventCall || MyGameManager.GameEnd))
+        {
+            _toCar = false;
+            CarFormBack();
+        }
+        if (form == MyGameManager.Robot && !MyGameManager.ChangeEventCall) FollowRobotOnMinimap();
+    }
+
+    void CarFormBack()
+    {
+        var gm = Wiring.Get(mGM, this);
+        var car = Wiring.Get(gm.CarRunning, this, nameof(gm.CarRunning));
+        Wiring.Show(gm.CarCamera, this, nameof(gm.CarCamera));
+        Wiring.Show(gm.CarCanvas, this, nameof(gm.CarCanvas));
+        Wiring.Show(gm.CarControlsPanel, this, nameof(gm.CarControlsPanel));
+        Wiring.Hide(gm.btnPauseO, this, nameof(gm.btnPauseO));
+        Wiring.Hide(TransformerCamera, this);
+        KitBridge.SetMinimapTarget(Wiring.Get(gm.MiniMap, this, nameof(gm.MiniMap)), car.transform);
+    }
+
+    void FollowRobotOnMinimap()
+    {
+        var gm = mGM;
+        var player = transformer.IsAlive() ? transformer.PlayerTrans : null;
+        if (!gm.IsAlive() || !player.IsAlive() || !player.activeInHierarchy || !gm.MiniMap.IsAlive()) return;
+        if (KitBridge.MinimapTarget(gm.MiniMap) != player.transform) KitBridge.SetMinimapTarget(gm.MiniMap, player.transform);
+    }
+}

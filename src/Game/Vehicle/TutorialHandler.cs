@@ -1,0 +1,98 @@
+using Skyshift.Core;
+using Skyshift.Game.Mission;
+using Skyshift.Game.Profile;
+
+namespace Skyshift.Game.Vehicle;
+
+/// <summary>
+/// The first story level's lesson in flying: a chain of instruction panels, the first shown 10 s (scaled) after the
+/// level starts for a player who has not completed a level yet; a returning player has level 1 completed at once.
+/// Holding up 3 s, down 1 s, right 2 s and left 2 s (in total, strictly more) each completes its step once: the
+/// next panel shows and the flying car's button is let go. Its own button flags come from the same four on-screen
+/// buttons. The other panels are shown by the scene (<see cref="TutorialSteps"/>).
+/// Lifecycle: Start decides whether the lesson runs; Update adds up hold times and runs the four steps.
+/// </summary>
+public sealed class TutorialHandler : Behaviour
+{
+    public FlyingCarController? flyingCarController;
+    public GameObject? CarToFlyCarTutorialPanel;
+    public GameObject? MissileShootTutorialPanel;
+    public GameObject? BulletShootTutorialPanel;
+    public GameObject? UpTutorialPanel;
+    public GameObject? DownTutorialPanel;
+    public GameObject? RightTutorialPanel;
+    public GameObject? LeftTutorialPanel;
+    public GameObject? RaceTutorialPanel;
+    public GameObject? ReverseTutorialPanel;
+    float right, left, up, down;
+    bool rightFlag, leftFlag, upFlag, downFlag;
+    bool rightBtnPressed, leftBtnPressed, upBtnPressed, downBtnPressed;
+
+    protected override void Start()
+    {
+        var profile = Preferences.Instance;
+        Engine.Log.Info("Game Mode : " + profile.GameMode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        bool firstLevelStory = profile.Level == 1 && profile.GameMode == Preferences.ChallengeMode;
+        if (profile.IsFirsTime && firstLevelStory) Invoke(nameof(StartTutorial), 10f);
+        if (!profile.IsFirsTime && firstLevelStory) Wiring.Get(FindObjectOfType<MyGameManager>(), this, nameof(MyGameManager)).levelComplete();
+    }
+
+    public void StartTutorial() => StartCarToFlyCarTutorial();
+
+    public void RightButtonPressed() => rightBtnPressed = true;
+    public void RightButtonLifted() => rightBtnPressed = false;
+    public void LeftButtonPressed() => leftBtnPressed = true;
+    public void LeftButtonLifted() => leftBtnPressed = false;
+    public void UpButtonPressed() => upBtnPressed = true;
+    public void UpButtonLifted() => upBtnPressed = false;
+    public void DownButtonPressed() => downBtnPressed = true;
+    public void DownButtonLifted() => downBtnPressed = false;
+
+    void StartCarToFlyCarTutorial() => Wiring.Show(CarToFlyCarTutorialPanel, this);
+    void StartMissileShootTutorial() => Wiring.Show(MissileShootTutorialPanel, this);
+    void StartBulletShootTutorial() => Wiring.Show(BulletShootTutorialPanel, this);
+    void StartUpTutorial() => Wiring.Show(UpTutorialPanel, this);
+    void StartDownTutorial() => Wiring.Show(DownTutorialPanel, this);
+    void StartRightTutorial() => Wiring.Show(RightTutorialPanel, this);
+    void StartLeftTutorial() => Wiring.Show(LeftTutorialPanel, this);
+    void StartRaceTutorial() => Wiring.Show(RaceTutorialPanel, this);
+    void StartReverseTutorial() => Wiring.Show(ReverseTutorialPanel, this);
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (rightBtnPressed) right += dt;
+        if (leftBtnPressed) left += dt;
+        if (upBtnPressed) up += dt;
+        if (downBtnPressed) down += dt;
+
+        if (right > 2f && !rightFlag)
+        {
+            rightFlag = true;
+            StartLeftTutorial();
+            Wiring.Get(flyingCarController, this).RightButtonLifted();
+            Wiring.Hide(RightTutorialPanel, this);
+        }
+        if (left > 2f && !leftFlag)
+        {
+            leftFlag = true;
+            Wiring.Get(flyingCarController, this).LeftButtonLifted();
+            Wiring.Hide(LeftTutorialPanel, this);
+            StartMissileShootTutorial();
+        }
+        if (up > 3f && !upFlag)
+        {
+            upFlag = true;
+            Wiring.Get(flyingCarController, this).UpButtonLifted();
+            Wiring.Hide(UpTutorialPanel, this);
+            StartDownTutorial();
+        }
+        if (down > 1f && !downFlag)
+        {
+            downFlag = true;
+            Wiring.Get(flyingCarController, this).DownButtonLifted();
+            Wiring.Hide(DownTutorialPanel, this);
+            StartRightTutorial();
+        }
+    }
+}
