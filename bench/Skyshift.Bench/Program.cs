@@ -16,6 +16,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
         ["city"] = CityBench.Run,
+        ["combat"] = CombatBench.Run,
         ["forms"] = FormsBench.Run,
         ["car"] = CarBench.Run,
     };

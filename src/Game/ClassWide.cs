@@ -20,6 +20,7 @@ public static class ClassWide
         TouchControlsManager.ResetClassWide();
         MyGameManager.ResetClassWide();
         levelManager.ResetClassWide();
+        Enemies.CombatRandom.ResetClassWide();
         GameOptions.ResetClassWide();
         Ads.Data.ResetClassWide();
         Ads.StoreSelection.ResetClassWide();

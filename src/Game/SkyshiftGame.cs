@@ -22,7 +22,11 @@ public static class SkyshiftGame
         ClassWide.Reset();
         GameServices.Bind(engine);
         var audio = engine.GetSystem<AudioSystem>();
-        if (audio != null) GameSounds.AddTo(audio.Sounds);
+        if (audio != null)
+        {
+            GameSounds.AddTo(audio.Sounds);
+            CombatSounds.AddTo(audio.Sounds);
+        }
         GameControls.Register(engine.Input);
         var options = new GameOptions(engine);
         GameOptions.Current = options;
@@ -37,6 +41,7 @@ public static class SkyshiftGame
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         engine.Scenes.Add(FreeModeScene.Name, FreeModeScene.Build);
+        engine.Scenes.Add(ArenaScene.Name, ArenaScene.Build);
         // The arena takes build index 4; the ad test scene is 5.
         AdTestScene.Register(engine);
 

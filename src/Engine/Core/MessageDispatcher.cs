@@ -4,8 +4,10 @@ namespace Skyshift.Core;
 
 /// <summary>
 /// Named messages: calls every behaviour on an object that has an instance method of the given name taking the
-/// given argument (or none); no receiver is required, but each send says whether any behaviour was called (scripts
-/// fail a send that reached nobody). The method lookup is cached per (class, name, argument type) as typed delegates, so
+/// given argument (or none); a parameter whose type declares an implicit conversion from the argument's type takes it
+/// converted (a script's integer reaches a damage record). No receiver is required, but each send says whether any
+/// behaviour was called (scripts fail a send that reached nobody). The method lookup is cached per (class, name,
+/// argument type) as typed delegates, so
 /// a send allocates nothing after the first.
 /// </summary>
 public sealed class MessageDispatcher(Log log)
@@ -128,6 +130,13 @@ public sealed class MessageDispatcher(Log log)
                 .MakeGenericMethod(info.DeclaringType!, param, typeof(T));
             made = (Action<Behaviour, T>)open.Invoke(null, [info])!;
         }
+        else if (FindMethodConverting(type, method, typeof(T)) is var (target, conversion))
+        {
+            var param = target.GetParameters()[0].ParameterType;
+            var open = typeof(MessageDispatcher).GetMethod(nameof(MakeConverted), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(target.DeclaringType!, param, typeof(T));
+            made = (Action<Behaviour, T>)open.Invoke(null, [target, conversion])!;
+        }
         _typed[(type, method, typeof(T))] = made;
         return made;
     }
@@ -156,6 +165,23 @@ public sealed class MessageDispatcher(Log log)
         return null;
     }
 
+    /// <summary>A method of this name whose one parameter's type converts implicitly from <paramref name="argument"/>.</summary>
+    static (MethodInfo Method, MethodInfo Conversion)? FindMethodConverting(Type type, string name, Type argument)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length != 1) continue;
+                var conversion = ps[0].ParameterType.GetMethod("op_Implicit", BindingFlags.Public | BindingFlags.Static, null, [argument], null);
+                if (conversion != null && conversion.ReturnType == ps[0].ParameterType) return (m, conversion);
+            }
+        }
+        return null;
+    }
+
     static Action<Behaviour> MakePlain<TB>(MethodInfo info) where TB : Behaviour
     {
         if (info.ReturnType == typeof(void))
@@ -175,5 +201,16 @@ public sealed class MessageDispatcher(Log log)
             return (b, a) => d((TB)b, a);
         }
         return (b, a) => info.Invoke(b, [a]);
+    }
+
+    static Action<Behaviour, TArg> MakeConverted<TB, TParam, TArg>(MethodInfo info, MethodInfo conversion) where TB : Behaviour
+    {
+        var convert = conversion.CreateDelegate<Func<TArg, TParam>>();
+        if (info.ReturnType == typeof(void))
+        {
+            var d = info.CreateDelegate<Action<TB, TParam>>();
+            return (b, a) => d((TB)b, convert(a));
+        }
+        return (b, a) => info.Invoke(b, [convert(a)]);
     }
 }

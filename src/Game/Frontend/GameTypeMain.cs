@@ -19,6 +19,7 @@ public sealed class GameTypeMain : Behaviour
     public GameObject? btnFreeModeVideo;
     public GameObject? btnFreeMode;
     public string FreeModeScene = "FreeMode";
+    public string ArenaScene = "Arena";
 
     protected override void Start()
     {
@@ -45,6 +46,13 @@ public sealed class GameTypeMain : Behaviour
         Preferences.Instance.GameMode = Preferences.ChallengeMode;
         Wiring.Show(LeveSelectionPanel, this);
         Wiring.Hide(GameTypePanel, this);
+    }
+
+    /// <summary>The air-combat arena, open to everyone; it keeps its own score and needs no mode.</summary>
+    public void BtnArena()
+    {
+        Wiring.Show(PleasewaitPanel, this);
+        Engine.Scenes.LoadScene(ArenaScene);
     }
 
     public void BtnFreeModeVideo() => ShowRewardedAd();

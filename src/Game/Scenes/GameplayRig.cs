@@ -6,6 +6,7 @@ using Skyshift.Game.City;
 using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Hud;
 using Skyshift.Game.Content.Sounds;
+using Skyshift.Game.Enemies;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Profile;
 using Skyshift.Game.Vehicle;
@@ -95,14 +96,22 @@ internal static class GameplayRig
         freeMode.SetActive(false);
         gm.FreeModeLevel = freeMode;
 
+        var arsenal = new CombatArsenal(engine);
+        LevelEnemies.Build(engine, arsenal, lm.Levels, city, freeMode);
+
         var airspace = FlyingCars.Airspace.OfCity(city);
         for (int v = 0; v < VehicleCatalog.Count; v++)
         {
-            lm.Players.Add(VehicleCatalog.CarTemplate(v, CarParts.AddBumper));
-            gm.FlyingCars.Add(FlyingCars.Template(v, airspace));
+            lm.Players.Add(VehicleCatalog.CarTemplate(v, car =>
+            {
+                CarParts.AddBumper(car);
+                PlayerArms.Car(car, arsenal);
+            }));
+            gm.FlyingCars.Add(FlyingCars.Template(v, airspace, flying => PlayerArms.FlyingCar(flying, arsenal)));
         }
 
         GameplayHud.Build(engine, gm, lm, opening);
+        HitFlash.Build(engine);
         AdPlacements.AddToGameplay(gm);
         PromoWidgets.BuildEndIcons(gm.LevelComplete!);
         PromoWidgets.BuildEndIcons(gm.GameOver!);
@@ -110,7 +119,7 @@ internal static class GameplayRig
 
         // The robot and the transformation are built for the vehicle the profile has chosen.
         int vehicle = Math.Clamp(Preferences.Instance._itemselected, 1, VehicleCatalog.Count) - 1;
-        var forms = VehicleForms.Build(engine, gm, vehicle, lm.Players[vehicle]);
+        var forms = VehicleForms.Build(engine, gm, vehicle, lm.Players[vehicle], robot => PlayerArms.Robot(robot, arsenal));
         var controls = VehicleHud.Build(engine, gm, forms.Sequence, forms.Walker);
         // Level 1 teaches flying; its lesson lives in that level's content.
         TutorialPanels.Build(engine, gm, lm.Levels[0], controls.Flying);

@@ -327,6 +327,7 @@ public static class MainMenuScene
         var challenge = ModeCard(panel, "ChallengeModeCard", 290, "CHALLENGE", "16",
             "Sixteen story missions: chase, rescue and defend the city against robots and flyers.", MenuWidgets.Orange);
         MenuWidgets.Button(challenge, "BtnChallengeMode", "PLAY", UiRect.BottomCenter(30, 300, 78), modes.BtnChallengeMode, MenuWidgets.Orange, 40, 24);
+        MenuWidgets.Button(panel, "BtnArena", "AIR ARENA", UiRect.BottomCenter(26, 300, 66), modes.BtnArena, MenuWidgets.Sky, 32, 22);
 
         BackButton(panel, "BtnBack", modes.BtnBack);
         var wait = MenuWidgets.PleaseWait(panel, "PleasewaitPanel", "Loading free mode...");

@@ -52,6 +52,8 @@ public class Projectile : Behaviour
 
     /// <summary>Raised on a hit with the object carrying the struck collider and the point of impact.</summary>
     public event Action<Projectile, GameObject, Vector3>? Hit;
+    /// <summary>Raised at every launch, once the owner and target are set (pooled projectiles launch many times).</summary>
+    public event Action<Projectile>? Launched;
     /// <summary>Raised whenever it goes off: after a hit, on <see cref="Detonate"/>, or on expiry with <see cref="detonateOnExpire"/>.</summary>
     public event Action<Projectile, Vector3>? Detonated;
 
@@ -105,6 +107,7 @@ public class Projectile : Behaviour
         _trailCarry = 0f;
         if (trail != null && !trail.isEmitting) trail.Play();
         OnLaunch();
+        Launched?.Invoke(this);
     }
 
     /// <summary>Speed at launch along the heading; missiles start slower and speed up.</summary>

@@ -19,7 +19,8 @@ public sealed class MissionManagerTests
     [Fact]
     public void Enemies_are_counted_by_tag_when_active_and_the_counters_show_total_then_remaining()
     {
-        using var run = new MissionRun(level: 3);
+        // Level 5 brings no enemies of its own.
+        using var run = new MissionRun(level: 5);
         Enemy(run, "RoboEnemy");
         Enemy(run, "RoboEnemy");
         Enemy(run, "RoboEnemy", active: false);
@@ -68,6 +69,7 @@ public sealed class MissionManagerTests
         using var run = new MissionRun(level, unlock: unlock, rateUs: rateUs);
         run.CloseBriefing();
         run.Profile._coins = 30;
+        run.NoEnemiesLeft();
         run.Manager.CheckLevelComplete();
         run.Host.Step();
         Assert.Equal(80, run.Engine.Prefs.GetInt("coins"));

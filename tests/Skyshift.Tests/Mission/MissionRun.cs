@@ -39,6 +39,13 @@ internal sealed class MissionRun : IDisposable
         Host.Step();
     }
 
+    /// <summary>As if the level's last enemy had just fallen: what <c>CheckLevelComplete</c> then finds.</summary>
+    public void NoEnemiesLeft()
+    {
+        Manager.EnemyRobo = 0;
+        Manager.EnemyFly = 0;
+    }
+
     /// <summary>Closes the briefing so game time runs at normal speed.</summary>
     public void CloseBriefing() => Click("HideObjectiveDialogue");
 

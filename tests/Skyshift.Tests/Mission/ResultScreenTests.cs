@@ -13,6 +13,7 @@ public sealed class ResultScreenTests
     {
         using var run = new MissionRun(level: 4);
         run.CloseBriefing();
+        run.NoEnemiesLeft();
         run.Manager.CheckLevelComplete();
         run.Host.StepSeconds(1.1f);
         Assert.True(run.Active("RateUsPanel"));

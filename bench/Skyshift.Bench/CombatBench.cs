@@ -1,0 +1,239 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Skyshift.Core;
+using Skyshift.Game;
+using Skyshift.Game.Enemies;
+using Skyshift.Game.Mission;
+using Skyshift.Game.Profile;
+using Skyshift.Hosting;
+using Skyshift.Input;
+using Skyshift.Kits.AirCombat;
+using Skyshift.Kits.CarPhysics;
+using Skyshift.Rendering;
+
+namespace Skyshift.Bench;
+
+/// <summary>
+/// Group "combat": free mode with its spawners raised to keep 20 enemy robots and 10 enemy flying cars stocked, the
+/// player's car parked facing the robots' drop point and firing a gun and missiles all the while (its health topped
+/// up so the run never ends). Headless: "combat frame ms" (median of 3000 frames, goal ≤ 1.0) and "combat frame
+/// bytes" (average of 600 steady frames, goal ≤ 512), with "combat kills" and "combat enemies" to show a fight
+/// happened. With a display, the same fight in a 1280×720 window: "combat fps" (goal ≥ 60 on software GL), then the
+/// enemies and spawners are removed and the same view measured as "city fps"; "combat ratio" = city ÷ combat
+/// (goal ≤ 1.15).
+/// </summary>
+public static class CombatBench
+{
+    const int Robots = 20;
+    const int Flyers = 10;
+    const int Frames = 3000;
+    const int SteadyFrames = 600;
+
+    public static void Run(Action<string, double> report)
+    {
+        // The window first: it will not open once a headless engine has run in this process.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Console.Error.WriteLine("combat: no DISPLAY, windowed figures skipped; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+        else Windowed(report);
+        Headless(report);
+    }
+
+    static void Headless(Action<string, double> report)
+    {
+        string folder = Folder();
+        var log = new Log { Console = false };
+        try
+        {
+            using var engine = GameHost.CreateEngine(folder, log, HostBackends.Headless(new ManualInputBackend()), offline: true);
+            var fight = Fight.Start(engine);
+            var ticks = new long[Frames];
+            long bytes = 0;
+            for (int f = 0; f < Frames; f++)
+            {
+                fight.Tick();
+                bool steady = f >= Frames - SteadyFrames;
+                long before = steady ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                long start = Stopwatch.GetTimestamp();
+                engine.Step(1f / 60f);
+                ticks[f] = Stopwatch.GetTimestamp() - start;
+                if (steady) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Array.Sort(ticks);
+            report("combat frame ms", ticks[Frames / 2] * 1e3 / Stopwatch.Frequency);
+            report("combat frame bytes", (double)bytes / SteadyFrames);
+            report("combat kills", fight.Kills(log));
+            report("combat enemies", fight.EnemyCount());
+        }
+        finally
+        {
+            log.Dispose();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static void Windowed(Action<string, double> report)
+    {
+        if (!GameWindow.Open("Skyshift combat bench"))
+        {
+            Console.Error.WriteLine("combat: the window could not be opened (OpenGL 3.3 needed)");
+            return;
+        }
+        Raylib.SetTargetFPS(0);
+        string folder = Folder();
+        try
+        {
+            using var log = new Log { Console = false, Capture = false };
+            var presenter = new Presenter();
+            using var engine = GameHost.CreateEngine(folder, log,
+                new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true);
+            engine.Presenter = presenter;
+            var fight = Fight.Start(engine);
+            var render = engine.RequireSystem<RenderSystem>();
+            double combat = Measure(engine, fight, 300);
+            var busy = render.LastFrame;
+            fight.Clear();
+            for (int i = 0; i < 5; i++) engine.Step(1f / 60f);
+            double city = Measure(engine, fight, 300);
+            var quiet = render.LastFrame;
+            report("combat batches", busy.Batches);
+            report("combat instances", busy.Instances);
+            report("combat particles", busy.Particles);
+            report("city batches", quiet.Batches);
+            report("city instances", quiet.Instances);
+            report("combat fps", 1.0 / combat);
+            report("city fps", 1.0 / city);
+            report("combat ratio", combat / city);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static double Measure(Engine engine, Fight fight, int frames)
+    {
+        for (int i = 0; i < 30; i++) { fight.Tick(); engine.Step(1f / 60f); }
+        var times = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            fight.Tick();
+            long start = Stopwatch.GetTimestamp();
+            engine.Step(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+        Array.Sort(times);
+        return times[frames / 2];
+    }
+
+    static string Folder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "skyshift-combat-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>Free mode set up for the fight, and the player's firing each frame.</summary>
+    sealed class Fight
+    {
+        readonly Engine _engine;
+        readonly WeaponLauncher _gun;
+        readonly WeaponLauncher _missiles;
+        readonly List<GameObject> _found = new();
+
+        Fight(Engine engine, WeaponLauncher gun, WeaponLauncher missiles)
+        {
+            _engine = engine;
+            _gun = gun;
+            _missiles = missiles;
+        }
+
+        public static Fight Start(Engine engine)
+        {
+            SkyshiftGame.Configure(engine);
+            var profile = Preferences.Instance;
+            profile._levelSelected = 1;
+            profile._gameMode = Preferences.FreeMode;
+            profile._itemselected = 1;
+            profile.Save();
+            engine.Scenes.LoadScene("FreeMode");
+            engine.Step(1f / 60f);
+            engine.Step(1f / 60f);
+
+            var spawners = new List<Spawner>();
+            engine.FindObjectsOfType(spawners);
+            Vector3 drop = Vector3.Zero;
+            foreach (var s in spawners)
+            {
+                bool robots = s.name.StartsWith("RobotSpawner", StringComparison.Ordinal);
+                s.enemyCount = robots ? Robots : Flyers;
+                s.timeSpawnMax = 4;
+                if (s.name == "RobotSpawner[0]") drop = s.transform.Position;
+            }
+
+            var car = levelManager.instanstiatedCarOnStart!;
+            car.GetComponent<CarController>()!.readPlayerInput = false;
+            var body = car.GetComponent<Skyshift.Physics.Rigidbody>()!;
+            body.isKinematic = true;
+            car.transform.Position = drop + new Vector3(3f, 0.3f, -30f);
+            car.transform.Rotation = MathUtil.FromEuler(0f, 0f, 0f);
+
+            var arsenal = new CombatArsenal(engine);
+            var gun = arsenal.Launcher(car.transform, "BenchGun", arsenal.PlayerBullet, [], 0.1f, 1, 1f, 3f, missile: false);
+            var missiles = arsenal.Launcher(car.transform, "BenchMissiles", arsenal.PlayerMissile, [], 0.8f, 1, 1f, 0f, missile: true);
+            foreach (var l in new[] { gun, missiles })
+            {
+                l.infinityAmmo = true;
+                l.targetTags = [DamageManager.RobotTag, DamageManager.FlyingEnemyTag];
+                l.transform.LocalPosition = new Vector3(0, 1.2f, 2.5f);
+            }
+            var fight = new Fight(engine, gun, missiles);
+            // Stock the city before measuring.
+            for (int i = 0; i < 900; i++)
+            {
+                fight.Tick();
+                engine.Step(1f / 60f);
+            }
+            return fight;
+        }
+
+        public void Tick()
+        {
+            MyGameManager.PlayerHealth = MyGameManager.StartHealth;
+            if (_gun.IsAlive()) _gun.Shoot();
+            if (_missiles.IsAlive()) _missiles.Shoot();
+        }
+
+        public int EnemyCount()
+        {
+            _found.Clear();
+            int n = _engine.FindGameObjectsWithTag(DamageManager.RobotTag, _found);
+            _found.Clear();
+            n += _engine.FindGameObjectsWithTag(DamageManager.FlyingEnemyTag, _found);
+            _found.Clear();
+            return n;
+        }
+
+        public int Kills(Log log) => log.Lines.Count(l => l.Message.StartsWith("Robot Killed", StringComparison.Ordinal));
+
+        /// <summary>The same view with nobody in it: every enemy and spawner removed, the guns silent.</summary>
+        public void Clear()
+        {
+            var spawners = new List<Spawner>();
+            _engine.FindObjectsOfType(spawners);
+            foreach (var s in spawners) _engine.Destroy(s.gameObject);
+            foreach (var tag in new[] { DamageManager.RobotTag, DamageManager.FlyingEnemyTag })
+                foreach (var o in _engine.FindGameObjectsWithTag(tag)) _engine.Destroy(o);
+            _engine.Destroy(_gun.gameObject);
+            _engine.Destroy(_missiles.gameObject);
+        }
+    }
+
+    sealed class Presenter : IFramePresenter
+    {
+        public void BeginPresent() => Raylib.BeginDrawing();
+
+        public void EndPresent() => Raylib.EndDrawing();
+    }
+}

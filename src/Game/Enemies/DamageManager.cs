@@ -1,0 +1,127 @@
+using System.Numerics;
+using Skyshift.Audio;
+using Skyshift.Core;
+using Skyshift.Game.Mission;
+using Skyshift.Physics;
+using Skyshift.Rendering;
+
+namespace Skyshift.Game.Enemies;
+
+/// <summary>
+/// Health of anything that can be hurt: enemy robots ("RoboEnemy"), enemy flying cars ("FlyEnemy") and every form of
+/// the player's vehicle ("Player", "FlyCar"), whose health is the mission's shared <see cref="MyGameManager.PlayerHealth"/>.
+/// Hits arrive as the "ApplyDamage" message. The hit that brings <see cref="HP"/> to 0 or below sends "OnDead" with
+/// the killer, leaves the wreck <see cref="Effect"/>, reports the loss to the mission manager once, and removes the
+/// object. Lifecycle: Start notes the full health and puts the fire out; every frame a player's form copies the
+/// shared health.
+/// </summary>
+public sealed class DamageManager : Behaviour
+{
+    public const string RobotTag = "RoboEnemy";
+    public const string FlyingEnemyTag = "FlyEnemy";
+    public const string PlayerTag = "Player";
+    public const string FlyingCarTag = "FlyCar";
+
+    public List<AudioClip> HitSound = new();
+    public Template? Effect;
+    public int HP = 100;
+    int HPmax;
+    public ParticleSystem? OnFireParticle;
+    MyGameManager? myGameManager;
+    bool deadCalledFlag;
+
+    /// <summary>How long a wreck stays in the scene, seconds.</summary>
+    public float WreckLifetime = 8f;
+
+    /// <summary>Health at start, the reference for the burning threshold.</summary>
+    public int MaxHP => HPmax;
+
+    public bool IsPlayers => CompareTag(PlayerTag) || CompareTag(FlyingCarTag);
+
+    protected override void Start()
+    {
+        HPmax = HP;
+        if (OnFireParticle.IsAlive()) OnFireParticle!.Stop();
+    }
+
+    protected override void Update()
+    {
+        if (IsPlayers) HP = MyGameManager.PlayerHealth;
+    }
+
+    public void ApplyDamage(DamagePackage dm)
+    {
+        if (HP < 0) return;
+        if (HitSound.Count > 0)
+        {
+            var clip = HitSound[CombatRandom.Range(0, HitSound.Count)];
+            Engine.GetSystem<AudioSystem>()?.PlayClipAtPoint(clip, transform.Position);
+        }
+        HP -= dm.Damage;
+        if (IsPlayers) MyGameManager.PlayerHealth -= dm.Damage;
+        // Set before Start has run (a hit in the first frame), the threshold is the health now.
+        int max = HPmax > 0 ? HPmax : HP + dm.Damage;
+        if (OnFireParticle.IsAlive() && HP < (int)(max * 0.5f) && !OnFireParticle!.isPlaying) OnFireParticle.Play();
+        if (HP <= 0)
+        {
+            SendMessage("OnDead", dm.Owner.IsAlive() ? dm.Owner : null);
+            Dead();
+        }
+    }
+
+    void Dead()
+    {
+        if (Effect != null)
+        {
+            var wreck = Instantiate(Effect, transform.Position, transform.Rotation);
+            Destroy(wreck, WreckLifetime);
+            var from = GetComponent<Rigidbody>();
+            var to = wreck.GetComponent<Rigidbody>();
+            if (from.IsAlive() && to.IsAlive())
+            {
+                to!.velocity = from!.velocity;
+                var spin = MathUtil.ToEuler(RandomRotation()) * CombatRandom.Range(100, 2000);
+                to.AddTorque(spin);
+            }
+        }
+        if (!deadCalledFlag)
+        {
+            deadCalledFlag = true;
+            Report();
+        }
+        Destroy(gameObject);
+    }
+
+    void Report()
+    {
+        if (CompareTag(RobotTag))
+        {
+            Engine.Log.Info("Robot Killed With Tag : " + tag);
+            var gm = Manager;
+            if (gm == null) return;
+            gm.DecreaseRobotEnemies();
+            gm.UpdateEnemyKill();
+            gm.CheckLevelComplete();
+        }
+        else if (CompareTag(FlyingEnemyTag))
+        {
+            var gm = Manager;
+            if (gm == null) return;
+            gm.DecreaseFlyingCars();
+            gm.UpdateEnemyKill();
+            gm.CheckLevelComplete();
+        }
+        else if (IsPlayers) Manager?.UpdatePlayerDeath();
+    }
+
+    /// <summary>The mission manager, found the first time a death is reported; none in the arena.</summary>
+    MyGameManager? Manager => myGameManager.IsAlive() ? myGameManager : myGameManager = FindObjectOfType<MyGameManager>();
+
+    static Quaternion RandomRotation()
+    {
+        // Uniform over all rotations (Shoemake).
+        float u1 = CombatRandom.Value, u2 = CombatRandom.Value * MathF.Tau, u3 = CombatRandom.Value * MathF.Tau;
+        float a = MathF.Sqrt(1f - u1), b = MathF.Sqrt(u1);
+        return new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3));
+    }
+}

@@ -1,0 +1,11 @@
+using Skyshift.Core;
+
+namespace Skyshift.Game.Enemies;
+
+/// <summary>Base of the death reactions: receives "OnDead" with the killer (or null) and does nothing itself.</summary>
+public class FlightOnDead : Behaviour
+{
+    public virtual void OnDead(GameObject? killer)
+    {
+    }
+}

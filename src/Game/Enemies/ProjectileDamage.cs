@@ -1,0 +1,17 @@
+using Skyshift.Core;
+
+namespace Skyshift.Game.Enemies;
+
+/// <summary>
+/// Damage of the player's projectiles: explosions hurt only enemies and push loose bodies. Every hit names the
+/// shooter, so the arena's score keeper can credit the player's kills.
+/// </summary>
+public sealed class ProjectileDamage : ProjectileFuse
+{
+    protected override GameObject? HitOwner => Owner.IsAlive() ? Owner : null;
+
+    protected override bool Hurts(GameObject obj) =>
+        obj.CompareTag(DamageManager.RobotTag) || obj.CompareTag(DamageManager.FlyingEnemyTag);
+
+    protected override bool PushesBodies => true;
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Skyshift.Core;
+using Skyshift.Game.Enemies;
+using Skyshift.Game.Mission;
+using Skyshift.Input;
+using Skyshift.Kits.AirCombat;
+using Skyshift.Tests.Mission;
+
+namespace Skyshift.Tests.Enemies;
+
+/// <summary>The arena, reached from the game mode panel, fought and left as a player would.</summary>
+[Collection("Engine")]
+public sealed class ArenaTests
+{
+    const int W = 1280, H = 720;
+
+    static MissionRun Arena()
+    {
+        var run = new MissionRun(level: 1, load: false);
+        run.Host.Load("MainMenu");
+        run.Host.RunPassing("""
+            until scene MainMenu 2
+            click btn_Play
+            click btnPlay
+            click BtnArena
+            until scene Arena 5
+            """);
+        return run;
+    }
+
+    static GameUI Ui(MissionRun run) => run.Engine.FindObjectOfType<GameUI>()!;
+
+    /// <summary>A left click at a point of the immediate-mode interface (mouse down one frame, up the next).</summary>
+    static void ClickAt(MissionRun run, float x, float y)
+    {
+        run.Host.Input.MousePosition = new Vector2(x, y);
+        run.Host.Step();
+        run.Host.Input.SetMouse(MouseButton.Left, true);
+        run.Host.Step();
+        run.Host.Input.SetMouse(MouseButton.Left, false);
+        run.Host.Step();
+    }
+
+    static GameObject WaitForEnemyAircraft(MissionRun run)
+    {
+        GameObject? enemy = null;
+        run.Host.StepUntil(() => (enemy = run.Engine.FindWithTag(DamageManager.FlyingEnemyTag)) != null, 10, "an enemy aircraft spawned");
+        return enemy!;
+    }
+
+    [Fact]
+    public void A_kill_by_the_players_gun_scores_250_and_one_kill()
+    {
+        using var run = Arena();
+        var keeper = run.Engine.FindObjectOfType<GameManager>()!;
+        var player = run.Engine.Find("PlayerAircraft")!;
+        var enemy = WaitForEnemyAircraft(run);
+
+        // Hold both still, the enemy just ahead of the gun.
+        foreach (var o in new[] { player, enemy })
+        {
+            o.GetComponent<FlightModel>()!.enabled = false;
+            o.GetComponent<Skyshift.Physics.Rigidbody>()!.velocity = Vector3.Zero;
+        }
+        enemy.GetComponent<AircraftAutopilot>()!.enabled = false;
+        enemy.GetComponent<FindTargetAndAttackCar>()!.enabled = false;
+        enemy.transform.Position = player.transform.Position + player.transform.Forward * 25f + new Vector3(0, 0.6f, 0);
+        enemy.transform.Rotation = player.transform.Rotation;
+
+        run.Host.Input.SetKey(Key.J, true);
+        run.Host.StepUntil(() => !enemy.IsAlive(), 4, "the enemy shot down");
+        run.Host.Input.SetKey(Key.J, false);
+        run.Host.Step();
+
+        Assert.Equal(250, keeper.Score);
+        Assert.Equal(1, keeper.Killed);
+    }
+
+    [Fact]
+    public void A_kill_with_no_shooter_named_scores_nothing()
+    {
+        using var run = Arena();
+        var keeper = run.Engine.FindObjectOfType<GameManager>()!;
+        var enemy = WaitForEnemyAircraft(run);
+        enemy.SendMessage("ApplyDamage", new DamagePackage(10_000));
+        run.Host.Step();
+        Assert.False(enemy.IsAlive());
+        Assert.Equal(0, keeper.Score);
+        Assert.Equal(0, keeper.Killed);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_Main_menu_returns_to_the_front_end_at_normal_speed()
+    {
+        using var run = Arena();
+        run.Host.Step(10);
+        run.Host.RunPassing("key Escape");
+        Assert.Equal(GameUI.PausedMode, Ui(run).Mode);
+        Assert.Equal(0.0001f, run.Engine.Time.timeScale);
+        Assert.False(run.Engine.FindObjectOfType<FlightInputController>()!.active);
+
+        run.Host.RunPassing("key Escape");
+        Assert.Equal(GameUI.PausedMode, Ui(run).Mode);
+
+        ClickAt(run, W / 2, H / 2 + 120);
+        run.Host.Step(2);
+        Assert.Equal("MainMenu", run.Engine.Scenes.ActiveName);
+        Assert.Equal(1f, run.Engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void Resume_plays_on_and_the_aircrafts_death_shows_the_game_over_menu_whose_restart_reloads_the_arena()
+    {
+        using var run = Arena();
+        run.Host.RunPassing("key Escape");
+        ClickAt(run, W / 2, H / 2 + 70);
+        Assert.Equal(GameUI.PlayingMode, Ui(run).Mode);
+        Assert.Equal(1f, run.Engine.Time.timeScale);
+
+        run.Host.RunPassing("send PlayerAircraft ApplyDamage 500");
+        run.Host.Step();
+        Assert.Equal(GameUI.GameOverMode, Ui(run).Mode);
+        run.Host.RunPassing("key Escape");
+        Assert.Equal(GameUI.GameOverMode, Ui(run).Mode);
+
+        ClickAt(run, W / 2, H / 2 + 70);
+        run.Host.Step(2);
+        Assert.Equal("Arena", run.Engine.Scenes.ActiveName);
+        Assert.Equal(GameUI.PlayingMode, Ui(run).Mode);
+        Assert.NotNull(run.Engine.Find("PlayerAircraft"));
+        var counters = new List<FPSCS>();
+        run.Engine.FindObjectsOfType(counters);
+        Assert.Single(counters);
+    }
+
+    [Fact]
+    public void Key_six_opens_the_arena_for_a_developer()
+    {
+        using var run = new MissionRun(level: 1, load: false);
+        run.Host.Load("MainMenu");
+        run.Host.RunPassing("""
+            key 6
+            until scene Arena 5
+            expect active PlayerAircraft
+            expect active GameManager
+            """);
+        Assert.Equal(MyGameManager.StartHealth, run.Engine.Find("PlayerAircraft")!.GetComponent<DamageManager>()!.HP);
+    }
+}
