@@ -213,6 +213,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.Body = null;
         }
         body.Colliders.Clear();
+        // The list may still hold it (a mass change after its first recompute): a cleared flag makes Flush skip it.
+        body.MassDirty = false;
         _massDirty.Remove(body);
         RemoveFromList(_dynamics, body);
         _world.Remove(body.Jitter);

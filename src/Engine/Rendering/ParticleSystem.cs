@@ -130,6 +130,9 @@ public sealed class ParticleSystem : Behaviour
 
     public void Clear() => _count = 0;
 
+    /// <summary>Makes room for <see cref="maxParticles"/> now, so a pooled effect's first burst allocates nothing.</summary>
+    public void Reserve() => EnsureCapacity();
+
     internal Vector3 ParticlePosition(int index) => _particles[index].Position;
 
     /// <summary>Emits <paramref name="count"/> particles now (up to <see cref="maxParticles"/> alive).</summary>

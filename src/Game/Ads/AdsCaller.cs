@@ -181,69 +181,30 @@ public sealed class AdsCaller : Behaviour
 
     // ----- the fixed chains: first match wins --------------------------------------------------------------------
 
-    public void ShowMainMenuAd() => Chain(ads =>
+    public void ShowMainMenuAd() => Interstitials.Chain(this, ads =>
     {
-        if (LocationShown(ads, "MainMenuEnd")) return;
-        if (ads.Banner.IsInterstitialReady()) { ads.Banner.ShowInterstitial(); return; }
-        if (ads.Preload.HasPreloadedInterstitial()) { ads.Preload.ShowInterstitial(); return; }
-        ads.Preload.PreloadInterstitial();
-        if (ads.Video.IsReady()) { ads.Video.Show(); return; }
-        PlacementMuted(ads);
+        if (LocationShown(ads, "MainMenuEnd") || Interstitials.Banner(ads) || Interstitials.Preload(ads) || Interstitials.Video(ads)) return;
+        Interstitials.PlacementMuted(ads);
     });
 
-    public void ShowSelectionAd() => Chain(ads =>
+    public void ShowSelectionAd() => Interstitials.Chain(this, ads =>
     {
         if (LocationShown(ads, "Static")) return;
-        if (ads.Banner.IsInterstitialReady()) ads.Banner.ShowInterstitial();
+        Interstitials.Banner(ads);
     });
 
-    public void ShowPauseAd() => Chain(ads =>
+    public void ShowPauseAd() => Interstitials.Chain(this, ads =>
     {
-        if (ads.Preload.HasPreloadedInterstitial()) { ads.Preload.ShowInterstitial(); return; }
-        ads.Preload.PreloadInterstitial();
-        if (ads.Video.IsReady()) { ads.Video.Show(); return; }
-        if (PlacementMuted(ads)) return;
-        if (ads.Banner.IsInterstitialReady()) ads.Banner.ShowInterstitial();
+        if (Interstitials.Preload(ads) || Interstitials.Video(ads) || Interstitials.PlacementMuted(ads)) return;
+        Interstitials.Banner(ads);
     });
 
-    public void ShowGameEndAd() => Chain(ads =>
+    public void ShowGameEndAd() => Interstitials.Chain(this, ads =>
     {
-        if (LocationShown(ads, "GameLoopEnd")) return;
-        if (ads.Video.IsReady()) { ads.Video.Show(); return; }
-        if (ads.Preload.HasPreloadedInterstitial()) { ads.Preload.ShowInterstitial(); return; }
-        ads.Preload.PreloadInterstitial();
-        if (PlacementMuted(ads)) return;
-        if (ads.Banner.IsInterstitialReady()) ads.Banner.ShowInterstitial();
+        if (LocationShown(ads, "GameLoopEnd") || Interstitials.Video(ads) || Interstitials.Preload(ads) || Interstitials.PlacementMuted(ads)) return;
+        Interstitials.Banner(ads);
     });
 
-    /// <summary>The location network's interstitial, when location adverts are in use; caches one when there is none.</summary>
-    static bool LocationShown(AdNetworkSystem ads, string location)
-    {
-        if (!AdsIds.locationPromotion) return false;
-        if (ads.Location.HasInterstitial(location))
-        {
-            ads.Location.ShowInterstitial(location);
-            return true;
-        }
-        ads.Location.CacheInterstitial(location);
-        return false;
-    }
-
-    /// <summary>The placement network's advert with the volume down (its relay raises it at the end); false when none.</summary>
-    internal static bool PlacementMuted(AdNetworkSystem ads)
-    {
-        string id = PlacementNetworkRelay.activePlacementId;
-        if (!ads.Placement.IsAdvertAvailable(id)) return false;
-        ads.Placement.Play(id);
-        RewardedVideo.SetVolume(ads.Engine, 0f);
-        return true;
-    }
-
-    void Chain(Action<AdNetworkSystem> chain)
-    {
-        var ads = Ads;
-        if (ads == null) return;
-        try { chain(ads); }
-        catch (Exception e) { Engine.Log.Error($"{e.GetType().Name}: {e.Message}"); }
-    }
+    /// <summary>The location network's interstitial, when location adverts are in use (it caches one when there is none).</summary>
+    static bool LocationShown(AdNetworkSystem ads, string location) => AdsIds.locationPromotion && Interstitials.Location(ads, location);
 }

@@ -32,7 +32,7 @@ public static class Data
             {
                 case 0:
                     var profile = Preferences.Instance;
-                    profile.Coins = profile._coins + StoreSelection.SingleVideoCoins;
+                    profile.Coins = Preferences.CoinsAfterAdding(profile._coins, StoreSelection.SingleVideoCoins);
                     break;
                 case 1: store.SuccessFirstPackVideo(); break;
                 case 2: store.SuccessSecondPackVideo(); break;

@@ -25,9 +25,7 @@ public sealed class GenericAdsCaller : Behaviour
         firstEnd = true;
     }
 
-    AdNetworkSystem? Ads => RewardedVideo.Networks(Engine);
-
-    protected override void Awake() => Chain(ads =>
+    protected override void Awake() => Interstitials.Chain(this, ads =>
     {
         foreach (var location in Locations)
             if (!ads.Location.HasInterstitial(location)) ads.Location.CacheInterstitial(location);
@@ -44,37 +42,35 @@ public sealed class GenericAdsCaller : Behaviour
                     Invoke(nameof(MainMenuDelay), delay);
                     return;
                 }
-                Chain(ads =>
+                Interstitials.Chain(this, ads =>
                 {
-                    if (Location(ads, "MainMenuEnd")) return;
+                    if (Interstitials.Location(ads, "MainMenuEnd")) return;
                     Pause(ads);
                 });
                 break;
             case CallType.Pause:
-                Chain(Pause);
+                Interstitials.Chain(this, Pause);
                 break;
             case CallType.Selection:
-                Chain(ads =>
+                Interstitials.Chain(this, ads =>
                 {
-                    if (Location(ads, "Static")) return;
-                    if (Banner(ads)) return;
-                    if (Preload(ads)) return;
+                    if (Interstitials.Location(ads, "Static") || Interstitials.Banner(ads) || Interstitials.Preload(ads)) return;
                     Tail(ads);
                 });
                 break;
             case CallType.GameEnd:
-                Chain(ads =>
+                Interstitials.Chain(this, ads =>
                 {
-                    if (Location(ads, "GameLoopEnd")) return;
+                    if (Interstitials.Location(ads, "GameLoopEnd")) return;
                     if (firstEnd)
                     {
                         firstEnd = false;
-                        if (Preload(ads) || Banner(ads)) return;
+                        if (Interstitials.Preload(ads) || Interstitials.Banner(ads)) return;
                     }
                     else
                     {
                         firstEnd = true;
-                        if (Banner(ads) || Preload(ads)) return;
+                        if (Interstitials.Banner(ads) || Interstitials.Preload(ads)) return;
                     }
                     Tail(ads);
                 });
@@ -82,68 +78,21 @@ public sealed class GenericAdsCaller : Behaviour
         }
     }
 
-    public void MainMenuDelay() => Chain(ads =>
+    public void MainMenuDelay() => Interstitials.Chain(this, ads =>
     {
-        if (Location(ads, "MainMenuStart")) return;
-        if (Preload(ads)) return;
-        if (ads.Video.IsReady()) { ads.Video.Show(); return; }
-        AdsCaller.PlacementMuted(ads);
+        if (Interstitials.Location(ads, "MainMenuStart") || Interstitials.Preload(ads)) return;
+        Tail(ads);
     });
 
     static void Pause(AdNetworkSystem ads)
     {
-        if (Preload(ads)) return;
-        if (Banner(ads)) return;
+        if (Interstitials.Preload(ads) || Interstitials.Banner(ads)) return;
         Tail(ads);
-    }
-
-    /// <summary>The location's interstitial; caches one when there is none.</summary>
-    static bool Location(AdNetworkSystem ads, string location)
-    {
-        if (ads.Location.HasInterstitial(location))
-        {
-            ads.Location.ShowInterstitial(location);
-            return true;
-        }
-        ads.Location.CacheInterstitial(location);
-        return false;
-    }
-
-    static bool Banner(AdNetworkSystem ads)
-    {
-        if (!ads.Banner.IsInterstitialReady()) return false;
-        ads.Banner.ShowInterstitial();
-        return true;
-    }
-
-    /// <summary>The preloaded interstitial; asks for one when there is none.</summary>
-    static bool Preload(AdNetworkSystem ads)
-    {
-        if (ads.Preload.HasPreloadedInterstitial())
-        {
-            ads.Preload.ShowInterstitial();
-            return true;
-        }
-        ads.Preload.PreloadInterstitial();
-        return false;
     }
 
     // Video if ready, else the placement network with the volume down.
     static void Tail(AdNetworkSystem ads)
     {
-        if (ads.Video.IsReady())
-        {
-            ads.Video.Show();
-            return;
-        }
-        AdsCaller.PlacementMuted(ads);
-    }
-
-    void Chain(Action<AdNetworkSystem> chain)
-    {
-        var ads = Ads;
-        if (ads == null) return;
-        try { chain(ads); }
-        catch (Exception e) { Engine.Log.Error($"{e.GetType().Name}: {e.Message}"); }
+        if (!Interstitials.Video(ads)) Interstitials.PlacementMuted(ads);
     }
 }

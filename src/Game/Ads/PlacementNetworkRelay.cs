@@ -9,7 +9,7 @@ namespace Skyshift.Game.Ads;
 /// Lifecycle: one per run, kept across scene loads; initialises the network before its first frame and listens while
 /// enabled. A second one removes itself.
 /// </summary>
-public sealed class PlacementNetworkRelay : Behaviour
+public sealed class PlacementNetworkRelay : RunRelay<PlacementNetworkRelay>
 {
     public const string ObjectName = nameof(PlacementNetworkRelay);
 
@@ -19,39 +19,30 @@ public sealed class PlacementNetworkRelay : Behaviour
     public static string key = "";
     public static string activePlacementId = "";
 
-    static PlacementNetworkRelay? _live;
     PlacementNetwork? _listening;
+    AdNetworkSystem? _hub;
 
     internal static void ResetClassWide()
     {
         rewardedAd = false;
         key = "";
         activePlacementId = "";
-        _live = null;
-    }
-
-    protected override void Awake()
-    {
-        if (_live.IsAlive() && _live != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _live = this;
-        Engine.DontDestroyOnLoad(gameObject);
+        ForgetLive();
     }
 
     protected override void Start()
     {
-        if (_live != this) return;
+        if (!IsLive) return;
         RewardedVideo.Networks(Engine)?.Placement.Initialize(key, [activePlacementId]);
     }
 
     protected override void OnEnable()
     {
-        if (_live != this || _listening != null) return;
-        _listening = RewardedVideo.Networks(Engine)?.Placement;
-        if (_listening == null) return;
+        if (!IsLive || _listening != null) return;
+        _hub = RewardedVideo.Networks(Engine);
+        _listening = _hub?.Placement;
+        if (_hub == null || _listening == null) return;
+        _hub.CardGone += onCardGone;
         _listening.Initialized += onInitializeEvent;
         _listening.AdStarted += onAdStartedEvent;
         _listening.AdFinished += onAdFinishedEvent;
@@ -61,6 +52,8 @@ public sealed class PlacementNetworkRelay : Behaviour
     protected override void OnDisable()
     {
         // Unhooked every time, so enabling again never listens twice (one video, one reward).
+        if (_hub != null) _hub.CardGone -= onCardGone;
+        _hub = null;
         if (_listening == null) return;
         _listening.Initialized -= onInitializeEvent;
         _listening.AdStarted -= onAdStartedEvent;
@@ -69,17 +62,16 @@ public sealed class PlacementNetworkRelay : Behaviour
         _listening = null;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_live == this) _live = null;
-    }
-
     void onInitializeEvent() => Engine.Log.Info("onInitializeEvent");
 
     void onAdStartedEvent(string placementId) => Engine.Log.Info("onAdStartedEvent");
 
     void adPlayableEvent(string placementId, bool playable) =>
         Engine.Log.Info("adPlayableEvent: " + placementId + " " + (playable ? "True" : "False"));
+
+    // A network that never reports its end (its events off) must not leave the game silent: once no advert is up
+    // the volume comes back, as the end event would have done.
+    void onCardGone() => RewardedVideo.SetVolume(Engine, 1f);
 
     public void onAdFinishedEvent(string placementId, bool completedView)
     {

@@ -10,7 +10,7 @@ namespace Skyshift.Game.Ads;
 /// Lifecycle: one per run, kept across scene loads; it registers itself with the network (by its object's name)
 /// before its first frame. A second one (a later load of a scene that carries it) removes itself.
 /// </summary>
-public sealed class PreloadNetworkRelay : Behaviour
+public sealed class PreloadNetworkRelay : RunRelay<PreloadNetworkRelay>
 {
     public const string ObjectName = nameof(PreloadNetworkRelay);
     public const int MaxRetries = 100;
@@ -22,28 +22,16 @@ public sealed class PreloadNetworkRelay : Behaviour
     public int MenuSceneName = 1;
     public int count;
 
-    static PreloadNetworkRelay? _live;
 
     internal static void ResetClassWide()
     {
         sdkKey = "";
-        _live = null;
-    }
-
-    protected override void Awake()
-    {
-        if (_live.IsAlive() && _live != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _live = this;
-        Engine.DontDestroyOnLoad(gameObject);
+        ForgetLive();
     }
 
     protected override void Start()
     {
-        if (_live != this) return;
+        if (!IsLive) return;
         var net = RewardedVideo.Networks(Engine)?.Preload;
         if (net == null) return;
         net.SetSdkKey(sdkKey);
@@ -53,14 +41,9 @@ public sealed class PreloadNetworkRelay : Behaviour
         net.PreloadInterstitial();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_live == this) _live = null;
-    }
-
     public void onPreloadNetworkEventReceived(string ev)
     {
-        if (_live != this || ev == null) return;
+        if (!IsLive || ev == null) return;
         if (!Reachable)
         {
             // Offline the events are ignored, but an advert that ended must not leave the game silent.

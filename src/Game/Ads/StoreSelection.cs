@@ -81,7 +81,7 @@ public sealed class StoreSelection : Behaviour
     {
         Engine.Log.Info("Call 3");
         var profile = Preferences.Instance;
-        profile.Coins = profile._coins + SingleVideoCoins;
+        profile.Coins = Preferences.CoinsAfterAdding(profile._coins, SingleVideoCoins);
     }
 
     // Equality, not at-least: a counter already past a lowered pack size keeps counting and never pays.
@@ -91,7 +91,7 @@ public sealed class StoreSelection : Behaviour
         int c = Counter(profile, pack) + 1;
         SetCounter(profile, pack, c);
         if (c != VideosOf(pack)) return;
-        profile.Coins = profile._coins + CoinsOf(pack);
+        profile.Coins = Preferences.CoinsAfterAdding(profile._coins, CoinsOf(pack));
         SetCounter(profile, pack, 0);
     }
 

@@ -184,8 +184,9 @@ internal static class GameplayHud
         var resume = CardButton(card, "btn_resume", "RESUME", 0, 306, 380, gm.btn_resume, Palette.Good);
         resume.hotkey = Key.Escape;
         CardButton(card, "btn_Replay", "RESTART", 0, 216, 380, gm.btn_Replay, Palette.Sky);
-        // The options replace the pause panel while shown and bring it back on BACK; the run stays paused.
-        var options = OptionsPanelBuilder.Build(root, panel, null);
+        // The options replace the pause card (with its rim) while shown and bring it back on BACK; the run stays
+        // paused. The panel itself stays up, so its interstitial placer does not fire again on the way back.
+        var options = OptionsPanelBuilder.Build(root, card.transform.Parent!.gameObject, null);
         CardButton(card, "btn_Options", "OPTIONS", 0, 126, 380, options.Open, Palette.Dusk);
         CardButton(card, "btn_MainMenu", "MAIN MENU", 0, 36, 380, gm.btn_MainMenu, Palette.Dusk);
         gm.pausePanel = panel;

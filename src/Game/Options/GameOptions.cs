@@ -243,13 +243,14 @@ public sealed class GameOptions
         ApplyGraphics();
     }
 
+    // The master volume scales both channels; the listener's volume stays with the adverts, which lower it to 0
+    // while they play and raise it to 1 after, so an advert never undoes the player's master volume.
     void ApplyAudio()
     {
         var audio = _engine.GetSystem<AudioSystem>();
         if (audio == null) return;
-        audio.volume = MasterVolume;
-        audio.SetChannelVolume(AudioChannel.Music, MusicVolume);
-        audio.SetChannelVolume(AudioChannel.Effects, EffectsVolume);
+        audio.SetChannelVolume(AudioChannel.Music, MasterVolume * MusicVolume);
+        audio.SetChannelVolume(AudioChannel.Effects, MasterVolume * EffectsVolume);
     }
 
     void ApplyDisplay()

@@ -47,9 +47,6 @@ public sealed class OptionsPanel : Behaviour
     bool _refreshing;
     bool _dragUnsaved;
 
-    public int Page => _page;
-    public string? Binding => _binding;
-
     static GameOptions Options => GameOptions.Current ?? throw new InvalidOperationException("The game's options are not loaded.");
 
     /// <summary>Shows the panel on its audio page over <see cref="returnTo"/>.</summary>

@@ -98,22 +98,23 @@ public static class OptionsPanelBuilder
         note = Ui.Text(page, name, text, UiRect.TopLeft(60, y, 1060, 60), 22, Palette.Muted, TextAlign.MiddleLeft);
     }
 
+    /// <summary>A volume row "NAME": a click or Left/Right steps it, its slider "NAMESlider" drags it, "NAMEValue" shows it.</summary>
+    static (Slider, Text) VolumeRow(GameObject page, OptionsPanel panel, string name, string label, float y,
+        Func<float> current, Action<int> step, Action<float> dragged)
+    {
+        var row = Row(page, panel, name, label, y, () => panel.ClickVolume(current, step), step);
+        return (Volume(row, name + "Slider", dragged), Value(row, name + "Value", 900, 140));
+    }
+
     static void BuildAudio(GameObject card, OptionsPanel panel)
     {
         var page = Page(card, "AudioPage", panel);
-        var o = () => GameOptions.Current!;
-        var master = Row(page, panel, "MasterVolume", "MASTER VOLUME", 40,
-            () => panel.ClickVolume(() => o().MasterVolume, panel.StepMasterVolume), panel.StepMasterVolume);
-        panel.MasterVolumeSlider = Volume(master, "MasterVolumeSlider", panel.OnMasterVolume);
-        panel.MasterVolumeValue = Value(master, "MasterVolumeValue", 900, 140);
-        var music = Row(page, panel, "MusicVolume", "MUSIC", 120,
-            () => panel.ClickVolume(() => o().MusicVolume, panel.StepMusicVolume), panel.StepMusicVolume);
-        panel.MusicVolumeSlider = Volume(music, "MusicVolumeSlider", panel.OnMusicVolume);
-        panel.MusicVolumeValue = Value(music, "MusicVolumeValue", 900, 140);
-        var effects = Row(page, panel, "EffectsVolume", "EFFECTS", 200,
-            () => panel.ClickVolume(() => o().EffectsVolume, panel.StepEffectsVolume), panel.StepEffectsVolume);
-        panel.EffectsVolumeSlider = Volume(effects, "EffectsVolumeSlider", panel.OnEffectsVolume);
-        panel.EffectsVolumeValue = Value(effects, "EffectsVolumeValue", 900, 140);
+        (panel.MasterVolumeSlider, panel.MasterVolumeValue) = VolumeRow(page, panel, "MasterVolume", "MASTER VOLUME", 40,
+            () => GameOptions.Current!.MasterVolume, panel.StepMasterVolume, panel.OnMasterVolume);
+        (panel.MusicVolumeSlider, panel.MusicVolumeValue) = VolumeRow(page, panel, "MusicVolume", "MUSIC", 120,
+            () => GameOptions.Current!.MusicVolume, panel.StepMusicVolume, panel.OnMusicVolume);
+        (panel.EffectsVolumeSlider, panel.EffectsVolumeValue) = VolumeRow(page, panel, "EffectsVolume", "EFFECTS", 200,
+            () => GameOptions.Current!.EffectsVolume, panel.StepEffectsVolume, panel.OnEffectsVolume);
         Note(page, "AudioNote", "The SOUND switch on the main menu (and the sound key) mutes everything; ON brings these levels back.", 300, out _);
     }
 
@@ -170,8 +171,7 @@ public static class OptionsPanelBuilder
                 var keysText = Ui.Text(keyBox.gameObject, "Keys_" + name, "", UiRect.Stretch(2), 20, Palette.Coin);
                 var hint = keysText.gameObject.AddComponent<KeyHint>();
                 hint.actions = [name];
-                string pad = "";
-                foreach (var b in action.Pad) pad += (pad.Length > 0 ? " / " : "") + KeyNames.Show(b);
+                string pad = KeyNames.Pad(page.Engine.Input, name);
                 Ui.Text(row.gameObject, "Pad_" + name, pad.Length > 0 ? pad : "-", UiRect.TopLeft(790, 0, 260, 32), 20, Palette.Muted, TextAlign.MiddleLeft);
                 panel.bindRows[row] = name;
                 rows.Add(row);

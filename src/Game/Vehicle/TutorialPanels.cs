@@ -44,6 +44,9 @@ public static class TutorialPanels
         steps.tutorial = t;
         steps.mGM = gm;
         steps.levelContent = levelContent;
+        // The last step has no panel of the lesson's own; without one the player is left not knowing what to do.
+        steps.landPanel = Panel(play, "LandTutorialPanel", "LAND ON THE PAD",
+            $"Fly to the glowing pad (yellow on the map), then press {{{GameControls.FlyLand}}} or LAND.");
 
         // One touch reaches both the flying car and the tutorial.
         var air = Wiring.Get(gm.AirGamePlay, flying, nameof(gm.AirGamePlay));

@@ -19,6 +19,8 @@ public sealed class TutorialSteps : Behaviour
     /// <summary>Where the lit destination goes (under the level's content, so it leaves with it).</summary>
     public GameObject? levelContent;
     public GameObject? destination;
+    /// <summary>Says where to go once the pad is lit; shown with it.</summary>
+    public GameObject? landPanel;
     float _speedHeld, _reverseHeld;
     int _missilesAtPanel = -1, _shotsAtPanel = -1;
 
@@ -92,6 +94,7 @@ public sealed class TutorialSteps : Behaviour
         var from = gm.CarFlying.IsAlive() ? gm.CarFlying.transform.Position : transform.Position;
         var pad = CityLandingPads.NearestOnGround(from);
         destination = MissionDestination.Build(Wiring.Get(levelContent, this), pad);
+        if (landPanel.IsAlive()) landPanel.SetActive(true);
         Engine.Log.Info("Tutorial: land on the lit pad to finish");
     }
 }

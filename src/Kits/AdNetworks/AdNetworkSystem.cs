@@ -13,7 +13,8 @@ namespace Skyshift.Kits.AdNetworks;
 /// receiver that is gone is skipped), due loads finish, and the advert on screen advances by the unscaled frame
 /// time. Nothing a network reports reaches the game inside the call that caused it. One card is up at a time; a
 /// second advert asked for meanwhile waits for it. While the card is up the game under it gets no keys, gamepad
-/// or pointer presses (<see cref="AdInputGate"/> and the card's backdrop).</para>
+/// or pointer presses (<see cref="AdInputGate"/> and the card's backdrop); the hub itself presses the card's buttons
+/// for the mouse, and for Enter, Escape and the gamepad's A and B.</para>
 /// <para>Settings: the networks' public fields as <c>VideoNetwork.ready = off</c> etc., and <c>ads = off</c>, which
 /// makes every network report nothing ready.</para>
 /// </summary>
@@ -30,6 +31,8 @@ public sealed class AdNetworkSystem : EngineSystem
     AdInputGate? _gate;
     Button? _pointerOn;
     bool _mouseWasDown;
+    bool _keyWasDown;
+    bool _keyPressedOnCard;
 
     public AdNetworkSystem(SettingsFile? settings = null)
     {
@@ -64,6 +67,17 @@ public sealed class AdNetworkSystem : EngineSystem
 
     /// <summary>The network whose advert is up, or null.</summary>
     public SimulatedNetwork? Showing => IsShowing ? _current!.Network : null;
+
+    /// <summary>
+    /// Raised in a frame step after the last advert in line has left the screen, whatever its network reported (a
+    /// network whose events are off reports nothing), so the game can undo what it did for the advert.
+    /// </summary>
+    public event Action? CardGone;
+
+    void RaiseCardGone()
+    {
+        if (_current == null) CardGone?.Invoke();
+    }
 
     /// <summary>The card, once the first advert has made it.</summary>
     public AdCard? Card => _card.IsAlive() ? _card : null;
@@ -101,6 +115,27 @@ public sealed class AdNetworkSystem : EngineSystem
         }
         Advance(Engine.Time.unscaledDeltaTime);
         CardPointer();
+        CardKeys();
+    }
+
+    // Players without a mouse close or skip the card from the keyboard or the gamepad: Enter or Escape, A or B.
+    // It acts on release, and only for a press that began while the card was up, so nothing reaches the game after.
+    void CardKeys()
+    {
+        var device = _gate?.Inner;
+        if (device == null) return;
+        bool down = device.IsKeyHeld(Key.Enter) || device.IsKeyHeld(Key.Escape)
+            || device.IsGamepadHeld(GamepadButton.South) || device.IsGamepadHeld(GamepadButton.East);
+        if (!IsShowing) _keyPressedOnCard = false;
+        else if (down && !_keyWasDown) _keyPressedOnCard = true;
+        else if (!down && _keyPressedOnCard)
+        {
+            _keyPressedOnCard = false;
+            var ad = _current;
+            if (ad != null && ad.CanClose) ClosePressed();
+            else if (ad != null && ad.CanSkip) SkipPressed();
+        }
+        _keyWasDown = down;
     }
 
     // While the card is up the gate hides the mouse buttons from everyone, the interface and immediate-mode
@@ -182,7 +217,8 @@ public sealed class AdNetworkSystem : EngineSystem
         }
         ad.Elapsed += dt;
         if (ad.End == VideoEnd.Finished && ad.CanClose) { End(ad, AdOutcome.Finished); return; }
-        if (ad.End == VideoEnd.Skipped && (ad.CanSkip || ad.CanClose && !ad.IsVideo))
+        // A video whose skip comes only at its end is still skipped, not watched.
+        if (ad.End == VideoEnd.Skipped && (ad.CanSkip || ad.CanClose))
         {
             End(ad, ad.IsVideo ? AdOutcome.Skipped : AdOutcome.Finished);
             return;
@@ -211,6 +247,7 @@ public sealed class AdNetworkSystem : EngineSystem
         _current = null;
         if (_card.IsAlive()) _card.Hide();
         while (_waiting.Count > 0 && _current == null) Start(_waiting.Dequeue());
+        if (_current == null) Enqueue(RaiseCardGone);
     }
 
     protected override void Shutdown()

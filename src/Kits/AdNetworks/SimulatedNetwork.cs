@@ -37,17 +37,6 @@ public abstract class SimulatedNetwork
 
     internal void Attach(AdNetworkSystem hub) => _hub = hub;
 
-    /// <summary>How many adverts it holds ready (tests and the test panel).</summary>
-    public int ReadyCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var s in _slots) if (s.State == AdSlotState.Ready) n++;
-            return n;
-        }
-    }
-
     internal void ClampSettings()
     {
         loadSeconds = Math.Clamp(loadSeconds, 0f, 600f);

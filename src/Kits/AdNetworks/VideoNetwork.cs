@@ -16,7 +16,7 @@ public sealed class VideoNetwork : SimulatedNetwork
     public const string DefaultPlacement = "video";
     public const string RewardedPlacement = "rewardedVideo";
 
-    public override AdLook Look { get; } = new("ReelPlay", new Color(110, 50, 170), new Color(120, 230, 255), "the Skyshift Vortex car");
+    public override AdLook Look { get; } = new("ReelPlay", new Color(110, 50, 170), new Color(120, 230, 255), "the Vortex roadster");
 
     public string GameId { get; private set; } = "";
     public bool TestMode { get; private set; }

@@ -74,6 +74,22 @@ public class Projectile : Behaviour
     public bool IsFlying => _flying;
     /// <summary>Game time at the last launch.</summary>
     public float LaunchTime => _launchedAt;
+    /// <summary>Longest seconds from a launch until it is back in the pool: its whole flight and the longest linger.</summary>
+    public float LongestCycle
+    {
+        get
+        {
+            float linger = lingerTime;
+            if (linger < 0f)
+            {
+                linger = 0f;
+                if (trail != null) linger = MathF.Max(linger, trail.lifetime * (1f + trail.lifetimeVariation));
+                if (impactEffect != null) linger = MathF.Max(linger, impactEffect.lifetime * (1f + impactEffect.lifetimeVariation));
+            }
+            return MathF.Max(0f, lifetime) + linger;
+        }
+    }
+
     /// <summary>The collider of the last hit (null when it went off without touching anything).</summary>
     public Collider? LastHitCollider { get; private set; }
 
@@ -121,6 +137,9 @@ public class Projectile : Behaviour
         _audio = Engine.GetSystem<AudioSystem>();
         if (impactEffect != null) impactEffect.playOnAwake = false;
         if (trail != null) _trailRest = trail.transform.LocalPosition;
+        // Pooled shots are made while the pool fills; their first impact, often much later, must not allocate.
+        impactEffect?.Reserve();
+        trail?.Reserve();
     }
 
     protected override void FixedUpdate()

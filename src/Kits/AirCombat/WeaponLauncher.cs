@@ -59,6 +59,8 @@ public sealed class WeaponLauncher : Behaviour
     /// <summary>Raised for every projectile that leaves.</summary>
     public event Action<WeaponLauncher, Projectile>? Fired;
 
+    // A launcher with an absurdly short interval does not fill the scene with resting copies.
+    const int MaxPool = 256;
     readonly List<Projectile> _pool = new();
     Random _random = new(1);
     Rigidbody? _ownerBody;
@@ -68,6 +70,7 @@ public sealed class WeaponLauncher : Behaviour
     float _reloadStarted = -1f;
 
     GameObject? _locked;
+    GuiStyle? _mark;
 
     /// <summary>The object locked onto, or null (also once it has been removed).</summary>
     public GameObject? LockedTarget
@@ -209,8 +212,40 @@ public sealed class WeaponLauncher : Behaviour
             Engine.Destroy(copy);
             return null;
         }
+        Ready(made);
         _pool.Add(made);
+        if (_pool.Count == 1) FillPool(made, rotation);
         return made;
+    }
+
+    /// <summary>
+    /// Makes, resting, as many projectiles as steady fire can ever have out at once, so the pool never grows (and
+    /// allocates) in the middle of a fight when more shots than before happen to be flying.
+    /// </summary>
+    void FillPool(Projectile first, Quaternion rotation)
+    {
+        float interval = MathF.Max(fireInterval, 1f / 120f);
+        int perShot = Math.Max(1, muzzlePoints.Count) * Math.Max(1, projectilesPerShot);
+        int slots = (int)MathF.Ceiling(first.LongestCycle / interval) + 2;
+        int wanted = Math.Min(MaxPool, perShot * slots);
+        var rest = first.transform.Position + new Vector3(0f, -10000f, 0f);
+        int from = _pool.Count;
+        while (_pool.Count < wanted)
+        {
+            var copy = Engine.Instantiate(projectile!, rest, rotation);
+            var made = copy.GetComponent<Projectile>();
+            if (made == null) { Engine.Destroy(copy); break; }
+            Ready(made);
+            _pool.Add(made);
+        }
+        // All awake at once first, so the engine's own lists have room for every copy out together.
+        for (int i = from; i < _pool.Count; i++) _pool[i].gameObject.SetActive(false);
+    }
+
+    // Room for the launcher's ignored tags, so a resting copy's first launch does not grow its list.
+    void Ready(Projectile made)
+    {
+        if (made.ignoreTags.Capacity < ignoreTags.Count) made.ignoreTags.Capacity = ignoreTags.Count;
     }
 
     protected override void OnDestroy()
@@ -230,7 +265,14 @@ public sealed class WeaponLauncher : Behaviour
         if (camera == null) return;
         var at = Muzzle(0);
         var aim = camera.WorldToScreenPoint(at.Position + at.Forward * 60f);
-        if (aim.Z > 0f && float.IsFinite(aim.X)) Gui.Label(new Rect(aim.X - 15f, aim.Y - 15f, 30f, 30f), "+");
+        if (aim.Z > 0f && float.IsFinite(aim.X))
+        {
+            // Centred on the aim point (a plain label would sit at the box's left edge, beside the aim).
+            var mark = _mark ??= new GuiStyle { alignment = TextAlign.MiddleCenter };
+            mark.textColor = Gui.skin.label.textColor;
+            mark.fontSize = Gui.skin.label.fontSize;
+            Gui.Label(new Rect(aim.X - 15f, aim.Y - 15f, 30f, 30f), "+", mark);
+        }
         if (LockedTarget.IsAlive())
         {
             var locked = camera.WorldToScreenPoint(LockedTarget.transform.Position);

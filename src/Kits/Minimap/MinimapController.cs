@@ -86,6 +86,8 @@ public sealed class MinimapController : Behaviour
             _refreshAt = Time.unscaledTime + 0.5f;
             _markers.Clear();
             Engine.FindObjectsOfType(_markers);
+            // A dot for every marker now, not when one first comes into view mid-flight (unused ones are hidden below).
+            if (_markers.Count > 0) Dot(_markers.Count - 1);
         }
         int used = 0;
         float half = mapSize * 0.5f;

@@ -29,6 +29,26 @@ public sealed class RelayTests
     }
 
     [Fact]
+    public void A_second_relay_of_either_kind_removes_itself_and_the_first_goes_on_paying_once()
+    {
+        using var host = AdsRig.Host(AdsRig.Only("PlacementNetwork"));
+        AdsRig.OpenMenu(host);
+        var first = Relay(host);
+        host.Engine.CreateObject("SecondPreload").AddComponent<PreloadNetworkRelay>();
+        host.Engine.CreateObject("SecondPlacement").AddComponent<PlacementNetworkRelay>();
+        host.Load("MainMenu");
+        host.Step(3);
+        Assert.Null(host.Engine.Find("SecondPreload"));
+        Assert.Null(host.Engine.Find("SecondPlacement"));
+        Assert.Same(first, Relay(host));
+        first.onPreloadNetworkEventReceived("REWARDAPPROVEDINFO|50");
+        Assert.Equal(50, Preferences.Instance._coins);
+        // The placement relay still listens, once: one completed view pays one reward.
+        host.RunPassing("click ShowRewardedAd\n" + AdsRig.WatchToTheEnd);
+        Assert.Equal(100, Preferences.Instance._coins);
+    }
+
+    [Fact]
     public void Load_failures_are_retried_at_most_a_hundred_times_until_an_event_comes_on_the_front_end()
     {
         using var host = AdsRig.Host(AdsRig.Only());

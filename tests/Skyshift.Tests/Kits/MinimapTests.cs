@@ -63,4 +63,28 @@ public sealed class MinimapTests
         Assert.Equal(map.mapSize * 0.5f - rimDot.rect.Size.X * 0.5f, rimDot.rect.Position.X, 3);
         Assert.Equal(0f, rimDot.rect.Position.Y, 3);
     }
+
+    [Fact]
+    public void A_marker_coming_into_view_mid_flight_allocates_nothing()
+    {
+        using var engine = new EngineRun(new Log { Console = false });
+        var map = MinimapController.Build(engine);
+        map.rotateWithTarget = false;
+        var car = engine.CreateObject("Car");
+        map.target = car.transform;
+        var pad = engine.CreateObject("FarPad");
+        pad.transform.Position = new Vector3(0, 0, 5000f);
+        MinimapMarker.Enemy(pad);
+        for (int i = 0; i < 60; i++) engine.Step(TestHost.Frame);
+
+        car.transform.Position = new Vector3(0, 0, 4990f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.Step(TestHost.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var dots = new List<Panel>();
+        map.markerLayer!.gameObject.GetComponentsInChildren(dots);
+        Assert.Contains(dots, d => d.gameObject.name.StartsWith("Marker[", StringComparison.Ordinal) && d.gameObject.activeInHierarchy);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -44,7 +44,7 @@ public sealed class OptionsTests
         using var again = new TestHost(dataFolder: folder);
         Assert.Equal(0.5f, Options.MusicVolume);
         Assert.Equal(0.5f, again.Engine.GetSystem<AudioSystem>()!.GetChannelVolume(AudioChannel.Music));
-        Assert.Equal(GameOptions.DefaultMasterVolume, again.Engine.GetSystem<AudioSystem>()!.volume);
+        Assert.Equal(GameOptions.DefaultMasterVolume * GameOptions.DefaultEffectsVolume, again.Engine.GetSystem<AudioSystem>()!.GetChannelVolume(AudioChannel.Effects));
         again.Load("MainMenu");
         again.RunPassing("""
             click btn_Options
@@ -119,7 +119,7 @@ public sealed class OptionsTests
             click btn_pause
             click btn_Options
             expect active OptionsPanel
-            expect inactive pausePanel
+            expect inactive btn_resume
             click btn_OptionsControls
             expect text Keys_CarThrottle "W / UP"
             click Bind_CarThrottle

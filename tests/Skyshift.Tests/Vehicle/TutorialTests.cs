@@ -37,8 +37,11 @@ public sealed class TutorialTests
             until active RaceTutorialPanel 1
             hold W 2.3
             until active ReverseTutorialPanel 1
+            expect inactive LandTutorialPanel
             hold S 1.3
             until active GameWinConditions 1
+            expect active LandTutorialPanel
+            expect inactive ReverseTutorialPanel
             place #FlyCar GameWinConditions
             until active LevelComplete 3
             expect pref isFirstTime 0

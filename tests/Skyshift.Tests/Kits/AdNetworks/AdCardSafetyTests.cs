@@ -62,6 +62,77 @@ public sealed class AdCardSafetyTests
         Assert.False(rig.Ads.IsShowing);
     }
 
+    public static TheoryData<Key?, GamepadButton?> CardKeys => new()
+    {
+        { Key.Enter, null },
+        { Key.Escape, null },
+        { null, GamepadButton.South },
+        { null, GamepadButton.East },
+    };
+
+    static void Tap(AdRig rig, Key? key, GamepadButton? pad, bool held)
+    {
+        if (key is Key k) rig.Host.Input.SetKey(k, held);
+        if (pad is GamepadButton b) rig.Host.Input.SetGamepad(b, held);
+        rig.Host.Step();
+    }
+
+    [Theory]
+    [MemberData(nameof(CardKeys))]
+    public void Without_a_mouse_the_player_skips_and_closes_the_card_and_the_game_never_sees_the_press(Key? key, GamepadButton? pad)
+    {
+        using var rig = ShowingVideo("VideoNetwork.videoSeconds = 6\nVideoNetwork.skipAfterSeconds = 3");
+        var input = rig.Host.Engine.Input;
+        bool gameSaw = false;
+        void Watch() => gameSaw |= key is Key k ? input.GetKeyDown(k) || input.GetKeyUp(k) : input.GetGamepadButtonDown(pad!.Value);
+
+        // Too early: neither skip nor close is offered yet, so the press does nothing.
+        Tap(rig, key, pad, true); Watch();
+        Tap(rig, key, pad, false); Watch();
+        Assert.True(rig.Ads.IsShowing);
+        Assert.Empty(rig.Heard);
+
+        // Once the skip is offered the press skips.
+        rig.Host.StepSeconds(3.2f);
+        Tap(rig, key, pad, true); Watch();
+        Tap(rig, key, pad, false); Watch();
+        rig.Host.Step(2); Watch();
+        Assert.Equal(["result Skipped"], rig.Heard);
+        Assert.False(rig.Ads.IsShowing);
+        Assert.False(gameSaw);
+
+        // A second video watched to its end: the press closes it as finished.
+        rig.Heard.Clear();
+        rig.Host.StepSeconds(1.5f);
+        rig.Ads.Video.Show(VideoNetwork.RewardedPlacement, rig.Recording());
+        rig.Host.Step();
+        rig.Host.StepSeconds(6.2f);
+        Tap(rig, key, pad, true); Watch();
+        Tap(rig, key, pad, false); Watch();
+        rig.Host.Step(2); Watch();
+        Assert.Equal(["result Finished"], rig.Heard);
+        Assert.False(gameSaw);
+    }
+
+    [Fact]
+    public void A_key_already_held_when_the_card_comes_up_does_not_close_it_on_release()
+    {
+        var rig = new AdRig("VideoNetwork.loadSeconds = 0\nVideoNetwork.videoSeconds = 2");
+        using (rig)
+        {
+            rig.Ads.Video.Initialize("game", false);
+            rig.Host.Step();
+            rig.Host.Input.SetKey(Key.Enter, true);
+            rig.Host.Step();
+            rig.Ads.Video.Show(VideoNetwork.RewardedPlacement, rig.Recording());
+            rig.Host.StepSeconds(2.5f);
+            rig.Host.Input.SetKey(Key.Enter, false);
+            rig.Host.Step(2);
+            Assert.True(rig.Ads.IsShowing);
+            Assert.Empty(rig.Heard);
+        }
+    }
+
     [Fact]
     public void A_card_stays_up_through_a_scene_load_and_reports_once()
     {

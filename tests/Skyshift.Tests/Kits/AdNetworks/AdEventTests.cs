@@ -91,6 +91,30 @@ public sealed class AdEventTests
     }
 
     [Fact]
+    public void The_hub_says_once_when_the_last_advert_in_line_has_gone_even_from_a_silent_network()
+    {
+        using var rig = new AdRig("BannerNetwork.loadSeconds = 0\nBannerNetwork.events = off\nBannerNetwork.closeAfterSeconds = 0.5\n"
+            + "VideoNetwork.loadSeconds = 0\nVideoNetwork.closeAfterSeconds = 0.5");
+        int gone = 0;
+        rig.Ads.CardGone += () => gone++;
+        rig.Ads.Banner.Configure("app", "banner", "inter", BannerPosition.Bottom, BannerSize.Banner);
+        rig.Ads.Video.Initialize("game", false);
+        rig.Host.Step();
+        rig.Ads.Banner.ShowInterstitial();
+        rig.Ads.Video.Show();
+        rig.Host.StepSeconds(0.6f);
+        rig.Click(AdCard.CloseName);
+        rig.Host.Step(2);
+        Assert.True(rig.Ads.IsShowing);
+        Assert.Equal(0, gone);
+        rig.Host.StepSeconds(0.6f);
+        rig.Click(AdCard.CloseName);
+        rig.Host.Step(2);
+        Assert.False(rig.Ads.IsShowing);
+        Assert.Equal(1, gone);
+    }
+
+    [Fact]
     public void A_location_interstitial_pauses_the_audio_while_it_is_up()
     {
         using var rig = new AdRig("LocationNetwork.loadSeconds = 0.5");

@@ -67,9 +67,12 @@ public sealed class AdTimingTests
     [InlineData("finished", 10.1f, "result Finished")]
     [InlineData("skipped", 5.1f, "result Skipped")]
     [InlineData("failed", 0.1f, "result Failed")]
-    public void A_configured_ending_ends_the_video_by_itself(string ending, float seconds, string expected)
+    // A skip offered only at the very end still ends as skipped, not as watched.
+    [InlineData("skipped", 10.1f, "result Skipped", "VideoNetwork.skipAfterSeconds = 10")]
+    [InlineData("skipped", 10.1f, "result Skipped", "VideoNetwork.skipAfterSeconds = 60")]
+    public void A_configured_ending_ends_the_video_by_itself(string ending, float seconds, string expected, string more = "")
     {
-        using var rig = new AdRig($"VideoNetwork.loadSeconds = 0\nVideoNetwork.videoEnd = {ending}");
+        using var rig = new AdRig($"VideoNetwork.loadSeconds = 0\nVideoNetwork.videoEnd = {ending}\n{more}");
         rig.Ads.Video.Initialize("game", false);
         rig.Host.Step();
         rig.Ads.Video.Show(VideoNetwork.RewardedPlacement, rig.Recording());

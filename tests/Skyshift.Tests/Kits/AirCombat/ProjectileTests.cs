@@ -133,4 +133,26 @@ public sealed class ProjectileTests
         rig.StepSeconds(2.5f);
         Assert.False(shot.IsAlive());
     }
+
+    [Fact]
+    public void A_pooled_shot_readies_its_effects_when_it_is_made_so_its_first_impact_allocates_nothing()
+    {
+        using var rig = new AirRig();
+        var (launcher, _) = Shooter(rig, new Vector3(0, 40, 0), ProjectileTemplates.Missile());
+        Projectile? shot = null;
+        launcher.Fired += (_, p) => shot = p;
+        rig.Step();
+        Assert.True(launcher.Shoot());
+        rig.Step();
+        Assert.NotNull(shot);
+        var impact = shot.impactEffect!;
+        Assert.Equal(0, impact.particleCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        impact.Play();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(impact.particleCount > 0, "the burst shows");
+        Assert.Equal(0, allocated);
+    }
 }

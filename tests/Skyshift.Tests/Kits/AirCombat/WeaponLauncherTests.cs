@@ -129,12 +129,39 @@ public sealed class WeaponLauncherTests
         launcher.fireInterval = 0.1f;
         rig.Step();
         int before = rig.Engine.ObjectCount;
+        Assert.True(launcher.Shoot());
+        // A bullet lives 1.5 s and its impact lingers under 0.5 s: the first shot makes the 20 or so that can ever be
+        // out at once, and those serve every later shot (the pool never grows, or allocates, mid-fight).
+        int pool = launcher.PoolSize;
+        Assert.InRange(pool, 15, 24);
+        rig.StepSeconds(0.2f);
         int shots = ShotsWhileHeld(rig, launcher, 10f);
         Assert.InRange(shots, 95, 100);
-        // A bullet lives 1.5 s: about 15 are ever out at once, so that many objects serve all the shots.
-        Assert.InRange(launcher.PoolSize, 14, 18);
+        Assert.Equal(pool, launcher.PoolSize);
         int objectsPerBullet = 3;
-        Assert.Equal(before + launcher.PoolSize * objectsPerBullet, rig.Engine.ObjectCount);
+        Assert.Equal(before + pool * objectsPerBullet, rig.Engine.ObjectCount);
+    }
+
+    [Fact]
+    public void Steady_fire_allocates_nothing_after_the_first_shot_even_when_more_shots_are_out_than_before()
+    {
+        using var rig = new AirRig();
+        var launcher = Gun(rig, new Vector3(0, 30, 0));
+        launcher.infinityAmmo = true;
+        launcher.fireInterval = 0.1f;
+        launcher.ignoreTags.Add("Particle");
+        var wall = rig.Box(new Vector3(0, 30, 20), new Vector3(8, 8, 1), "Wall");
+        rig.Step();
+        // Into a near wall first: few shots are ever out at once.
+        ShotsWhileHeld(rig, launcher, 3f);
+        rig.Engine.Destroy(wall);
+        rig.Step();
+        // Then into open sky: each shot flies its whole life, so more are out than the wall ever let be.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int shots = ShotsWhileHeld(rig, launcher, 3f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(shots, 28, 30);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
