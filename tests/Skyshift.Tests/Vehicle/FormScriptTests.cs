@@ -49,8 +49,12 @@ public sealed class FormScriptTests
     {
         using var run = new MissionRun(level: 3);
         run.Host.RunPassing(Start + """
+            expect text KeyHints "F take off    R robot"
             key R
             expect inactive CarCanvas
+            # No key acts while the car unfolds, and the hint says so rather than offering F and R.
+            frames 2
+            expect text KeyHints "Transforming…"
             until active PlayerTrans 5
             expect log Player Type 2
             until active RobotMoveControls 2
@@ -60,6 +64,7 @@ public sealed class FormScriptTests
             hold W 2
             key R
             until active CarControlsPanel 6
+            until text KeyHints "F take off    R robot" 1
             expect log Rorater False
             expect log Converted 2
             expect inactive PlayerTrans
