@@ -23,6 +23,11 @@ namespace Skyshift.Bench;
 /// "city drive alloc bytes" what a frame of it allocates on average (goal: 0). "city fly fps" is the median while the
 /// flying car speeds over the city in the gameplay scene (goal: 60 or more), "city fly ratio" that over "city fps"
 /// (goal: 0.9 or more).
+/// Each of the three also gets a frame-time breakdown, medians in milliseconds: "sim" (input, behaviours, physics up
+/// to drawing), "cull" (choosing what to draw and filling the batches), "draw" (handing the batches to OpenGL: with
+/// software OpenGL this is where vertices are shaded and triangles binned), "ui" (the interface over the 3D view) and
+/// "present" (the buffer swap, which waits for the rasteriser to shade every pixel); and "cpu ms", the processor time
+/// of all the process's threads per frame, which other work on the machine disturbs less than the frame rate.
 /// With SKYSHIFT_CITY_SHOTS set to a folder, it also saves screenshots of the views it measures and of the landmarks.
 /// </summary>
 public static class CityBench
@@ -73,7 +78,7 @@ public static class CityBench
             });
             engine.Scenes.LoadScene("CityBenchOverview");
             engine.Step(1f / 60f);
-            double overview = Measure(engine, Frames);
+            double overview = Measure(engine, presenter, render, Frames, "city", report);
             report("city fps", 1.0 / overview);
             report("city frame ms", overview * 1000.0);
             report("city batches", render.LastFrame.Batches);
@@ -99,12 +104,16 @@ public static class CityBench
             engine.Step(1f / 60f);
             input.SetKey(Key.W, true);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
-            double drive = Measure(engine, Frames);
+            double drive = Measure(engine, presenter, render, Frames, "city drive", report);
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             input.SetKey(Key.W, false);
             report("city drive fps", 1.0 / drive);
             report("city drive alloc bytes", allocated / (double)(Frames + WarmFrames));
-            if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-drive.png"));
+            if (shots != null)
+            {
+                Shoot(engine, presenter, Path.Combine(shots, "city-drive.png"));
+                ShootCarFront(engine, presenter, Path.Combine(shots, "city-car-front.png"));
+            }
 
             // The flying car over the city in the real gameplay scene (story level 3), with its camera and controls.
             var profile = Skyshift.Game.Profile.Preferences.Instance;
@@ -126,7 +135,7 @@ public static class CityBench
             for (int i = 0; i < 150; i++) engine.Step(1f / 60f);
             fly.UpButtonLifted();
             fly.SpeedButtonPressed();
-            double flying = Measure(engine, Frames);
+            double flying = Measure(engine, presenter, render, Frames, "city fly", report);
             report("city fly fps", 1.0 / flying);
             report("city fly ratio", overview / flying);
             if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-fly.png"));
@@ -138,18 +147,44 @@ public static class CityBench
         }
     }
 
-    /// <summary>Median seconds per frame over <paramref name="frames"/> frames, after a warm-up.</summary>
-    static double Measure(Engine engine, int frames)
+    /// <summary>Median seconds of a whole frame over <paramref name="frames"/> frames after a warm-up, and the median of each of its parts.</summary>
+    static double Measure(Engine engine, Presenter presenter, RenderSystem render, int frames, string prefix, Action<string, double> report)
     {
         for (int i = 0; i < WarmFrames; i++) engine.Step(1f / 60f);
         var times = new double[frames];
+        var parts = new double[5][];
+        for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
+        double tick = 1000.0 / Stopwatch.Frequency;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             engine.Step(1f / 60f);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            long end = Stopwatch.GetTimestamp();
+            times[i] = (end - start) / (double)Stopwatch.Frequency;
+            var r = render.LastTimings;
+            parts[0][i] = (presenter.Began - start) * tick;
+            parts[1][i] = r.CullMs;
+            parts[2][i] = r.DrawMs;
+            parts[3][i] = (presenter.Ending - presenter.Began) * tick - r.CullMs - r.DrawMs;
+            parts[4][i] = (end - presenter.Ending) * tick;
         }
+        process.Refresh();
+        // Processor time of every thread (the rasteriser's too) per frame: steadier than the clock on a busy machine.
+        report($"{prefix} cpu ms", (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
+        // Frames per second over the whole run as well: with work done every other frame (the minimap) the median
+        // frame may be a light one.
+        double total = 0;
+        for (int i = 0; i < frames; i++) total += times[i];
+        report($"{prefix} mean fps", frames / total);
         Array.Sort(times);
+        string[] names = { "sim", "cull", "draw", "ui", "present" };
+        for (int k = 0; k < parts.Length; k++)
+        {
+            Array.Sort(parts[k]);
+            report($"{prefix} {names[k]} ms", parts[k][frames / 2]);
+        }
         return times[frames / 2];
     }
 
@@ -208,6 +243,21 @@ public static class CityBench
         }
     }
 
+    /// <summary>The car seen from ahead and a little above, to show its lights on the road.</summary>
+    static void ShootCarFront(Engine engine, Presenter presenter, string path)
+    {
+        var car = engine.FindWithTag("Player");
+        var cameraObject = engine.Find("CarCamera");
+        if (car == null || cameraObject == null) return;
+        var follow = cameraObject.GetComponent<CarFollowCamera>();
+        if (follow != null) follow.enabled = false;
+        var t = car.transform;
+        cameraObject.transform.Position = t.Position + t.Forward * 16f + new Vector3(0, 3.5f, 0) + t.Right * 3f;
+        cameraObject.transform.LookAt(t.Position + t.Forward * 3f);
+        Shoot(engine, presenter, path);
+        if (follow != null) follow.enabled = true;
+    }
+
     static void Shoot(Engine engine, Presenter presenter, string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -220,11 +270,18 @@ public static class CityBench
     {
         public RenderSystem? Render;
         public string? ShotPath;
+        /// <summary>When the last frame began drawing and began presenting.</summary>
+        public long Began, Ending;
 
-        public void BeginPresent() => Raylib.BeginDrawing();
+        public void BeginPresent()
+        {
+            Began = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+        }
 
         public void EndPresent()
         {
+            Ending = Stopwatch.GetTimestamp();
             if (ShotPath != null)
             {
                 Render?.SaveScreenshot(ShotPath);

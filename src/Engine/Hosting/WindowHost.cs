@@ -112,11 +112,9 @@ public static class WindowHost
         string? _request;
         string? _result;
 
-        public void BeginPresent()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
-        }
+        // No clear here: the render system clears the window every frame, camera or not, and a second full-window
+        // clear is a large share of a frame on a software rasteriser.
+        public void BeginPresent() => Raylib.BeginDrawing();
 
         public void EndPresent()
         {

@@ -32,6 +32,12 @@ public sealed class Camera : RenderMember
     /// <summary>What the view is cleared to; null uses the sky colour of the render settings.</summary>
     public Color? clearColor;
 
+    /// <summary>
+    /// For a camera with a target texture: draws into it only every this many frames, the picture staying in between
+    /// (a minimap needs no more, and each view costs its vertices again). 1 draws every frame.
+    /// </summary>
+    public int renderInterval = 1;
+
     /// <summary>Draw into this texture (see <see cref="Texture.CreateRenderTarget"/>) rather than the window.</summary>
     public Texture? targetTexture;
 

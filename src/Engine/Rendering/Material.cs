@@ -3,7 +3,7 @@ namespace Skyshift.Rendering;
 /// <summary>
 /// How a surface looks under the one lit shader: a base colour (alpha below 255 draws it see-through), an optional
 /// texture multiplied in, and an emission added after lighting and fog so glowing things stay visible far away.
-/// <see cref="unlit"/> skips sun, ambient and fog altogether (markers, glowing destinations).
+/// <see cref="unlit"/> skips sun, ambient and fog altogether (markers, glowing destinations), unless <see cref="fadeInFog"/>.
 /// Materials are shared by reference: changing one changes every renderer using it.
 /// </summary>
 public sealed class Material
@@ -21,6 +21,8 @@ public sealed class Material
         emissionStrength = other.emissionStrength;
         mainTexture = other.mainTexture;
         unlit = other.unlit;
+        additive = other.additive;
+        fadeInFog = other.fadeInFog;
     }
 
     public string name = "Material";
@@ -30,7 +32,16 @@ public sealed class Material
     public Texture? mainTexture;
     public bool unlit;
 
+    /// <summary>Adds its colour (times alpha) to what lies behind instead of covering it: pools of light, beams, glows.</summary>
+    public bool additive;
+
+    /// <summary>An unlit surface that still fades into the fog with distance (an additive one fades to nothing).</summary>
+    public bool fadeInFog;
+
     public bool IsTransparent => color.A < 255;
+
+    /// <summary>The pass it draws in: additive, see-through, or opaque.</summary>
+    public RenderBlend Blend => additive ? RenderBlend.Additive : IsTransparent ? RenderBlend.Transparent : RenderBlend.Opaque;
 
     /// <summary>A glowing material: unlit, in <paramref name="color"/>.</summary>
     public static Material Glow(Color color) => new(color) { name = "Glow", unlit = true };

@@ -21,14 +21,116 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
     readonly RaylibPainter _painter;
     int[] _batchStarts = new int[64];
     readonly WorldProgram _opaque;
+    readonly WorldProgram _plain;
     readonly WorldProgram _blended;
+    readonly SkyProgram _sky;
     bool _disposed;
+
+    sealed class SkyProgram
+    {
+        const int Segments = 24, Rings = 8;
+
+        public readonly Shader Shader;
+        readonly int _viewProjection, _camera, _zenith, _horizon, _discDirection, _discColor, _discCosine;
+        readonly uint _vao, _vbo, _ebo;
+        readonly int _indexCount;
+
+        public SkyProgram()
+        {
+            Shader = Raylib.LoadShaderFromMemory(LitShaderSource.SkyVertex, LitShaderSource.SkyFragment);
+            if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException("The sky shader did not compile (needs OpenGL 3.3).");
+            _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
+            _camera = Raylib.GetShaderLocation(Shader, "cameraPosition");
+            _zenith = Raylib.GetShaderLocation(Shader, "zenithColor");
+            _horizon = Raylib.GetShaderLocation(Shader, "horizonColor");
+            _discDirection = Raylib.GetShaderLocation(Shader, "discDirection");
+            _discColor = Raylib.GetShaderLocation(Shader, "discColor");
+            _discCosine = Raylib.GetShaderLocation(Shader, "discCosine");
+
+            // The upper half of a unit sphere, from a little below the horizon to the top.
+            var vertices = new float[(Rings + 1) * Segments * 3 + 3];
+            int v = 0;
+            for (int r = 0; r <= Rings; r++)
+            {
+                float elevation = (-2f + r * (90f + 2f) / (Rings + 1)) * (MathF.PI / 180f);
+                for (int k = 0; k < Segments; k++)
+                {
+                    float azimuth = k * MathF.Tau / Segments;
+                    vertices[v++] = MathF.Cos(elevation) * MathF.Sin(azimuth);
+                    vertices[v++] = MathF.Sin(elevation);
+                    vertices[v++] = MathF.Cos(elevation) * MathF.Cos(azimuth);
+                }
+            }
+            vertices[v + 1] = 1f; // the top
+            int top = (Rings + 1) * Segments;
+            var indices = new ushort[Rings * Segments * 6 + Segments * 3];
+            int n = 0;
+            for (int r = 0; r < Rings; r++)
+                for (int k = 0; k < Segments; k++)
+                {
+                    int a = r * Segments + k, b = r * Segments + (k + 1) % Segments;
+                    int c = a + Segments, d = b + Segments;
+                    indices[n++] = (ushort)a; indices[n++] = (ushort)b; indices[n++] = (ushort)d;
+                    indices[n++] = (ushort)a; indices[n++] = (ushort)d; indices[n++] = (ushort)c;
+                }
+            for (int k = 0; k < Segments; k++)
+            {
+                indices[n++] = (ushort)(Rings * Segments + k);
+                indices[n++] = (ushort)(Rings * Segments + (k + 1) % Segments);
+                indices[n++] = (ushort)top;
+            }
+            _indexCount = n;
+            _vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(_vao);
+            fixed (float* p = vertices) _vbo = Rlgl.LoadVertexBuffer(p, vertices.Length * sizeof(float), false);
+            Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
+            Rlgl.EnableVertexAttribute(0);
+            fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexBufferElement();
+        }
+
+        /// <summary>Draws the sky where the depth buffer is still clear. Leaves depth writes off and the program unbound.</summary>
+        public void Draw(in RenderView view)
+        {
+            Rlgl.EnableShader(Shader.Id);
+            Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(view.ViewProjection));
+            Vector3 camera = view.CameraPosition, zenith = view.SkyZenith, horizon = view.SkyHorizon;
+            Vector3 discDirection = view.DiscDirection, discColor = view.DiscColor;
+            float discCosine = discDirection.LengthSquared() > 0 ? view.DiscCosine : 2f;
+            Rlgl.SetUniform(_camera, &camera, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_zenith, &zenith, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_horizon, &horizon, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_discDirection, &discDirection, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_discColor, &discColor, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_discCosine, &discCosine, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableColorBlend();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.EnableVertexArray(_vao);
+            Rlgl.DrawVertexArrayElements(0, _indexCount, null);
+            Rlgl.DisableVertexArray();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableShader();
+        }
+
+        public void Unload()
+        {
+            Rlgl.UnloadVertexArray(_vao);
+            Rlgl.UnloadVertexBuffer(_vbo);
+            Rlgl.UnloadVertexBuffer(_ebo);
+            Raylib.UnloadShader(Shader);
+        }
+    }
 
     sealed class WorldProgram
     {
         public readonly Shader Shader;
-        readonly int _viewProjection, _toSun, _sunColor, _ambient, _fogColor, _fogDensity, _camera, _texture, _useTexture;
-        int _textured = -1;
+        readonly int _viewProjection, _toSun, _sunColor, _ambient, _fogColor, _fogDensity, _camera, _texture, _useTexture, _additive;
+        int _textured = -1, _added = -1;
 
         public WorldProgram(string fragment)
         {
@@ -44,6 +146,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             _camera = Raylib.GetShaderLocation(Shader, "cameraPosition");
             _texture = Raylib.GetShaderLocation(Shader, "texture0");
             _useTexture = Raylib.GetShaderLocation(Shader, "useTexture");
+            _additive = Raylib.GetShaderLocation(Shader, "additive");
         }
 
         /// <summary>Makes this program current and gives it the view's camera, sun and fog.</summary>
@@ -61,6 +164,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             int slot = 0;
             Rlgl.SetUniform(_texture, &slot, (int)ShaderUniformDataType.Int, 1);
             _textured = -1;
+            _added = -1;
         }
 
         public void UseTexture(bool on)
@@ -71,6 +175,15 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             Rlgl.SetUniform(_useTexture, &value, (int)ShaderUniformDataType.Int, 1);
         }
 
+        /// <summary>Additive batches fade into the fog towards nothing rather than towards the fog's colour.</summary>
+        public void UseAdditive(bool on)
+        {
+            int value = on ? 1 : 0;
+            if (value == _added || _additive < 0) return;
+            _added = value;
+            Rlgl.SetUniform(_additive, &value, (int)ShaderUniformDataType.Int, 1);
+        }
+
         static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
     }
 
@@ -79,7 +192,9 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Open the Raylib window before creating its graphics backend.");
         _painter = new RaylibPainter(this);
         _opaque = new WorldProgram(LitShaderSource.Fragment);
+        _plain = new WorldProgram(LitShaderSource.PlainFragment);
         _blended = new WorldProgram(LitShaderSource.BlendedFragment);
+        _sky = new SkyProgram();
     }
 
     public bool DrawsFrames => true;
@@ -118,8 +233,16 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             target = WorldTarget(WorldWidth, WorldHeight);
             Raylib.BeginTextureMode(target);
         }
-        Raylib.ClearBackground(ToRaylib(view.ClearColor));
-        if (batches.Length > 0) DrawBatches(view, batches);
+        Rlgl.DrawRenderBatchActive();
+        // Under a sky, what lies below the horizon and is not drawn shows the horizon's colour.
+        GlClear.All(view.Sky ? ToColor(view.SkyHorizon) : view.ClearColor);
+        if (!DrawBatches(view, batches) && view.Sky)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _sky.Draw(view);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
         if (toTexture || scaled) Raylib.EndTextureMode();
         if (scaled)
         {
@@ -142,8 +265,10 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         return _world;
     }
 
-    void DrawBatches(in RenderView view, ReadOnlySpan<RenderBatch> batches)
+    /// <summary>Draws the batches, and the sky between the opaque ones and the rest; false if there was nothing to draw.</summary>
+    bool DrawBatches(in RenderView view, ReadOnlySpan<RenderBatch> batches)
     {
+        if (batches.Length == 0) return false;
         Rlgl.DrawRenderBatchActive();
         int total = 0;
         if (_batchStarts.Length < batches.Length) _batchStarts = new int[batches.Length * 2];
@@ -152,7 +277,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             _batchStarts[i] = total;
             total += batches[i].Count;
         }
-        if (total == 0) return;
+        if (total == 0) return false;
 
         uint vbo = Rlgl.LoadVertexBuffer(null, total * RenderInstance.SizeInBytes, true);
         for (int i = 0; i < batches.Length; i++)
@@ -163,7 +288,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
                 Rlgl.UpdateVertexBuffer(vbo, p, items.Length * RenderInstance.SizeInBytes, _batchStarts[i] * RenderInstance.SizeInBytes);
         }
 
-        var program = _opaque;
+        var program = _plain;
         program.Begin(view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -171,6 +296,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         Rlgl.DisableColorBlend();
 
         var blend = RenderBlend.Opaque;
+        bool skyDrawn = !view.Sky;
         Rlgl.ActiveTextureSlot(0);
         for (int i = 0; i < batches.Length; i++)
         {
@@ -178,6 +304,13 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
             if (batch.Count == 0) continue;
             if (batch.Blend != blend)
             {
+                if (!skyDrawn)
+                {
+                    _sky.Draw(view);
+                    skyDrawn = true;
+                    program = _blended;
+                    program.Begin(view);
+                }
                 blend = batch.Blend;
                 Rlgl.EnableColorBlend();
                 Rlgl.DisableDepthMask();
@@ -188,10 +321,17 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
                     program.Begin(view);
                 }
                 else Rlgl.EnableShader(program.Shader.Id);
+                program.UseAdditive(blend == RenderBlend.Additive);
                 Rlgl.ActiveTextureSlot(0);
             }
             var mesh = MeshFor(batch.Mesh);
             uint texture = batch.Texture != null ? TextureId(batch.Texture) : 0;
+            if (blend == RenderBlend.Opaque && (program == _plain) != (texture == 0))
+            {
+                program = texture == 0 ? _plain : _opaque;
+                program.Begin(view);
+                Rlgl.ActiveTextureSlot(0);
+            }
             program.UseTexture(texture != 0);
             Rlgl.EnableTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
             Rlgl.EnableVertexArray(mesh.Vao);
@@ -207,11 +347,13 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        if (!skyDrawn) _sky.Draw(view);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.UnloadVertexBuffer(vbo);
+        return true;
     }
 
     // ----- meshes -------------------------------------------------------------------------------
@@ -394,8 +536,13 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend
         _uploaded.Clear();
         _painter.Dispose();
         Raylib.UnloadShader(_opaque.Shader);
+        Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_blended.Shader);
+        _sky.Unload();
     }
 
     internal static RL.Color ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
+
+    static Color ToColor(Vector3 c) => new((byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f));
 }

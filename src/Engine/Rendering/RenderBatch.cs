@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Skyshift.Rendering;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Skyshift.Rendering;
 public sealed class RenderBatch
 {
     RenderInstance[] _items = new RenderInstance[16];
+    float[] _keys = new float[16];
 
     internal RenderBatch(Mesh mesh, Texture? texture, RenderBlend blend)
     {
@@ -34,4 +37,16 @@ public sealed class RenderBatch
     }
 
     internal void Clear() => Count = 0;
+
+    /// <summary>
+    /// Puts the instances nearest to <paramref name="eye"/> (render space) first, so that the depth test turns away
+    /// what they hide before it is shaded: software rasterisers pay for every covered pixel.
+    /// </summary>
+    internal void SortFrontToBack(Vector3 eye)
+    {
+        if (Count < 2) return;
+        if (_keys.Length < Count) _keys = new float[_items.Length];
+        for (int i = 0; i < Count; i++) _keys[i] = Vector3.DistanceSquared(_items[i].Model.Translation, eye);
+        Array.Sort(_keys, _items, 0, Count);
+    }
 }

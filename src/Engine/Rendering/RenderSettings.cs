@@ -7,6 +7,16 @@ public sealed class RenderSettings
 {
     public Color skyColor = new(150, 190, 230);
 
+    /// <summary>When set, the sky fades from <see cref="skyColor"/> overhead to this at the horizon (and below it).</summary>
+    public Color? skyHorizonColor;
+
+    /// <summary>Towards a round disc in the sky (a moon or a low sun), world space; zero draws none.</summary>
+    public Vector3 skyDiscDirection;
+    public Color skyDiscColor = new(250, 244, 220);
+
+    /// <summary>The disc's angular radius in degrees; a soft halo three times as wide surrounds it.</summary>
+    public float skyDiscSize = 2f;
+
     /// <summary>The direction sunlight travels, in world space (need not be normalised).</summary>
     public Vector3 sunDirection = new(-0.4f, -1f, 0.6f);
     public Color sunColor = new(255, 244, 214);
@@ -24,6 +34,10 @@ public sealed class RenderSettings
     {
         var d = new RenderSettings();
         skyColor = d.skyColor;
+        skyHorizonColor = d.skyHorizonColor;
+        skyDiscDirection = d.skyDiscDirection;
+        skyDiscColor = d.skyDiscColor;
+        skyDiscSize = d.skyDiscSize;
         sunDirection = d.sunDirection;
         sunColor = d.sunColor;
         sunIntensity = d.sunIntensity;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Skyshift.Core;
@@ -34,6 +35,9 @@ public sealed class RenderSystem : EngineSystem
     public IPainter2D Painter => Backend.Painter;
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>Draws each opaque batch's instances nearest first (on by default; off to compare).</summary>
+    public bool SortOpaque { get; set; } = true;
+
     float _resolutionScale = 1f;
     float _viewDistance;
 
@@ -68,6 +72,10 @@ public sealed class RenderSystem : EngineSystem
     public Camera? WorldCamera { get; private set; }
 
     public RenderStats LastFrame { get; private set; }
+
+    /// <summary>How long the last frame spent choosing and batching, and drawing (CPU side).</summary>
+    public RenderTimings LastTimings { get; private set; }
+    long _cullTicks, _drawTicks;
 
     public int CameraCount => _cameras.Count;
     public int RendererCount => _renderers.Count;
@@ -179,10 +187,12 @@ public sealed class RenderSystem : EngineSystem
             return;
         }
         int views = 0, batches = 0, instances = 0, particles = 0;
+        _cullTicks = _drawTicks = 0;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
             if (c.targetTexture == null || !c.isActiveAndEnabled) continue;
+            if (c.renderInterval > 1 && _frame % c.renderInterval != 0 && c.targetTexture.Version > 0) continue;
             DrawCamera(c, c.targetTexture, ref batches, ref instances, ref particles);
             views++;
             c.targetTexture.Version++;
@@ -198,6 +208,7 @@ public sealed class RenderSystem : EngineSystem
             Backend.DrawView(empty, ReadOnlySpan<RenderBatch>.Empty);
         }
         LastFrame = new RenderStats(views, batches, instances, particles);
+        LastTimings = new RenderTimings(_cullTicks, _drawTicks);
     }
 
     protected internal override void RenderOverlay() => Gui.Bind(Engine, Painter);
@@ -218,6 +229,7 @@ public sealed class RenderSystem : EngineSystem
 
     void DrawCamera(Camera cam, Texture? target, ref int batchCount, ref int instanceCount, ref int particleCount)
     {
+        long started = Stopwatch.GetTimestamp();
         _pass++;
         _passBatches.Clear();
         int w = target?.Width ?? Math.Max(1, Backend.ScreenWidth);
@@ -226,6 +238,7 @@ public sealed class RenderSystem : EngineSystem
         var viewProjection = cam.RenderViewProjection((float)w / h, limited ? _viewDistance : float.PositiveInfinity);
         var frustum = Frustum.FromMatrix(RenderSpace.Mirror * viewProjection);
         int mask = cam.cullingMask;
+        var eyeWorld = cam.transform.Position;
 
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -240,11 +253,17 @@ public sealed class RenderSystem : EngineSystem
                 m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
                 m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
                 m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
-            if (!frustum.IntersectsSphere(centre, mesh.boundsRadius * MathF.Sqrt(s2))) continue;
+            float radius = mesh.boundsRadius * MathF.Sqrt(s2);
+            if (!frustum.IntersectsSphere(centre, radius)) continue;
+            if (r.drawDistance > 0f)
+            {
+                float reach = r.drawDistance + radius;
+                if (Vector3.DistanceSquared(centre, eyeWorld) > reach * reach) continue;
+            }
             r.LastVisibleFrame = _frame;
 
             var material = r.material ?? DefaultMaterial;
-            var blend = material.IsTransparent ? RenderBlend.Transparent : RenderBlend.Opaque;
+            var blend = material.Blend;
             var batch = r.CachedBatch;
             if (batch == null || !batch.Matches(mesh, material.mainTexture, blend))
             {
@@ -259,7 +278,7 @@ public sealed class RenderSystem : EngineSystem
             inst.Color = new Vector4(c.R * (1f / 255f), c.G * (1f / 255f), c.B * (1f / 255f), c.A * (1f / 255f));
             var e = material.emissionColor;
             float k = material.emissionStrength * (1f / 255f);
-            inst.Emission = new Vector4(e.R * k, e.G * k, e.B * k, material.unlit ? 1f : 0f);
+            inst.Emission = new Vector4(e.R * k, e.G * k, e.B * k, material.unlit ? (material.fadeInFog ? 2f : 1f) : 0f);
         }
 
         var cameraRotation = cam.transform.Rotation;
@@ -280,7 +299,12 @@ public sealed class RenderSystem : EngineSystem
         for (int pass = 0; pass < 3; pass++)
             for (int i = 0; i < _passBatches.Count; i++)
                 if ((int)_passBatches[i].Blend == pass) _ordered.Add(_passBatches[i]);
-        for (int i = 0; i < _ordered.Count; i++) instanceCount += _ordered[i].Count;
+        for (int i = 0; i < _ordered.Count; i++)
+        {
+            var b = _ordered[i];
+            instanceCount += b.Count;
+            if (b.Blend == RenderBlend.Opaque && SortOpaque) b.SortFrontToBack(eye);
+        }
         batchCount += _ordered.Count;
 
         var view = new RenderView
@@ -293,7 +317,12 @@ public sealed class RenderSystem : EngineSystem
         SetLighting(ref view);
         // Fog leaves about 5 % of a surface's colour at the edge, so nothing pops at the far plane.
         if (limited) view.FogDensity = MathF.Max(view.FogDensity, 3f / _viewDistance);
+        // A camera with its own clear colour (the minimap's) keeps it plain.
+        view.Sky = cam.clearColor == null && Settings.skyHorizonColor != null;
+        long culled = Stopwatch.GetTimestamp();
         Backend.DrawView(view, CollectionsMarshal.AsSpan(_ordered));
+        _cullTicks += culled - started;
+        _drawTicks += Stopwatch.GetTimestamp() - culled;
     }
 
     void SetLighting(ref RenderView view)
@@ -317,6 +346,17 @@ public sealed class RenderSystem : EngineSystem
         view.AmbientColor = ToVector(s.ambientColor);
         view.FogColor = ToVector(s.fogColor);
         view.FogDensity = s.fog ? MathF.Max(0f, s.fogDensity) : 0f;
+        if (s.skyHorizonColor is { } horizon)
+        {
+            view.SkyHorizon = ToVector(horizon);
+            view.SkyZenith = ToVector(s.skyColor);
+            if (s.skyDiscDirection.LengthSquared() > 1e-12f)
+            {
+                view.DiscDirection = RenderSpace.ToRender(Vector3.Normalize(s.skyDiscDirection));
+                view.DiscColor = ToVector(s.skyDiscColor);
+                view.DiscCosine = MathF.Cos(Math.Clamp(s.skyDiscSize, 0.05f, 30f) * (MathF.PI / 180f));
+            }
+        }
     }
 
     static Vector3 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);

@@ -19,4 +19,14 @@ public struct RenderView
 
     /// <summary>0 for no fog.</summary>
     public float FogDensity;
+
+    /// <summary>True draws a sky gradient from the clear colour overhead to <see cref="SkyHorizon"/> where nothing else was drawn.</summary>
+    public bool Sky;
+    public Vector3 SkyHorizon;
+    public Vector3 SkyZenith;
+
+    /// <summary>Unit vector towards the sky's disc (zero for none), its colour and the cosine of its angular radius.</summary>
+    public Vector3 DiscDirection;
+    public Vector3 DiscColor;
+    public float DiscCosine;
 }

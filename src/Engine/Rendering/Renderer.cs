@@ -11,6 +11,9 @@ public abstract class Renderer : RenderMember, IRegistryEntry
     /// <summary>Null draws with the system's default grey material.</summary>
     public Material? material;
 
+    /// <summary>When above 0, not drawn once every part of it is farther than this from the camera (fine detail far off).</summary>
+    public float drawDistance;
+
     /// <summary>True when a camera drew it at the last frame (always false headless).</summary>
     public bool isVisible => JoinedSystem != null && LastVisibleFrame == JoinedSystem.FrameNumber && JoinedSystem.Backend.DrawsFrames;
 

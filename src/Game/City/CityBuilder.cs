@@ -11,7 +11,8 @@ namespace Skyshift.Game.City;
 /// buildings of varied height and colour with lit windows, parks, street lamps and loose scenery, and the four
 /// landmarks the missions send the player to (petrol station, Nancy's home, food street, hospital with its roof pad).
 /// Everything solid has a static collider; roads and pavements are walkable and buildings block the walkable surface.
-/// It also sets a low warm sun, the sky and the fog. The same seed always gives the same city.
+/// It also sets the night: a dark blue sky over a hazy horizon with a moon and stars, moonlight and a night fog; lamps
+/// throw pools of light on the street and windows glow. The same seed always gives the same city.
 /// Draw calls stay few: repeated shapes share the primitive meshes (instanced) and each district's windows and the
 /// road markings are merged into a handful of meshes.
 /// </summary>
@@ -36,8 +37,14 @@ public static class CityBuilder
     static readonly Color Grass = new(88, 128, 64);
     static readonly Color Verge = new(104, 118, 78);
     static readonly Color Marking = new(236, 236, 228);
-    static readonly Color LitWindow = new(255, 196, 110);
-    static readonly Color DarkWindow = new(44, 58, 84);
+    // Paint catches headlights and lamps: a little glow keeps the lanes readable in the dark.
+    static readonly Color MarkingGlow = new(70, 70, 64);
+    const float MarkingsDistance = 320f;
+    static readonly Color LitWindow = new(190, 130, 70);
+    static readonly Color DarkWindow = new(26, 34, 56);
+    internal static readonly Color NightZenith = new(10, 16, 40);
+    internal static readonly Color NightHorizon = new(40, 44, 84);
+    static readonly Color LampLight = new(255, 214, 150);
     static readonly Color ShopWindow = new(255, 190, 120);
 
     static readonly Color[] Facades =
@@ -111,23 +118,30 @@ public static class CityBuilder
         BuildSkyline(work);
         BuildGround(work);
         work.FlushWindows(LitWindow, DarkWindow);
+        NightSky.Build(engine, root);
         engine.Log.Info($"City built: {work.Parts.Renderers} renderers, {work.Parts.Colliders} colliders, {work.WindowCount} windows.");
         return layout;
     }
 
+    /// <summary>The night the menus show: a deep blue sky over a hazy horizon, a moon, cool moonlight and a blue fog.</summary>
     static void SetSky(Engine engine)
     {
         var render = engine.GetSystem<RenderSystem>();
         if (render == null) return;
         var s = render.Settings;
-        s.skyColor = new Color(206, 178, 160);
-        s.sunDirection = new Vector3(0.78f, -0.36f, 0.52f);
-        s.sunColor = new Color(255, 200, 150);
-        s.sunIntensity = 1.15f;
-        s.ambientColor = new Color(104, 100, 122);
+        s.skyColor = NightZenith;
+        s.skyHorizonColor = NightHorizon;
+        s.skyDiscDirection = new Vector3(0.42f, 0.36f, 0.83f);
+        s.skyDiscColor = new Color(250, 244, 222);
+        s.skyDiscSize = 2.2f;
+        // Moonlight from high behind the usual views, so roofs and the streets' far sides catch some of it.
+        s.sunDirection = new Vector3(0.45f, -0.8f, 0.4f);
+        s.sunColor = new Color(150, 170, 230);
+        s.sunIntensity = 0.5f;
+        s.ambientColor = new Color(58, 66, 104);
         s.fog = true;
-        s.fogColor = new Color(206, 178, 160);
-        s.fogDensity = 0.0024f;
+        s.fogColor = NightHorizon;
+        s.fogDensity = 0.0032f;
     }
 
     static void BuildGround(CityWork w)
@@ -187,8 +201,11 @@ public static class CityBuilder
             }
         }
 
-        // Dashed centre lines between crossings and zebra crossings at each side of a crossing, as one mesh.
-        var marks = new BoxMeshBuilder();
+        // Dashed centre lines between crossings and zebra crossings at each side of a crossing, as one mesh per
+        // district, so that a view draws only the districts before it, and only those near enough to make them out.
+        var districts = new BoxMeshBuilder[CityWork.Districts * CityWork.Districts];
+        for (int i = 0; i < districts.Length; i++) districts[i] = new BoxMeshBuilder();
+        void Mark(Vector3 centre, float width, float height) => districts[CityWork.District(centre)].AddQuad(centre, Vector3.UnitY, width, height);
         const float y = 0.012f;
         for (int road = 0; road <= CityGrid.Blocks; road++)
         for (int seg = 0; seg < CityGrid.Blocks; seg++)
@@ -198,8 +215,8 @@ public static class CityBuilder
             float to = CityGrid.RoadCentre(seg + 1) - CityGrid.RoadWidth * 0.5f - 5f;
             for (float d = from; d + 3f <= to; d += 6f)
             {
-                marks.AddQuad(new Vector3(d + 1.5f, y, line), Vector3.UnitY, 3f, 0.25f);
-                marks.AddQuad(new Vector3(line, y, d + 1.5f), Vector3.UnitY, 0.25f, 3f);
+                Mark(new Vector3(d + 1.5f, y, line), 3f, 0.25f);
+                Mark(new Vector3(line, y, d + 1.5f), 0.25f, 3f);
             }
         }
         for (int ix = 0; ix <= CityGrid.Blocks; ix++)
@@ -210,13 +227,20 @@ public static class CityBuilder
             for (int s = -4; s <= 4; s++)
             {
                 float o = s * 1.2f;
-                marks.AddQuad(new Vector3(cx + o, y, cz + off), Vector3.UnitY, 0.6f, 3f);
-                marks.AddQuad(new Vector3(cx + o, y, cz - off), Vector3.UnitY, 0.6f, 3f);
-                marks.AddQuad(new Vector3(cx + off, y, cz + o), Vector3.UnitY, 3f, 0.6f);
-                marks.AddQuad(new Vector3(cx - off, y, cz + o), Vector3.UnitY, 3f, 0.6f);
+                Mark(new Vector3(cx + o, y, cz + off), 0.6f, 3f);
+                Mark(new Vector3(cx + o, y, cz - off), 0.6f, 3f);
+                Mark(new Vector3(cx + off, y, cz + o), 3f, 0.6f);
+                Mark(new Vector3(cx - off, y, cz + o), 3f, 0.6f);
             }
         }
-        p.MeshObject(roads, "Markings", marks.ToMesh("RoadMarkings"), p.Material(Marking));
+        var paint = p.Material(Marking, MarkingGlow);
+        for (int i = 0; i < districts.Length; i++)
+        {
+            if (districts[i].VertexCount == 0) continue;
+            var marks = p.MeshObject(roads, $"Markings[{i}]", districts[i].ToMesh("RoadMarkings"), paint);
+            // Stripes a few centimetres wide are lost in the haze long before this; drawing them costs all the same.
+            marks.GetComponent<MeshRenderer>()!.drawDistance = MarkingsDistance;
+        }
     }
 
     static bool IsPark(int bx, int bz)
@@ -395,19 +419,32 @@ public static class CityBuilder
         var lamps = p.Group("StreetLamps", w.Root).transform;
         float off = CityGrid.BlockSize * 0.5f - 0.8f;
         var pole = new Color(60, 64, 70);
-        var light = new Color(255, 226, 170);
+        var head = p.Material(LampLight, unlit: true);
+        // The pool each lamp throws on the pavement and the road, lying just above the kerb.
+        var pool = NightLights.DecalMaterial("LampPool", LampLight.WithAlpha(110), NightLights.Pool);
         for (int bz = 0; bz < CityGrid.Blocks; bz++)
         for (int bx = 0; bx < CityGrid.Blocks; bx++)
         {
             var c = CityGrid.BlockCentre(bx, bz);
-            // Two opposite corners per block, so every crossing has lamps.
-            for (int k = 0; k < 2; k++)
+            // Two opposite corners per block, so every crossing has lamps, and one along each other side, so no
+            // stretch of street is left dark; those stand off the middle, clear of the landmarks' ways in.
+            for (int k = 0; k < 4; k++)
             {
-                float sx = k == 0 ? -1f : 1f, sz = k == 0 ? -1f : 1f;
+                float sx, sz, ax, az;
+                switch (k)
+                {
+                    case 0: sx = -1f; sz = -1f; ax = -1f; az = -1f; break;
+                    case 1: sx = 1f; sz = 1f; ax = 1f; az = 1f; break;
+                    case 2: sx = -6f / off; sz = -1f; ax = 0f; az = -1f; break;
+                    default: sx = 6f / off; sz = 1f; ax = 0f; az = 1f; break;
+                }
                 var foot = new Vector3(c.X + sx * off, CityGrid.KerbHeight, c.Z + sz * off);
                 var post = p.Block(lamps, "LampPost", foot.X, foot.Z, foot.Y, new Vector3(0.18f, 6.5f, 0.18f), pole);
                 CityParts.Obstacle(post);
-                p.Box(lamps, "LampHead", foot + new Vector3(sx * 0.7f, 6.45f, sz * 0.7f), new Vector3(1.0f, 0.25f, 1.0f), light, emission: light);
+                var reach = new Vector3(ax * 0.7f, 0, az * 0.7f);
+                var headObject = p.Box(lamps, "LampHead", foot + reach + new Vector3(0, 6.45f, 0), new Vector3(1.0f, 0.25f, 1.0f), LampLight);
+                headObject.GetComponent<MeshRenderer>()!.material = head;
+                NightLights.AddDecal(lamps, "LampPool", foot + reach * 2.2f + new Vector3(0, 0.03f, 0), new Vector2(12.5f, 12.5f), pool);
             }
         }
     }

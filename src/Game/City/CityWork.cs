@@ -11,7 +11,7 @@ namespace Skyshift.Game.City;
 /// </summary>
 internal sealed class CityWork
 {
-    const int Districts = 4;
+    internal const int Districts = 4;
     const float FloorHeight = 3.4f;
     const float PaneWidth = 2.4f;
     const float PaneGap = 1.1f;
@@ -39,7 +39,7 @@ internal sealed class CityWork
     public int WindowCount { get; private set; }
     public int WindowVertices { get; private set; }
 
-    static int District(Vector3 at)
+    internal static int District(Vector3 at)
     {
         float span = CityGrid.HalfExtent * 2f / Districts;
         int dx = Math.Clamp((int)((at.X + CityGrid.HalfExtent) / span), 0, Districts - 1);
@@ -113,8 +113,9 @@ internal sealed class CityWork
     /// <summary>Turns the gathered windows into one lit and one dark mesh per district.</summary>
     public void FlushWindows(Color litColor, Color darkColor)
     {
-        var litMaterial = new Material(litColor) { name = "LitWindows", emissionColor = new Color(150, 100, 40) };
-        var darkMaterial = new Material(darkColor) { name = "DarkWindows", emissionColor = new Color(8, 12, 22) };
+        // Lit rooms glow through the night and the haze; dark glass keeps a faint reflection of the sky.
+        var litMaterial = new Material(litColor) { name = "LitWindows", emissionColor = new Color(235, 165, 80) };
+        var darkMaterial = new Material(darkColor) { name = "DarkWindows", emissionColor = new Color(10, 14, 28) };
         if (_litHolders[0] == null) PrepareWindows();
         for (int i = 0; i < _lit.Length; i++)
         {

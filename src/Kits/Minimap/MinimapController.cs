@@ -157,6 +157,8 @@ public sealed class MinimapController : Behaviour
         cam.nearClipPlane = 1f;
         cam.farClipPlane = map.cameraHeight + 50f;
         cam.clearColor = new Color(40, 48, 60);
+        // The map moves well under a pixel between frames: drawing it every other frame halves what it costs.
+        cam.renderInterval = 2;
         camObject.transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
 
         map.mapCamera = cam;

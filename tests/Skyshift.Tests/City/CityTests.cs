@@ -149,4 +149,31 @@ public sealed class CityTests : IClassFixture<CityFixture>
             Assert.Null(o.GetComponentInParent<Rigidbody>());
         }
     }
+
+    [Fact]
+    public void The_city_is_at_night_under_a_moon_with_a_fog_that_fades_to_the_horizon_and_a_pool_under_every_lamp()
+    {
+        var s = Engine.RequireSystem<Skyshift.Rendering.RenderSystem>().Settings;
+        static int Sum(Skyshift.Rendering.Color c) => c.R + c.G + c.B;
+        Assert.True(Sum(s.skyColor) < 120 && s.skyColor.B > s.skyColor.R, $"the sky is not a dark blue: {s.skyColor}");
+        Assert.Equal(s.fogColor, s.skyHorizonColor);
+        Assert.True(Sum(s.fogColor) < 220, $"the fog is a daytime haze: {s.fogColor}");
+        Assert.True(s.skyDiscDirection.Y > 0.2f, "the moon is not up");
+        Assert.NotNull(Engine.Find(nameof(NightSky)));
+
+        var heads = new List<Skyshift.Rendering.MeshRenderer>();
+        Engine.Find("StreetLamps")!.GetComponentsInChildren(heads);
+        var lamps = heads.FindAll(r => r.gameObject.name == "LampHead");
+        var pools = heads.FindAll(r => r.gameObject.name == "LampPool");
+        Assert.True(lamps.Count >= 128, $"only {lamps.Count} lamps");
+        Assert.Equal(lamps.Count, pools.Count);
+        foreach (var lamp in lamps)
+        {
+            var at = lamp.transform.Position;
+            Assert.True(lamp.material!.unlit, "a lamp head is not glowing");
+            Assert.Contains(pools, p => Vector2.Distance(new Vector2(p.transform.Position.X, p.transform.Position.Z), new Vector2(at.X, at.Z)) < 3f
+                && p.transform.Position.Y < 0.3f && p.material!.additive);
+        }
+    }
 }
+

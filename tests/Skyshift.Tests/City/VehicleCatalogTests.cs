@@ -58,6 +58,26 @@ public sealed class VehicleCatalogTests
         Assert.InRange(controller.SpeedKmh, 50f, 125f);
     }
 
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void Each_car_throws_a_headlight_beam_ahead_and_keeps_its_tail_lights_on(int index)
+    {
+        GameObject car = null!;
+        using var host = FlatGround(e => car = e.Instantiate(VehicleCatalog.CarTemplate(index), new Vector3(0, 0.1f, 0), Quaternion.Identity));
+        var beam = car.transform.Find("HeadlightBeam");
+        var glow = car.transform.Find("TailGlow");
+        Assert.NotNull(beam);
+        Assert.NotNull(glow);
+        float half = VehicleCatalog.Style(index).Length * 0.5f;
+        Assert.True(beam!.LocalPosition.Z > half && beam.LocalPosition.Y < 0.2f, $"the beam is not on the road ahead: {beam.LocalPosition}");
+        Assert.True(glow!.LocalPosition.Z < -half, $"the tail glow is not behind: {glow.LocalPosition}");
+        Assert.True(beam.gameObject.GetComponent<MeshRenderer>()!.material!.additive);
+
+        host.StepSeconds(0.5f);
+        var tail = car.GetComponent<CarController>()!.brakeLightMaterial!;
+        Assert.True(tail.emissionColor.R > 150, $"the tail lights are off while driving: {tail.emissionColor}");
+    }
+
     [Fact]
     public void The_five_vehicles_differ_in_name_paint_and_shape()
     {

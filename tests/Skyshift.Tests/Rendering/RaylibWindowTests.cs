@@ -68,4 +68,78 @@ public class RaylibWindowTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [WindowFact]
+    public void The_sky_fades_from_the_horizon_up_shows_its_disc_and_additive_surfaces_brighten_what_lies_behind()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(320, 240, "Skyshift sky test");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open (OpenGL 3.3 needed)");
+        string folder = Path.Combine(Path.GetTempPath(), "skyshift-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var presenter = new ShotPresenter();
+            Vector3 disc, behind, lit, top;
+            using (var engine = new Engine(new Log { Console = false }) { Presenter = presenter })
+            {
+                var render = engine.AddSystem(new RenderSystem(new RaylibGraphicsBackend()));
+                presenter.Render = render;
+                var s = render.Settings;
+                s.fog = false;
+                s.skyColor = new Color(0, 0, 200);
+                s.skyHorizonColor = new Color(200, 0, 0);
+                s.skyDiscDirection = new Vector3(0.3f, 0.15f, 1f);
+                s.skyDiscColor = new Color(0, 255, 0);
+                s.skyDiscSize = 3f;
+                var cam = engine.CreateObject("Camera").AddComponent<Camera>();
+                var wall = engine.CreateObject("Wall").AddComponent<MeshRenderer>();
+                wall.material = Material.Glow(new Color(100, 100, 100));
+                wall.transform.Position = new Vector3(-2f, -1.5f, 10f);
+                wall.transform.LocalScale = new Vector3(3f, 2f, 0.2f);
+                var light = engine.CreateObject("Light").AddComponent<MeshRenderer>();
+                light.mesh = Skyshift.Rendering.Mesh.Quad;
+                light.material = new Material(new Color(0, 120, 0)) { unlit = true, additive = true };
+                light.transform.Position = new Vector3(-2.75f, -1.5f, 9.8f);
+                light.transform.LocalScale = new Vector3(1.5f, 2f, 1f);
+
+                engine.Step(TestHost.Frame);
+                disc = cam.WorldToScreenPoint(Vector3.Normalize(s.skyDiscDirection) * 500f);
+                behind = cam.WorldToScreenPoint(new Vector3(-1.25f, -1.5f, 9.9f));
+                lit = cam.WorldToScreenPoint(new Vector3(-2.75f, -1.5f, 9.9f));
+                top = new Vector3(160, 2, 0);
+                presenter.ShotPath = Path.Combine(folder, "shots", "sky.png");
+                engine.Step(TestHost.Frame);
+                Assert.True(presenter.Saved, "the screenshot was not written");
+            }
+
+            var image = Raylib.LoadImage(Path.Combine(folder, "shots", "sky.png"));
+            try
+            {
+                (int R, int G, int B) At(Vector3 p)
+                {
+                    var c = Raylib.GetImageColor(image, (int)p.X, (int)p.Y);
+                    return (c.R, c.G, c.B);
+                }
+                var below = At(new Vector3(300, 235, 0));
+                var high = At(top);
+                Assert.True(below.R > 190 && below.B < 10, $"below the horizon the sky is not the horizon's colour: {below}");
+                Assert.True(high.B > high.R, $"the sky does not turn to the zenith's colour higher up: {high}");
+                var moon = At(disc);
+                Assert.True(moon.G > 230 && moon.R < 40, $"the disc is not where it should be: {moon}");
+                Assert.Equal((100, 100, 100), At(behind));
+                var added = At(lit);
+                Assert.True(added.G > 200 && added.R == 100, $"the additive surface did not add to the wall: {added}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }
+

@@ -81,6 +81,22 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void A_renderer_with_a_draw_distance_is_drawn_only_while_some_of_it_is_that_near()
+    {
+        using var rig = LookingAtOrigin(out _);
+        var near = rig.Shape(PrimitiveType.Box, new Vector3(0, 0, 0));
+        var far = rig.Shape(PrimitiveType.Box, new Vector3(0, 0, 40));
+        var big = rig.Shape(PrimitiveType.Box, new Vector3(0, 0, 40));
+        big.transform.LocalScale = new Vector3(40);
+        var always = rig.Shape(PrimitiveType.Box, new Vector3(0, 0, 80));
+        near.drawDistance = far.drawDistance = big.drawDistance = 30f;
+
+        rig.Step();
+
+        Assert.Equal((true, false, true, true), (near.isVisible, far.isVisible, big.isVisible, always.isVisible));
+    }
+
+    [Fact]
     public void A_shape_partly_inside_the_view_is_still_drawn()
     {
         using var rig = LookingAtOrigin(out var cam);
@@ -112,6 +128,55 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void Additive_materials_draw_last_and_unlit_glows_that_fade_in_fog_are_marked_for_the_shader()
+    {
+        using var rig = LookingAtOrigin(out _);
+        rig.Shape(PrimitiveType.Box, Vector3.Zero);
+        rig.Shape(PrimitiveType.Sphere, Vector3.Zero, new Material(Color.White) { additive = true, unlit = true, fadeInFog = true });
+        rig.Shape(PrimitiveType.Cone, Vector3.Zero, new Material(Color.White) { unlit = true });
+        rig.Shape(PrimitiveType.Capsule, Vector3.Zero, new Material(Color.White) { unlit = true, fadeInFog = true });
+
+        rig.Step();
+
+        var batches = rig.Recording!.LastWindowView.Batches;
+        Assert.Equal(RenderBlend.Additive, batches[^1].Blend);
+        Assert.Equal(Mesh.Sphere, batches[^1].Mesh);
+        float W(Mesh m) => batches.Find(b => b.Mesh == m)!.Instances[0].Emission.W;
+        Assert.Equal((0f, 1f, 2f, 2f), (W(Mesh.Box), W(Mesh.Cone), W(Mesh.Capsule), W(Mesh.Sphere)));
+    }
+
+    [Fact]
+    public void The_sky_fade_and_disc_reach_the_world_view_but_not_a_camera_with_its_own_clear_colour()
+    {
+        using var rig = LookingAtOrigin(out _);
+        var map = Texture.CreateRenderTarget("Map", 64, 64);
+        var top = rig.Camera("MapCamera", new Vector3(0, 40, 0), new Vector3(0, 0, 0.01f));
+        top.targetTexture = map;
+        top.clearColor = Color.Black;
+        var s = rig.Render.Settings;
+        s.skyColor = new Color(10, 20, 40);
+        s.skyHorizonColor = new Color(40, 40, 80);
+        s.skyDiscDirection = new Vector3(0, 1, 1);
+        s.skyDiscSize = 2f;
+
+        rig.Step();
+
+        var world = rig.Recording!.LastWindowView.Setup;
+        Assert.True(world.Sky);
+        Assert.Equal(new Vector3(40, 40, 80) / 255f, world.SkyHorizon);
+        Assert.Equal(new Vector3(10, 20, 40) / 255f, world.SkyZenith);
+        // Render space mirrors z.
+        Assert.Equal(Vector3.Normalize(new Vector3(0, 1, -1)), world.DiscDirection);
+        Assert.Equal(MathF.Cos(2f * MathF.PI / 180f), world.DiscCosine, 5);
+        Assert.False(rig.Recording.Views.Find(v => v.Setup.Target == map)!.Setup.Sky);
+
+        rig.Engine.Scenes.Add("Plain", e => e.CreateObject("Cam").AddComponent<Camera>());
+        rig.Engine.Scenes.LoadScene("Plain");
+        rig.Step();
+        Assert.False(rig.Recording.LastWindowView.Setup.Sky);
+    }
+
+    [Fact]
     public void Cameras_with_a_target_texture_draw_into_it_before_the_window_view()
     {
         using var rig = LookingAtOrigin(out _);
@@ -132,6 +197,29 @@ public class RenderSystemTests
         Assert.Null(views[1].Setup.Target);
         Assert.Equal(rig.Render.Settings.skyColor, views[1].Setup.ClearColor);
         Assert.Equal(version + 1, map.Version);
+    }
+
+    [Fact]
+    public void A_target_camera_with_a_render_interval_draws_its_first_frame_and_then_every_nth()
+    {
+        using var rig = LookingAtOrigin(out _);
+        var map = Texture.CreateRenderTarget("Map", 64, 64);
+        var top = rig.Camera("MapCamera", new Vector3(0, 40, 0), new Vector3(0, 0, 0.01f));
+        top.targetTexture = map;
+        top.renderInterval = 2;
+        rig.Shape(PrimitiveType.Box, Vector3.Zero);
+
+        var drawn = new List<bool>();
+        for (int i = 0; i < 5; i++)
+        {
+            int before = rig.Recording!.Views.Count(v => v.Setup.Target == map);
+            rig.Step();
+            drawn.Add(rig.Recording.Views.Count(v => v.Setup.Target == map) > before);
+        }
+
+        Assert.True(drawn[0], "the first frame did not draw the map");
+        Assert.Equal(2, drawn.Skip(1).Count(d => d));
+        Assert.Equal(5, rig.Recording!.Views.Count(v => v.Setup.Target == null));
     }
 
     [Fact]

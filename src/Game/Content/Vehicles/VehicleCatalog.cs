@@ -110,6 +110,10 @@ public static class VehicleCatalog
         car.chassis = chassis.transform;
         car.body = parts.Body;
         car.brakeLightMaterial = parts.BrakeLights;
+        // Tail lights stay on at night; braking makes them brighter still.
+        car.brakeLightOff = new Color(200, 24, 16);
+        car.brakeLightOn = new Color(255, 70, 50);
+        NightLights.AddCarLights(root.transform, s.Width, s.Length * 0.5f + 0.1f, -s.Length * 0.5f - 0.1f);
         car.wheelRadius = s.WheelRadius;
         car.suspensionTravel = Travel;
         car.topSpeedKmh = s.TopSpeedKmh;
@@ -147,7 +151,7 @@ public static class VehicleCatalog
         var trim = new Material(s.Trim) { name = s.Name + "Trim" };
         var glass = new Material(Glass) { name = "Glass", emissionColor = new Color(10, 16, 26) };
         var dark = new Material(Dark) { name = "Dark" };
-        var brake = new Material(new Color(150, 20, 16)) { name = s.Name + "BrakeLights", emissionColor = new Color(90, 10, 8) };
+        var brake = new Material(new Color(150, 20, 16)) { name = s.Name + "BrakeLights", emissionColor = new Color(200, 24, 16) };
         var head = new Material(Headlight) { name = "Headlight", emissionColor = new Color(240, 230, 200) };
         var navLight = new Material(new Color(255, 70, 50)) { name = "NavLight", emissionColor = new Color(220, 50, 30) };
 
