@@ -87,44 +87,83 @@ public sealed partial class Animator
         _boundVersion = c.Version;
         _boundClips = clips;
 
-        var index = new Dictionary<(string, AnimatedProperty), int>();
-        var found = new Dictionary<string, Transform?>(StringComparer.Ordinal);
-        var bindings = new List<Binding>();
-        var states = c.StateList;
-        var maps = new int[states.Count][];
-        for (int s = 0; s < states.Count; s++)
+        // Which parts the clips key, and how each state's tracks map onto them, depend on the controller alone and
+        // are worked out once for every animator sharing it; each animator only finds its own parts.
+        var layout = Layout.Of(c, clips);
+        var slots = layout.Slots;
+        var bindings = new Binding[slots.Length];
+        for (int i = 0; i < slots.Length; i++)
         {
-            var clip = states[s].Clip;
-            if (clip == null)
-            {
-                maps[s] = [];
-                continue;
-            }
-            var tracks = clip.Tracks;
-            var map = new int[tracks.Count];
-            for (int i = 0; i < tracks.Count; i++)
-            {
-                var track = tracks[i];
-                if (!index.TryGetValue((track.Path, track.Property), out int b))
-                {
-                    if (!found.TryGetValue(track.Path, out var target))
-                    {
-                        target = Resolve(track.Path);
-                        found[track.Path] = target;
-                        if (target == null)
-                            ReportPath(track.Path, $"Animator on '{gameObject.name}': clip '{clip.Name}' keys a part '{track.Path}' that does not exist; its tracks are skipped.");
-                    }
-                    b = bindings.Count;
-                    bindings.Add(new Binding { Path = track.Path, Property = track.Property, Target = target });
-                    index.Add((track.Path, track.Property), b);
-                }
-                map[i] = b;
-            }
-            maps[s] = map;
+            ref var slot = ref slots[i];
+            var target = Resolve(slot.Path);
+            if (target == null)
+                ReportPath(slot.Path, $"Animator on '{gameObject.name}': clip '{slot.Clip}' keys a part '{slot.Path}' that does not exist; its tracks are skipped.");
+            bindings[i] = new Binding { Path = slot.Path, Property = slot.Property, Target = target };
         }
-        _bindings = bindings.ToArray();
-        _trackBindings = maps;
+        _bindings = bindings;
+        _trackBindings = layout.Maps;
         if (_fading) _snapshotDue = true;
+    }
+
+    /// <summary>The parts a controller's clips key (in first-keyed order) and, per state, each track's part.</summary>
+    sealed class Layout
+    {
+        public struct Slot
+        {
+            public string Path;
+            public AnimatedProperty Property;
+            public string Clip;
+        }
+
+        static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimatorController, Layout> Cache = new();
+
+        public int Version = -1;
+        public int Clips = -1;
+        public Slot[] Slots = [];
+        public int[][] Maps = [];
+
+        public static Layout Of(AnimatorController c, int clips)
+        {
+            var layout = Cache.GetOrCreateValue(c);
+            if (layout.Version != c.Version || layout.Clips != clips) layout.Build(c, clips);
+            return layout;
+        }
+
+        void Build(AnimatorController c, int clips)
+        {
+            var index = new Dictionary<(string, AnimatedProperty), int>();
+            var slots = new List<Slot>();
+            var states = c.StateList;
+            var maps = new int[states.Count][];
+            for (int s = 0; s < states.Count; s++)
+            {
+                var clip = states[s].Clip;
+                if (clip == null)
+                {
+                    maps[s] = [];
+                    continue;
+                }
+                var tracks = clip.Tracks;
+                var map = new int[tracks.Count];
+                for (int i = 0; i < tracks.Count; i++)
+                {
+                    var track = tracks[i];
+                    if (!index.TryGetValue((track.Path, track.Property), out int b))
+                    {
+                        b = slots.Count;
+                        slots.Add(new Slot { Path = track.Path, Property = track.Property, Clip = clip.Name });
+                        index.Add((track.Path, track.Property), b);
+                    }
+                    map[i] = b;
+                }
+                maps[s] = map;
+            }
+            // A fresh array each time: animators bound to the old layout keep theirs.
+            Slots = slots.ToArray();
+            Maps = maps;
+            Version = c.Version;
+            Clips = clips;
+        }
     }
 
     Transform? Resolve(string path) => path.Length == 0 ? transform : transform.Find(path);

@@ -159,16 +159,23 @@ public sealed class Transform
     /// <summary>Finds a direct child by name, or a descendant by a "a/b/c" path.</summary>
     public Transform? Find(string path)
     {
+        // Walks the path a part at a time without splitting it, so looking parts up (animators binding their clips
+        // to a freshly made copy) allocates nothing.
         Transform current = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform? next = null;
-            foreach (var child in current._children)
-                if (child.gameObject.name == part) { next = child; break; }
+            var children = current._children;
+            for (int i = 0; i < children.Count; i++)
+                if (part.SequenceEqual(children[i].gameObject.name)) { next = children[i]; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            start = slash + 1;
         }
-        return current;
     }
 
     /// <summary>Depth-first search of all descendants by name.</summary>

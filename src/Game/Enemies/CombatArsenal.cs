@@ -29,6 +29,11 @@ public sealed class CombatArsenal
     public readonly AudioClip? MissileLaunch;
     public readonly AudioClip? Hit;
 
+    // The enemies' shots, shared by every enemy of the scene: spawners replace the fallen all fight long, and each
+    // new enemy takes up the shots its predecessors left resting instead of making its own.
+    readonly ProjectilePool _enemyBullets = new();
+    readonly ProjectilePool _enemyMissiles = new();
+
     public CombatArsenal(Engine engine)
     {
         var bank = engine.GetSystem<AudioSystem>()?.Sounds;
@@ -90,6 +95,8 @@ public sealed class CombatArsenal
         l.fireVolume = missile ? 0.8f : 0.5f;
         l.lockOn = missile;
         l.randomSeed = CombatRandom.Range(1, 1 << 20);
+        if (projectile == EnemyBullet) l.sharedPool = _enemyBullets;
+        else if (projectile == EnemyMissile) l.sharedPool = _enemyMissiles;
         return l;
     }
 

@@ -73,13 +73,14 @@ public sealed class DamageManager : Behaviour
     {
         if (Effect != null)
         {
-            var wreck = Instantiate(Effect, transform.Position, transform.Rotation);
-            Destroy(wreck, WreckLifetime);
+            // Wrecks are taken from a stock and put back after their time, so a long fight stops making new ones.
+            var wreck = WreckStock.Take(Engine, Effect, transform.Position, transform.Rotation, WreckLifetime);
             var from = GetComponent<Rigidbody>();
             var to = wreck.GetComponent<Rigidbody>();
             if (from.IsAlive() && to.IsAlive())
             {
                 to!.velocity = from!.velocity;
+                to.angularVelocity = Vector3.Zero;
                 var spin = MathUtil.ToEuler(RandomRotation()) * CombatRandom.Range(100, 2000);
                 to.AddTorque(spin);
             }

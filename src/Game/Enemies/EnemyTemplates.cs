@@ -82,6 +82,10 @@ public static class EnemyTemplates
             var look = parts.Turret.gameObject.AddComponent<LookAt>();
             look.ParentTrans = finder;
         }
+        // Before the weapon controller, so the cannons are aimed in the frame they fire.
+        var aim = root.AddComponent<EnemyGunAim>();
+        aim.muzzles.AddRange([parts.LeftMuzzle, parts.RightMuzzle]);
+        if (parts.TurretMuzzle != null) aim.muzzles.Add(parts.TurretMuzzle);
         var weapons = root.AddComponent<weaponControllerAI>();
         weapons.TargetTag = new List<string>(TargetsOfEnemies);
         if (plan.Turret) weapons.CurrentWeapon = 1;

@@ -6,7 +6,8 @@ namespace Skyshift.Game.Enemies;
 /// <summary>
 /// Frame-rate counter: the average of (time scale ÷ frame time) over each <see cref="updateInterval"/> of game
 /// time, shown as ":FPS = 59.87". Lifecycle: Awake keeps it across loads and asks for 300 frames a second; Start
-/// switches it off with a log line when it has no text to write.
+/// switches it off with a log line when it has no text to write. It goes on counting after a load, but its text shows
+/// only in the scene that made it: a developer's readout has no place over the front end.
 /// </summary>
 public sealed class FPSCS : Behaviour
 {
@@ -15,6 +16,8 @@ public sealed class FPSCS : Behaviour
     public float accum;
     public int frames;
     public float timeleft;
+
+    int _home = -1;
 
     protected override void Awake()
     {
@@ -26,6 +29,7 @@ public sealed class FPSCS : Behaviour
             return;
         }
         Engine.DontDestroyOnLoad(gameObject);
+        _home = Engine.Scenes.ActiveIndex;
         Time.targetFrameRate = 300;
     }
 
@@ -42,6 +46,7 @@ public sealed class FPSCS : Behaviour
 
     protected override void Update()
     {
+        ShowOnlyAtHome();
         float dt = Time.deltaTime;
         timeleft -= dt;
         if (dt > 0f) accum += Time.timeScale / dt;
@@ -51,5 +56,12 @@ public sealed class FPSCS : Behaviour
         timeleft = updateInterval;
         accum = 0f;
         frames = 0;
+    }
+
+    void ShowOnlyAtHome()
+    {
+        var shown = FPSText!.gameObject;
+        bool home = Engine.Scenes.ActiveIndex == _home;
+        if (shown.activeSelf != home) shown.SetActive(home);
     }
 }

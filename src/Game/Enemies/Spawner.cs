@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyshift.Core;
+using Skyshift.Game.Mission;
 using Skyshift.Rendering;
 
 namespace Skyshift.Game.Enemies;
@@ -8,7 +9,8 @@ namespace Skyshift.Game.Enemies;
 /// Keeps an area stocked with copies of <see cref="Objectman"/>: every <see cref="timeSpawnMax"/> frames (10 when 0
 /// or less) it adds one, 20 above a random point within <see cref="radian"/>, while fewer than
 /// <see cref="enemyCount"/> objects carry the template's tag. Each copy's scale is (random 5–19, x, x) of its own
-/// x scale, which the templates are built for. Lifecycle: Start hides the spawner's own marker.
+/// x scale, which the templates are built for. In a mission each copy joins the enemy counters as it appears.
+/// Lifecycle: Start hides the spawner's own marker.
 /// </summary>
 public sealed class Spawner : Behaviour
 {
@@ -23,6 +25,7 @@ public sealed class Spawner : Behaviour
 
     readonly List<GameObject> _found = new(32);
     bool _missingReported;
+    MyGameManager? _manager;
 
     protected override void Start()
     {
@@ -56,5 +59,13 @@ public sealed class Spawner : Behaviour
         float x = t.LocalScale.X;
         t.LocalScale = new Vector3(CombatRandom.Range(5, 20), x, x);
         timeSpawn = 0f;
+        CountIn(copy);
+    }
+
+    /// <summary>The copy joins the mission's enemy counters (free mode); the arena has no mission manager.</summary>
+    void CountIn(GameObject copy)
+    {
+        if (!_manager.IsAlive()) _manager = FindObjectOfType<MyGameManager>();
+        _manager?.CountInSpawnedEnemy(copy);
     }
 }

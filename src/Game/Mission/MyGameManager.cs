@@ -87,6 +87,7 @@ public sealed partial class MyGameManager : Behaviour
     public string ReviewLinkPrefix = "https://www.example.com/skyshift/review?id=";
 
     readonly List<GameObject> _found = new();
+    bool _enemiesCounted;
     int _shownSeconds = int.MinValue;
     // The clock counts in double precision: a float sum of 1/60 s frames drifts by seconds within an hour.
     // myTime mirrors it; a value written into myTime from outside is taken over.
@@ -188,6 +189,7 @@ public sealed partial class MyGameManager : Behaviour
 
     public void FindAllEnemies()
     {
+        _enemiesCounted = true;
         _found.Clear();
         TEnemyRobo = EnemyRobo = Engine.FindGameObjectsWithTag("RoboEnemy", _found);
         _found.Clear();
@@ -203,6 +205,19 @@ public sealed partial class MyGameManager : Behaviour
 
     static string Tally(int total, int left) =>
         total.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// An enemy that appeared after the count (free mode's spawners) is counted in, so a kill never shows fewer left
+    /// than none. Before the start step's count it is left to that count.
+    /// </summary>
+    public void CountInSpawnedEnemy(GameObject enemy)
+    {
+        if (!_enemiesCounted || !enemy.IsAlive()) return;
+        if (enemy.CompareTag("RoboEnemy")) { TEnemyRobo++; EnemyRobo++; }
+        else if (enemy.CompareTag("FlyEnemy")) { TEnemyFly++; EnemyFly++; }
+        else return;
+        UpdateEnemyKill();
+    }
 
     public void DecreaseRobotEnemies() => EnemyRobo--;
 

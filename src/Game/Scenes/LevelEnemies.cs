@@ -113,10 +113,14 @@ internal static class LevelEnemies
         return list;
     }
 
+    /// <summary>
+    /// The crossing nearest a point, short of the north edge: the eyes look along +z, and from the last road they
+    /// would look into the city's wall and see only a player already beside them.
+    /// </summary>
     static (int, int) Crossing(Vector3 p)
     {
         int Snap(float v) => Math.Clamp((int)MathF.Round((v - CityGrid.RoadCentre(0)) / CityGrid.Pitch), 0, CityGrid.Blocks);
-        return (Snap(p.X), Snap(p.Z));
+        return (Snap(p.X), Math.Min(Snap(p.Z), CityGrid.Blocks - 1));
     }
 
     static Vector3 CrossingAt(int i, int j, float height) => new(CityGrid.RoadCentre(i), height, CityGrid.RoadCentre(j));

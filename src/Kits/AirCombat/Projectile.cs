@@ -15,7 +15,7 @@ namespace Skyshift.Kits.AirCombat;
 /// Lifecycle: a <see cref="WeaponLauncher"/> takes it from its pool and calls <see cref="Launch"/>; after a hit or
 /// its <see cref="lifetime"/> it hides its <see cref="model"/>, stops its trail, waits until the trail and impact
 /// particles have faded (<see cref="lingerTime"/>) and then goes back to the pool (it is deactivated; it is destroyed
-/// if its launcher is gone). Created outside a launcher it flies once <see cref="Launch"/> is called.
+/// if its launcher is gone, unless the pool is shared). Created outside a launcher it flies once <see cref="Launch"/> is called.
 /// </summary>
 public class Projectile : Behaviour
 {
@@ -69,6 +69,8 @@ public class Projectile : Behaviour
     bool _lingering;
 
     internal WeaponLauncher? Source;
+    /// <summary>Belongs to a <see cref="ProjectilePool"/>: rests when done even if its launcher is gone.</summary>
+    internal bool Shared;
 
     public Vector3 Velocity => _velocity;
     public bool IsFlying => _flying;
@@ -301,7 +303,7 @@ public class Projectile : Behaviour
     {
         _lingering = false;
         target = null;
-        if (Source.IsAlive()) gameObject.SetActive(false);
+        if (Source.IsAlive() || Shared) gameObject.SetActive(false);
         else Engine.Destroy(gameObject);
     }
 }

@@ -12,8 +12,8 @@ namespace Skyshift.Kits.AirCombat;
 /// <see cref="fireInterval"/> has passed since the last one and there is ammunition (or <see cref="infinityAmmo"/>);
 /// it spends one unit and launches <see cref="projectilesPerShot"/> projectiles from each muzzle point, scattered within
 /// <see cref="spread"/> degrees, owned by <see cref="owner"/> (the root of this hierarchy unless set), carrying
-/// <see cref="targetTags"/> and the locked target. Projectiles come from this launcher's own pool, so steady fire
-/// allocates nothing once the pool has grown.
+/// <see cref="targetTags"/> and the locked target. Projectiles come from this launcher's own pool (or a
+/// <see cref="sharedPool"/>), so steady fire allocates nothing once the pool has grown.
 /// Only while <see cref="active"/> does the launcher lock on (nearest object with a target tag inside
 /// <see cref="lockAngle"/> of its forward), reload by itself when empty, and draw its crosshair (<see cref="showCrosshair"/>).
 /// Lifecycle: Awake fills in the owner and muzzle; Update runs lock-on and reloading; OnDestroy lets pooled
@@ -61,7 +61,11 @@ public sealed class WeaponLauncher : Behaviour
 
     // A launcher with an absurdly short interval does not fill the scene with resting copies.
     const int MaxPool = 256;
-    readonly List<Projectile> _pool = new();
+    /// <summary>Shots shared with other launchers of the same template; set before the first shot.</summary>
+    public ProjectilePool? sharedPool;
+
+    List<Projectile> _pool = new();
+    bool _shares;
     Random _random = new(1);
     Rigidbody? _ownerBody;
     AudioSystem? _audio;
@@ -194,6 +198,12 @@ public sealed class WeaponLauncher : Behaviour
 
     Projectile? Take(Vector3 position, Quaternion rotation)
     {
+        // Joined at the first shot, so the pool may be handed over any time before.
+        if (!_shares && sharedPool != null && _pool.Count == 0)
+        {
+            _shares = true;
+            _pool = sharedPool.Items;
+        }
         for (int i = _pool.Count - 1; i >= 0; i--)
         {
             var p = _pool[i];
@@ -246,10 +256,13 @@ public sealed class WeaponLauncher : Behaviour
     void Ready(Projectile made)
     {
         if (made.ignoreTags.Capacity < ignoreTags.Count) made.ignoreTags.Capacity = ignoreTags.Count;
+        made.Shared = _shares;
     }
 
     protected override void OnDestroy()
     {
+        // Shared shots stay for the launchers still firing them.
+        if (_shares) return;
         for (int i = 0; i < _pool.Count; i++)
         {
             var p = _pool[i];

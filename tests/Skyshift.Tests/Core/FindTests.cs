@@ -102,4 +102,24 @@ public class FindTests
         Assert.Empty(engine.FindGameObjectsWithTag("Enemy"));
         Assert.Null(engine.FindObjectOfType<Marker>());
     }
+
+    [Fact]
+    public void Finding_a_part_by_its_path_allocates_nothing_and_an_unknown_or_partial_path_finds_none()
+    {
+        GameObject root = null!;
+        using var engine = CoreWorld.Loaded(e => root = e.CreateObject("root"));
+        var hips = root.CreateChild("Hips");
+        var leg = hips.CreateChild("LegL");
+        var knee = leg.CreateChild("Knee");
+        root.transform.Find("Hips/LegL/Knee");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var found = root.transform.Find("Hips/LegL/Knee");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(knee.transform, found);
+        Assert.Equal(0, bytes);
+        Assert.Same(hips.transform, root.transform.Find("Hips"));
+        Assert.Null(root.transform.Find("Hips/Leg"));
+        Assert.Null(root.transform.Find("Hips/LegL/Knee/"));
+        Assert.Null(root.transform.Find("LegL"));
+    }
 }

@@ -134,6 +134,30 @@ public sealed class ArenaTests
     }
 
     [Fact]
+    public void The_frame_rate_counter_outlives_the_arena_but_shows_only_in_it()
+    {
+        using var run = Arena();
+        run.Host.StepSeconds(1f);
+        Assert.StartsWith(":FPS = ", run.TextOf("FPSText"));
+        run.Host.RunPassing("key Escape");
+        ClickAt(run, W / 2, H / 2 + 120);
+        run.Host.RunPassing("""
+            until scene MainMenu 3
+            wait 1
+            expect inactive FPSText
+            click btn_Play
+            click btnPlay
+            click BtnArena
+            until scene Arena 5
+            frames 2
+            expect active FPSText
+            """);
+        var counters = new List<FPSCS>();
+        run.Engine.FindObjectsOfType(counters);
+        Assert.Single(counters);
+    }
+
+    [Fact]
     public void Key_six_opens_the_arena_for_a_developer()
     {
         using var run = new MissionRun(level: 1, load: false);

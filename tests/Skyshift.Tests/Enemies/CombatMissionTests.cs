@@ -131,6 +131,33 @@ public sealed class CombatMissionTests
     }
 
     [Fact]
+    public void Free_mode_counts_each_spawned_enemy_in_so_the_counters_show_how_many_came_and_how_many_are_left()
+    {
+        using var run = new MissionRun(level: 1, mode: 1);
+        Assert.Equal("0/0", run.TextOf("RoboEnmyTxt"));
+        Assert.Equal("0/0", run.TextOf("FlyEnmyTxt"));
+        run.Host.StepSeconds(20f);
+        var robots = run.Engine.FindGameObjectsWithTag(DamageManager.RobotTag);
+        var flyers = run.Engine.FindGameObjectsWithTag(DamageManager.FlyingEnemyTag);
+        Assert.NotEmpty(robots);
+        Assert.NotEmpty(flyers);
+        Assert.Equal($"{robots.Length}/{robots.Length}", run.TextOf("RoboEnmyTxt"));
+        Assert.Equal($"{flyers.Length}/{flyers.Length}", run.TextOf("FlyEnmyTxt"));
+
+        robots[0].SendMessage("ApplyDamage", new DamagePackage(10_000));
+        flyers[0].SendMessage("ApplyDamage", new DamagePackage(10_000));
+        run.Host.Step();
+        Assert.Equal($"{robots.Length}/{robots.Length - 1}", run.TextOf("RoboEnmyTxt"));
+        Assert.Equal($"{flyers.Length}/{flyers.Length - 1}", run.TextOf("FlyEnmyTxt"));
+
+        // The spawners replace the losses; each replacement is counted in too.
+        run.Host.StepSeconds(5f);
+        int alive = run.Engine.FindGameObjectsWithTag(DamageManager.RobotTag).Length;
+        Assert.Equal($"{robots.Length + 1}/{alive}", run.TextOf("RoboEnmyTxt"));
+        Assert.False(MyGameManager.GameEnd);
+    }
+
+    [Fact]
     public void Free_mode_keeps_enemies_stocked_kills_do_not_end_it_and_it_reaches_time_up()
     {
         using var run = new MissionRun(level: 1, mode: 1);

@@ -97,6 +97,38 @@ public class DamageTests
     }
 
     [Fact]
+    public void A_wreck_is_put_away_after_its_time_and_the_next_death_shows_it_again_where_that_one_fell()
+    {
+        using var rig = new CombatRig();
+        var arsenal = new CombatArsenal(rig.Engine);
+        GameObject Kill(Vector3 at)
+        {
+            var seen = rig.Target("Thing", at, "Untagged", body: true);
+            var health = seen.gameObject.AddComponent<DamageManager>();
+            health.Effect = arsenal.RobotWreck;
+            health.WreckLifetime = 2f;
+            rig.Step();
+            health.ApplyDamage(1000);
+            rig.Step();
+            return rig.Engine.Find("RobotWreck")!;
+        }
+
+        var first = Kill(new Vector3(0, 5, 0));
+        rig.Host.StepSeconds(1f);
+        Assert.True(first.activeSelf, "still on show");
+        rig.Host.StepSeconds(1.5f);
+        Assert.False(first.activeSelf, "put away after its time");
+        int objects = rig.Engine.ObjectCount;
+
+        var second = Kill(new Vector3(30, 5, 0));
+        Assert.Same(first, second);
+        Assert.InRange(second.transform.Position.X, 29f, 31f);
+        Assert.True(second.transform.Find("Explosion/Fire")!.gameObject.GetComponent<Skyshift.Rendering.ParticleSystem>()!.particleCount > 0, "it bursts again");
+        // The dying thing itself is gone; no second wreck was made.
+        Assert.Equal(objects, rig.Engine.ObjectCount);
+    }
+
+    [Fact]
     public void A_hit_on_the_player_lowers_the_shared_health_which_every_form_then_shows()
     {
         using var run = new MissionRun(level: 2);

@@ -143,6 +143,41 @@ public sealed class WeaponLauncherTests
     }
 
     [Fact]
+    public void Launchers_sharing_a_pool_reuse_the_shots_of_one_that_is_gone_instead_of_making_their_own()
+    {
+        using var rig = new AirRig();
+        var pool = new ProjectilePool();
+        var bullet = ProjectileTemplates.Bullet();
+        var first = Gun(rig, new Vector3(0, 30, 0), bullet);
+        first.sharedPool = pool;
+        first.infinityAmmo = true;
+        rig.Step();
+        Assert.True(first.Shoot());
+        int made = pool.Count;
+        Assert.True(made > 1, "the first shot filled the shared pool");
+        rig.StepSeconds(0.5f);
+
+        // The shooter goes while its shot is still out; the shot rests when done instead of being removed.
+        rig.Engine.Destroy(first.transform.Parent!.gameObject);
+        rig.StepSeconds(3f);
+        int objects = rig.Engine.ObjectCount;
+
+        for (int i = 0; i < 3; i++)
+        {
+            var next = Gun(rig, new Vector3(0, 30, 50 * (i + 1)), bullet);
+            next.sharedPool = pool;
+            next.infinityAmmo = true;
+            next.fireInterval = 0.1f;
+            rig.Step();
+            Assert.Equal(10, ShotsWhileHeld(rig, next, 1f));
+            rig.Engine.Destroy(next.transform.Parent!.gameObject);
+            rig.StepSeconds(3f);
+        }
+        Assert.Equal(made, pool.Count);
+        Assert.Equal(objects, rig.Engine.ObjectCount);
+    }
+
+    [Fact]
     public void Steady_fire_allocates_nothing_after_the_first_shot_even_when_more_shots_are_out_than_before()
     {
         using var rig = new AirRig();
