@@ -100,14 +100,6 @@ public static class CombatBench
             fight.Clear();
             for (int i = 0; i < 5; i++) engine.Step(1f / 60f);
             double city = Measure(engine, fight, presenter, render, 300, "combat city", report);
-            foreach (var what in (Environment.GetEnvironmentVariable("SKYSHIFT_COMBAT_EXPERIMENT") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
-            {
-                Experiment(engine, render, what);
-                for (int i = 0; i < 5; i++) engine.Step(1f / 60f);
-                double x = Measure(engine, fight, presenter, render, 200, "x " + what, report);
-                report("x " + what + " fps", 1.0 / x);
-                if (shots != null) Shoot(engine, fight, presenter, Path.Combine(shots, "x-" + what + ".png"));
-            }
             var quiet = render.LastFrame;
             if (shots != null) Shoot(engine, fight, presenter, Path.Combine(shots, "combat-bench-empty.png"));
             report("combat batches", busy.Batches);
@@ -164,25 +156,6 @@ public static class CombatBench
         }
         Array.Sort(times);
         return times[frames / 2];
-    }
-
-    static void Experiment(Engine engine, RenderSystem render, string what)
-    {
-        var canvases = new List<Skyshift.UI.Canvas>();
-        engine.FindObjectsOfType(canvases);
-        var cams = new List<Skyshift.Rendering.Camera>();
-        engine.FindObjectsOfType(cams);
-        var rs = new List<MeshRenderer>();
-        engine.FindObjectsOfType(rs);
-        switch (what)
-        {
-            case "nohud": foreach (var c in canvases) c.enabled = false; break;
-            case "nomap": foreach (var c in cams) if (c.targetTexture != null) c.enabled = false; break;
-            case "noblend": foreach (var r in rs) if (r.material != null && r.material.Blend != RenderBlend.Opaque) r.enabled = false; break;
-            case "half": render.ResolutionScale = 0.5f; break;
-            case "full": render.ResolutionScale = 1f; break;
-        }
-        Console.Error.WriteLine($"{what}: canvases {canvases.Count} cams {cams.Count}");
     }
 
     static void Shoot(Engine engine, Fight fight, Presenter presenter, string path)
