@@ -21,7 +21,9 @@ namespace Skyshift.Bench;
 /// bytes" (average of 600 steady frames, goal ≤ 512), with "combat kills" and "combat enemies" to show a fight
 /// happened. With a display, the same fight in a 1280×720 window: "combat fps" (goal ≥ 60 on software GL), then the
 /// enemies and spawners are removed and the same view measured as "city fps"; "combat ratio" = city ÷ combat
-/// (goal ≤ 1.15).
+/// (goal ≤ 1.15). Both windowed views also get the city bench's frame-time breakdown ("combat sim ms", "… cull ms",
+/// "… draw ms", "… ui ms", "… present ms", "… cpu ms", "… mean fps"; the emptied view's under "combat city …").
+/// With SKYSHIFT_COMBAT_SHOTS set to a folder, it saves a screenshot of each measured view there.
 /// </summary>
 public static class CombatBench
 {
@@ -90,12 +92,16 @@ public static class CombatBench
             engine.Presenter = presenter;
             var fight = Fight.Start(engine);
             var render = engine.RequireSystem<RenderSystem>();
-            double combat = Measure(engine, fight, 300);
+            presenter.Render = render;
+            string? shots = Environment.GetEnvironmentVariable("SKYSHIFT_COMBAT_SHOTS");
+            double combat = Measure(engine, fight, presenter, render, 300, "combat", report);
             var busy = render.LastFrame;
+            if (shots != null) Shoot(engine, fight, presenter, Path.Combine(shots, "combat-bench-fight.png"));
             fight.Clear();
             for (int i = 0; i < 5; i++) engine.Step(1f / 60f);
-            double city = Measure(engine, fight, 300);
+            double city = Measure(engine, fight, presenter, render, 300, "combat city", report);
             var quiet = render.LastFrame;
+            if (shots != null) Shoot(engine, fight, presenter, Path.Combine(shots, "combat-bench-empty.png"));
             report("combat batches", busy.Batches);
             report("combat instances", busy.Instances);
             report("combat particles", busy.Particles);
@@ -112,19 +118,52 @@ public static class CombatBench
         }
     }
 
-    static double Measure(Engine engine, Fight fight, int frames)
+    /// <summary>Median seconds of a frame over <paramref name="frames"/> frames after a warm-up, and the median of each of its parts.</summary>
+    static double Measure(Engine engine, Fight fight, Presenter presenter, RenderSystem render, int frames, string prefix,
+        Action<string, double> report)
     {
         for (int i = 0; i < 30; i++) { fight.Tick(); engine.Step(1f / 60f); }
         var times = new double[frames];
+        var parts = new double[5][];
+        for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
+        double tick = 1000.0 / Stopwatch.Frequency;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        double total = 0;
         for (int i = 0; i < frames; i++)
         {
             fight.Tick();
             long start = Stopwatch.GetTimestamp();
             engine.Step(1f / 60f);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            long end = Stopwatch.GetTimestamp();
+            times[i] = (end - start) / (double)Stopwatch.Frequency;
+            total += times[i];
+            var r = render.LastTimings;
+            parts[0][i] = (presenter.Began - start) * tick;
+            parts[1][i] = r.CullMs;
+            parts[2][i] = r.DrawMs;
+            parts[3][i] = (presenter.Ending - presenter.Began) * tick - r.CullMs - r.DrawMs;
+            parts[4][i] = (end - presenter.Ending) * tick;
+        }
+        process.Refresh();
+        report($"{prefix} cpu ms", (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
+        report($"{prefix} mean fps", frames / total);
+        string[] names = { "sim", "cull", "draw", "ui", "present" };
+        for (int k = 0; k < parts.Length; k++)
+        {
+            Array.Sort(parts[k]);
+            report($"{prefix} {names[k]} ms", parts[k][frames / 2]);
         }
         Array.Sort(times);
         return times[frames / 2];
+    }
+
+    static void Shoot(Engine engine, Fight fight, Presenter presenter, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        presenter.ShotPath = path;
+        fight.Tick();
+        engine.Step(1f / 60f);
     }
 
     static string Folder()
@@ -232,8 +271,26 @@ public static class CombatBench
 
     sealed class Presenter : IFramePresenter
     {
-        public void BeginPresent() => Raylib.BeginDrawing();
+        public RenderSystem? Render;
+        public string? ShotPath;
+        /// <summary>When the last frame began drawing and began presenting.</summary>
+        public long Began, Ending;
 
-        public void EndPresent() => Raylib.EndDrawing();
+        public void BeginPresent()
+        {
+            Began = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+        }
+
+        public void EndPresent()
+        {
+            Ending = Stopwatch.GetTimestamp();
+            if (ShotPath != null)
+            {
+                Render?.SaveScreenshot(ShotPath);
+                ShotPath = null;
+            }
+            Raylib.EndDrawing();
+        }
     }
 }

@@ -69,6 +69,18 @@ public sealed class Mesh
     public static Mesh Capsule => GetPrimitive(PrimitiveType.Capsule);
     public static Mesh Quad => GetPrimitive(PrimitiveType.Quad);
 
+    static Mesh? _disc;
+
+    /// <summary>What untextured billboard particles are drawn on: an octagon round their soft disc.</summary>
+    internal static Mesh ParticleDisc
+    {
+        get
+        {
+            if (_disc != null) return _disc;
+            lock (PrimitiveLock) return _disc ??= MeshShapes.Disc();
+        }
+    }
+
     /// <summary>The shared mesh of a built-in shape (made once per process).</summary>
     public static Mesh GetPrimitive(PrimitiveType type)
     {

@@ -188,4 +188,26 @@ internal static class MeshShapes
         b.QuadIdx(i0, i1, i2, i3);
         return b.Done("Quad");
     }
+
+    /// <summary>
+    /// The particles' soft disc on an octagon instead of a square: its edges sit where the disc's alpha has fallen
+    /// below 2 %, so it looks the same and covers 30 % fewer pixels, which software rasterisers pay for per layer.
+    /// Texture coordinates as on <see cref="Quad"/>.
+    /// </summary>
+    public static Mesh Disc()
+    {
+        const float inner = 0.92f * 0.5f;
+        float corner = inner / MathF.Cos(MathF.PI / 8f);
+        var b = new Builder();
+        var n = -Vector3.UnitZ;
+        int centre = b.Add(Vector3.Zero, n, new Vector2(0.5f, 0.5f));
+        for (int k = 0; k < 8; k++)
+        {
+            float a = (k + 0.5f) * MathF.PI / 4f;
+            float x = MathF.Cos(a) * corner, y = MathF.Sin(a) * corner;
+            b.Add(new Vector3(x, y, 0), n, new Vector2(0.5f + x, 0.5f - y));
+        }
+        for (int k = 0; k < 8; k++) b.Tri(centre, 1 + k, 1 + (k + 1) % 8);
+        return b.Done("ParticleDisc");
+    }
 }

@@ -287,8 +287,8 @@ public sealed class RenderSystem : EngineSystem
             var p = _particleSystems[i];
             if (p.particleCount == 0 || (mask & (1 << p.gameObject.layer)) == 0) continue;
             bool billboard = p.renderMode == ParticleRenderMode.Billboard;
-            var mesh = billboard ? Mesh.Quad : Mesh.Box;
             var texture = p.texture ?? (billboard ? ParticleDisc() : null);
+            var mesh = !billboard ? Mesh.Box : p.texture == null ? Mesh.ParticleDisc : Mesh.Quad;
             var batch = GetBatch(mesh, texture, p.additive ? RenderBlend.Additive : RenderBlend.Transparent);
             p.AppendInstances(batch, cameraRotation);
             particleCount += p.particleCount;

@@ -105,7 +105,8 @@ public sealed class CombatArsenal
         // Few and large: software renderers pay for every blended pixel.
         Burst(root, "Fire", new Color(255, 130, 30, 190), 18, 2.4f * size, 11f * size, 0.6f, additive: true, gravity: 0f);
         Burst(root, "Flash", new Color(255, 220, 150, 150), 2, 3.5f * size, 1f, 0.2f, additive: true, gravity: 0f);
-        Burst(root, "Smoke", new Color(60, 58, 56, 200), 10, 3.6f * size, 4f * size, 2f, additive: false, gravity: 1.5f);
+        // Smoke is most of an explosion's blended pixels: seven puffs over 1.6 s still hang as one cloud.
+        Burst(root, "Smoke", new Color(60, 58, 56, 200), 7, 3.6f * size, 4f * size, 1.6f, additive: false, gravity: 1.5f);
         Burst(root, "Debris", new Color(40, 36, 34), 8, 0.4f, 14f * size, 1.2f, additive: false, gravity: -14f);
         if (bang != null) root.AddComponent<OneShotSound>().clip = bang;
     }
@@ -138,16 +139,16 @@ public sealed class CombatArsenal
         var smoke = root.CreateChild("Smoke").AddComponent<ParticleSystem>();
         smoke.transform.LocalPosition = new Vector3(0, size.Y, 0);
         smoke.emissionRate = 6f;
-        smoke.lifetime = 2.2f;
+        smoke.lifetime = 1.8f;
         smoke.startSpeed = 2.5f;
         smoke.spreadAngle = 20f;
         smoke.startSize = 1.2f;
-        smoke.endSize = 4.5f;
+        smoke.endSize = 3.6f;
         smoke.gravity = new Vector3(0, 1.2f, 0);
         smoke.startColor = new Color(45, 42, 40, 190);
         smoke.endColor = new Color(90, 88, 86, 0);
         smoke.lit = false;
-        smoke.maxParticles = 16;
+        smoke.maxParticles = 12;
         if (crash != null) root.AddComponent<OneShotSound>().clip = crash;
     }
 

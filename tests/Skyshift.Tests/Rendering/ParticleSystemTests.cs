@@ -189,7 +189,7 @@ public class ParticleSystemTests
         rig.Step(30);
 
         var batch = Assert.Single(rig.Recording!.LastWindowView.Batches);
-        Assert.Same(Mesh.Quad, batch.Mesh);
+        Assert.Same(Mesh.ParticleDisc, batch.Mesh);
         Assert.NotNull(batch.Texture);
         Assert.Equal(RenderBlend.Transparent, batch.Blend);
         var inst = Assert.Single(batch.Instances);
@@ -198,6 +198,31 @@ public class ParticleSystemTests
         var normal = Vector3.TransformNormal(RenderSpace.ToRender(Mesh.Quad.normals[0]), inst.Model);
         var toCamera = RenderSpace.ToRender(cam.transform.Position) - inst.Model.Translation;
         Assert.True(Vector3.Dot(Vector3.Normalize(normal), Vector3.Normalize(toCamera)) > 0.99f);
+    }
+
+    [Fact]
+    public void The_particle_disc_covers_the_soft_disc_with_fewer_pixels_than_a_square()
+    {
+        var disc = Mesh.ParticleDisc;
+        double area = 0;
+        float nearestEdge = float.MaxValue;
+        for (int t = 0; t < disc.triangles.Length; t += 3)
+        {
+            var a = disc.vertices[disc.triangles[t]];
+            var b = disc.vertices[disc.triangles[t + 1]];
+            var c = disc.vertices[disc.triangles[t + 2]];
+            area += Math.Abs(Vector3.Cross(b - a, c - a).Z) / 2;
+            // The edge away from the centre vertex: its distance from the centre is how far the disc shows.
+            var (p, q) = a == Vector3.Zero ? (b, c) : b == Vector3.Zero ? (c, a) : (a, b);
+            var edge = Vector2.Normalize(new Vector2(q.X - p.X, q.Y - p.Y));
+            nearestEdge = MathF.Min(nearestEdge, MathF.Abs(p.X * edge.Y - p.Y * edge.X));
+        }
+        // Texture coordinates as on the quad, so the disc texture lands where it did.
+        for (int i = 0; i < disc.vertexCount; i++)
+            Assert.Equal(new Vector2(0.5f + disc.vertices[i].X, 0.5f - disc.vertices[i].Y), disc.uv[i]);
+        // Beyond 0.92 of the disc's radius its alpha is under 2 %.
+        Assert.True(nearestEdge >= 0.92f * 0.5f - 1e-4f, $"edge at {nearestEdge}");
+        Assert.InRange(area, 0.6, 0.75);
     }
 
     [Fact]
