@@ -116,17 +116,7 @@ public static class CityBench
             }
 
             // The flying car over the city in the real gameplay scene (story level 3), with its camera and controls.
-            var profile = Skyshift.Game.Profile.Preferences.Instance;
-            profile._levelSelected = profile._levelUnlock = 3;
-            profile._gameMode = 2;
-            profile._itemselected = 1;
-            profile.Save();
-            engine.Scenes.LoadScene("GamePlay");
-            engine.Step(1f / 60f);
-            engine.Step(1f / 60f);
-            var gm = engine.FindObjectOfType<Skyshift.Game.Mission.MyGameManager>()!;
-            gm.HideObjectiveDialogue();
-            engine.FindObjectOfType<Skyshift.Game.Mission.LevelStartCamera>()!.StopLevelCamera();
+            var gm = StoryLevelRig.Start(engine, 3);
             for (int i = 0; i < 20; i++) engine.Step(1f / 60f);
             gm.CarToFlyCar();
             engine.Step(1f / 60f);

@@ -2,10 +2,7 @@ using System.Diagnostics;
 using Skyshift.Core;
 using Skyshift.Game;
 using Skyshift.Game.Mission;
-using Skyshift.Game.Profile;
 using Skyshift.Game.Vehicle;
-using Skyshift.Hosting;
-using Skyshift.Input;
 
 namespace Skyshift.Bench;
 
@@ -25,93 +22,70 @@ public static class FormsBench
 
     public static void Run(Action<string, double> report)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "skyshift-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var log = new Log { Console = false, Capture = false };
-        try
+        using var level = new StoryLevelRig(3);
+        var engine = level.Engine;
+        var gm = level.GameManager;
+        Steps(engine, 30);
+        gm.CarToFlyCar();
+        Steps(engine, 2);
+        var fly = engine.FindObjectOfType<FlyingCarController>()!;
+        // Up to cruising height, then round and round with both weapons held.
+        fly.UpButtonPressed();
+        Steps(engine, 150);
+        fly.UpButtonLifted();
+        fly.MissileButtonPressed();
+        fly.BulletButtonPressed();
+
+        var ticks = new List<long>(FlyFrames + WalkFrames);
+        long steadyBytes = 0;
+        for (int f = 0; f < FlyFrames; f++)
         {
-            using var engine = GameHost.CreateEngine(folder, log, HostBackends.Headless(new ManualInputBackend()), offline: true);
-            SkyshiftGame.Configure(engine);
-            var profile = Preferences.Instance;
-            profile._levelSelected = 3;
-            profile._levelUnlock = 3;
-            profile._gameMode = 2;
-            profile._itemselected = 1;
-            profile.Save();
-
-            engine.Scenes.LoadScene("GamePlay");
+            // A wide circle: a short turn every second.
+            if (f % 60 == 0) fly.RightButtonPressed();
+            if (f % 60 == 12) fly.RightButtonLifted();
+            long bytes = f >= FillFrames ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            long start = Stopwatch.GetTimestamp();
             engine.Step(Step);
-            engine.Step(Step);
-            var gm = engine.FindObjectOfType<MyGameManager>()!;
-            gm.HideObjectiveDialogue();
-            engine.FindObjectOfType<LevelStartCamera>()!.StopLevelCamera();
-            Steps(engine, 30);
-            gm.CarToFlyCar();
-            Steps(engine, 2);
-            var fly = engine.FindObjectOfType<FlyingCarController>()!;
-            // Up to cruising height, then round and round with both weapons held.
-            fly.UpButtonPressed();
-            Steps(engine, 150);
-            fly.UpButtonLifted();
-            fly.MissileButtonPressed();
-            fly.BulletButtonPressed();
-
-            var ticks = new List<long>(FlyFrames + WalkFrames);
-            long steadyBytes = 0;
-            for (int f = 0; f < FlyFrames; f++)
-            {
-                // A wide circle: a short turn every second.
-                if (f % 60 == 0) fly.RightButtonPressed();
-                if (f % 60 == 12) fly.RightButtonLifted();
-                long bytes = f >= FillFrames ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                long start = Stopwatch.GetTimestamp();
-                engine.Step(Step);
-                ticks.Add(Stopwatch.GetTimestamp() - start);
-                if (f >= FillFrames) steadyBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-            }
-            var rack = KitBridge.WeaponRackOf(gm.CarFlying);
-            int shots = 0;
-            if (rack != null)
-                foreach (var l in rack.launchers)
-                    if (l != null) shots += l.ShotsFired;
-            fly.MissileButtonLifted();
-            fly.BulletButtonLifted();
-
-            gm.FlyCarToCar();
-            Steps(engine, 60);
-            gm.btnCarToTransformer();
-            engine.FindObjectOfType<RobotTransformation>()!.StartCarToRobot();
-            Steps(engine, 240);
-            var walk = engine.FindObjectOfType<PlayerTransControls>()!;
-            walk.WalkForwardButtonPressed();
-            walk.TurnRightButtonPressed();
-            // The car the robot came from is removed 10 s after the button; the walk is timed after that.
-            Steps(engine, 8 * 60);
-            var walkTicks = new long[WalkFrames];
-            long walkBytes = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 0; f < WalkFrames; f++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                engine.Step(Step);
-                walkTicks[f] = Stopwatch.GetTimestamp() - start;
-            }
-            walkBytes = GC.GetAllocatedBytesForCurrentThread() - walkBytes;
-            ticks.AddRange(walkTicks);
-
-            ticks.Sort();
-            Array.Sort(walkTicks);
-            report("forms frame ms", ticks[ticks.Count / 2] * 1e3 / Stopwatch.Frequency);
-            report("forms frame bytes", (double)steadyBytes / (FlyFrames - FillFrames));
-            report("forms walk frame ms", walkTicks[WalkFrames / 2] * 1e3 / Stopwatch.Frequency);
-            report("forms walk frame bytes", (double)walkBytes / WalkFrames);
-            report("forms shots", shots);
-            report("forms robot walked", MyGameManager.CurPlayerType == 1 && walk.walker != null && walk.walker.IsWalking ? 1 : 0);
+            ticks.Add(Stopwatch.GetTimestamp() - start);
+            if (f >= FillFrames) steadyBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
-        finally
+        var rack = KitBridge.WeaponRackOf(gm.CarFlying);
+        int shots = 0;
+        if (rack != null)
+            foreach (var l in rack.launchers)
+                if (l != null) shots += l.ShotsFired;
+        fly.MissileButtonLifted();
+        fly.BulletButtonLifted();
+
+        gm.FlyCarToCar();
+        Steps(engine, 60);
+        gm.btnCarToTransformer();
+        engine.FindObjectOfType<RobotTransformation>()!.StartCarToRobot();
+        Steps(engine, 240);
+        var walk = engine.FindObjectOfType<PlayerTransControls>()!;
+        walk.WalkForwardButtonPressed();
+        walk.TurnRightButtonPressed();
+        // The car the robot came from is removed 10 s after the button; the walk is timed after that.
+        Steps(engine, 8 * 60);
+        var walkTicks = new long[WalkFrames];
+        long walkBytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < WalkFrames; f++)
         {
-            log.Dispose();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            long start = Stopwatch.GetTimestamp();
+            engine.Step(Step);
+            walkTicks[f] = Stopwatch.GetTimestamp() - start;
         }
+        walkBytes = GC.GetAllocatedBytesForCurrentThread() - walkBytes;
+        ticks.AddRange(walkTicks);
+
+        ticks.Sort();
+        Array.Sort(walkTicks);
+        report("forms frame ms", ticks[ticks.Count / 2] * 1e3 / Stopwatch.Frequency);
+        report("forms frame bytes", (double)steadyBytes / (FlyFrames - FillFrames));
+        report("forms walk frame ms", walkTicks[WalkFrames / 2] * 1e3 / Stopwatch.Frequency);
+        report("forms walk frame bytes", (double)walkBytes / WalkFrames);
+        report("forms shots", shots);
+        report("forms robot walked", MyGameManager.CurPlayerType == 1 && walk.walker != null && walk.walker.IsWalking ? 1 : 0);
     }
 
     static void Steps(Engine engine, int frames)

@@ -1,12 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Skyshift.Core;
-using Skyshift.Game;
 using Skyshift.Game.City;
 using Skyshift.Game.Mission;
-using Skyshift.Game.Profile;
-using Skyshift.Hosting;
-using Skyshift.Input;
 using Skyshift.Kits.CarPhysics;
 
 namespace Skyshift.Bench;
@@ -26,55 +22,32 @@ public static class LevelBench
 
     public static void Run(Action<string, double> report)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "skyshift-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var log = new Log { Console = false, Capture = false };
-        try
+        using var level = new StoryLevelRig(2);
+        var engine = level.Engine;
+        var car = levelManager.instanstiatedCarOnStart!.GetComponent<CarController>()!;
+        car.readPlayerInput = false;
+        var loop = new BlockLoop(car.transform, CruiseKmh);
+
+        for (int f = 0; f < WarmUp; f++)
         {
-            using var engine = GameHost.CreateEngine(folder, log, HostBackends.Headless(new ManualInputBackend()), offline: true);
-            SkyshiftGame.Configure(engine);
-            var profile = Preferences.Instance;
-            profile._levelSelected = 2;
-            profile._levelUnlock = 2;
-            profile._gameMode = 2;
-            profile._itemselected = 1;
-            profile.Save();
-
-            engine.Scenes.LoadScene("GamePlay");
+            loop.Steer(car);
             engine.Step(1f / 60f);
-            engine.Step(1f / 60f);
-            engine.FindObjectOfType<MyGameManager>()!.HideObjectiveDialogue();
-            engine.FindObjectOfType<LevelStartCamera>()!.StopLevelCamera();
-            var car = levelManager.instanstiatedCarOnStart!.GetComponent<CarController>()!;
-            car.readPlayerInput = false;
-            var loop = new BlockLoop(car.transform, CruiseKmh);
-
-            for (int f = 0; f < WarmUp; f++)
-            {
-                loop.Steer(car);
-                engine.Step(1f / 60f);
-            }
-
-            var ticks = new long[Frames];
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 0; f < Frames; f++)
-            {
-                loop.Steer(car);
-                long start = Stopwatch.GetTimestamp();
-                engine.Step(1f / 60f);
-                ticks[f] = Stopwatch.GetTimestamp() - start;
-            }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-            Array.Sort(ticks);
-            report("level frame ms", ticks[Frames / 2] * 1e3 / Stopwatch.Frequency);
-            report("level frame bytes", (double)bytes / Frames);
-            report("level laps", loop.Corners / 4.0);
         }
-        finally
+
+        var ticks = new long[Frames];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < Frames; f++)
         {
-            log.Dispose();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            loop.Steer(car);
+            long start = Stopwatch.GetTimestamp();
+            engine.Step(1f / 60f);
+            ticks[f] = Stopwatch.GetTimestamp() - start;
         }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+
+        Array.Sort(ticks);
+        report("level frame ms", ticks[Frames / 2] * 1e3 / Stopwatch.Frequency);
+        report("level frame bytes", (double)bytes / Frames);
+        report("level laps", loop.Corners / 4.0);
     }
 }

@@ -174,24 +174,6 @@ public sealed class CombatArsenal
         return fire;
     }
 
-    static void Burst(GameObject root, string name, Color color, int count, float size, float speed, float life, bool additive, float gravity)
-    {
-        var ps = root.CreateChild(name).AddComponent<ParticleSystem>();
-        ps.looping = false;
-        ps.duration = 0.05f;
-        ps.emissionRate = 0f;
-        ps.burstCount = count;
-        ps.spreadAngle = 180f;
-        ps.startSpeed = speed;
-        ps.startSize = size;
-        ps.endSize = size * 2.2f;
-        ps.lifetime = life;
-        ps.drag = 2.5f;
-        ps.gravity = new Vector3(0, gravity, 0);
-        ps.lit = false;
-        ps.additive = additive;
-        ps.startColor = color;
-        ps.endColor = new Color(color.R, color.G, color.B, 0);
-        ps.maxParticles = count;
-    }
+    static void Burst(GameObject root, string name, Color color, int count, float size, float speed, float life, bool additive, float gravity) =>
+        ParticleBursts.Add(root, name, color, count, size, speed, life, growth: 2.2f, drag: 2.5f, additive, gravity);
 }

@@ -58,8 +58,7 @@ public sealed class EnemyAICarPetrolling : Behaviour
         }
         if (target.IsAlive() && !CheckIfTargetAcheived()) return;
         PickTarget(pointIndex);
-        if (pointIndex < patrollingPoints.Count - 1) pointIndex++;
-        else pointIndex = 0;
+        pointIndex = PatrolPoints.Next(pointIndex, patrollingPoints.Count);
     }
 
     void MoveTowardTarget()
@@ -83,22 +82,9 @@ public sealed class EnemyAICarPetrolling : Behaviour
         PickTarget(CombatRandom.Range(0, patrollingPoints.Count));
     }
 
-    void PickTarget(int i)
-    {
-        if (patrollingPoints.Count > 0 && i >= 0 && i < patrollingPoints.Count) target = patrollingPoints[i];
-    }
+    void PickTarget(int i) => target = PatrolPoints.Pick(patrollingPoints, i, target);
 
-    bool CheckIfTargetAcheived()
-    {
-        bool reached = Vector3.Distance(transform.Position, target!.Position) <= EnemyPetrolling.ReachDistance;
-        if (reached && timerForDelay <= 0f) timerForDelay = CombatRandom.Range(DelayMin, DelayMax);
-        return reached;
-    }
+    bool CheckIfTargetAcheived() => PatrolPoints.Reached(transform, target!, DelayMin, DelayMax, ref timerForDelay);
 
-    float TimerForDelay()
-    {
-        if (timerForDelay > 0f) timerForDelay -= Time.deltaTime;
-        else timerForDelay = 0f;
-        return timerForDelay;
-    }
+    float TimerForDelay() => PatrolPoints.CountDown(ref timerForDelay, Time.deltaTime);
 }

@@ -23,7 +23,7 @@ public sealed class EnemyGunAim : Behaviour
     protected override void Update()
     {
         var target = _finder != null ? _finder.target : null;
-        bool aiming = FindTargetAndAttack.Present(target);
+        bool aiming = EnemySight.Present(target);
         var forward = transform.Forward;
         float limit = MathF.Cos(MaxAngle * MathUtil.Deg2Rad);
         for (int i = 0; i < muzzles.Count; i++)

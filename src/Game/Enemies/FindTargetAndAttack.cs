@@ -47,12 +47,12 @@ public sealed class FindTargetAndAttack : Behaviour
     {
         SearchTarget();
         if (MyGameManager.GameEnd) SetFire(false);
-        if (waitCurrent <= 0f && Present(target))
+        if (waitCurrent <= 0f && EnemySight.Present(target))
         {
             Attack();
             ResetWait();
         }
-        if (!Present(target))
+        if (!EnemySight.Present(target))
         {
             target = null;
             anim?.SetBool(EnemyModels.Shoot, false);
@@ -65,45 +65,30 @@ public sealed class FindTargetAndAttack : Behaviour
 
     void SearchTarget()
     {
-        if (_world == null) return;
-        var centre = transform.Position + new Vector3(0f, 0f, viewRange.Z * 0.5f);
-        _seen.Clear();
-        _world.OverlapBox(centre, viewRange, Quaternion.Identity, layer, _seen);
-        if (_seen.Count == 0) return;
-        target = _seen[0].transform;
-        _seen.Clear();
+        var found = EnemySight.Search(_world, transform, viewRange, layer, _seen);
+        if (found == null) return;
+        target = found;
         transform.LookAt(target.Position);
         StopPatrollingEvent?.Invoke();
     }
 
     void Attack()
     {
-        float d = Vector3.Distance(transform.Position, target!.Position);
-        if (d > DistanceToResetTarget)
+        if (!EnemySight.InReach(transform, target!, DistanceToResetTarget, DistanceForShooting))
         {
             target = null;
             SetFire(false);
+            return;
         }
-        else if (d <= DistanceForShooting)
+        transform.LookAt(target!.Position);
+        if (anim != null)
         {
-            transform.LookAt(target.Position);
-            if (anim != null)
-            {
-                anim.SetBool(EnemyModels.Shoot, true);
-                anim.SetBool(EnemyModels.Walk, false);
-            }
-            SetFire(true);
-            Engine.Log.Info("Shooting.....");
+            anim.SetBool(EnemyModels.Shoot, true);
+            anim.SetBool(EnemyModels.Walk, false);
         }
-        else
-        {
-            target = null;
-            SetFire(false);
-        }
+        SetFire(true);
+        Engine.Log.Info("Shooting.....");
     }
-
-    /// <summary>A target is kept while its object is in the scene and shown (a form the player left is hidden or gone).</summary>
-    internal static bool Present(Transform? t) => t.IsAlive() && t!.gameObject.activeInHierarchy;
 
     void ResetWait() => waitCurrent = CombatRandom.Range(waitMin, waitMax);
 

@@ -39,12 +39,12 @@ public sealed class FindTargetAndAttackCar : Behaviour
     protected override void Update()
     {
         SearchTarget();
-        if (waitCurrent <= 0f && FindTargetAndAttack.Present(target))
+        if (waitCurrent <= 0f && EnemySight.Present(target))
         {
             Attack();
             ResetWait();
         }
-        if (!FindTargetAndAttack.Present(target))
+        if (!EnemySight.Present(target))
         {
             target = null;
             if (_patrol != null) _patrol.enabled = true;
@@ -56,36 +56,24 @@ public sealed class FindTargetAndAttackCar : Behaviour
 
     void SearchTarget()
     {
-        if (_world == null) return;
-        var centre = transform.Position + new Vector3(0f, 0f, viewRange.Z * 0.5f);
-        _seen.Clear();
-        _world.OverlapBox(centre, viewRange, Quaternion.Identity, layer, _seen);
-        if (_seen.Count == 0) return;
-        target = _seen[0].transform;
-        _seen.Clear();
+        var found = EnemySight.Search(_world, transform, viewRange, layer, _seen);
+        if (found == null) return;
+        target = found;
         transform.LookAt(target.Position);
         StopPatrollingEvent?.Invoke();
     }
 
     void Attack()
     {
-        float d = Vector3.Distance(transform.Position, target!.Position);
-        if (d > DistanceToResetTarget)
+        if (!EnemySight.InReach(transform, target!, DistanceToResetTarget, DistanceForShooting))
         {
             target = null;
             SetFire(false);
+            return;
         }
-        else if (d <= DistanceForShooting)
-        {
-            transform.LookAt(target.Position);
-            SetFire(true);
-            Engine.Log.Info("Shooting.....");
-        }
-        else
-        {
-            target = null;
-            SetFire(false);
-        }
+        transform.LookAt(target!.Position);
+        SetFire(true);
+        Engine.Log.Info("Shooting.....");
     }
 
     void ResetWait() => waitCurrent = CombatRandom.Range(waitMin, waitMax);

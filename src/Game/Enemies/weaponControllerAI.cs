@@ -1,4 +1,5 @@
 using Skyshift.Core;
+using Skyshift.Game.Vehicle;
 using Skyshift.Kits.AirCombat;
 
 namespace Skyshift.Game.Enemies;
@@ -18,43 +19,19 @@ public sealed class weaponControllerAI : Behaviour
     public bool ShowCrosshair;
     public bool StartFire;
 
-    static readonly List<WeaponLauncher> Found = new();
-
     protected override void Awake()
     {
-        Found.Clear();
-        GetComponentsInChildren(Found);
-        if (Found.Count > 0)
-        {
-            WeaponLists = new List<WeaponLauncher?>(Found.Count);
-            foreach (var l in Found)
-            {
-                WeaponLists.Add(l);
-                l.targetTags = TargetTag;
-            }
-        }
-        Found.Clear();
+        WeaponLists = LauncherSet.Gather(this, TargetTag) ?? WeaponLists;
     }
 
     protected override void Start()
     {
-        foreach (var l in WeaponLists)
-        {
-            if (!l.IsAlive()) continue;
-            l!.targetTags = TargetTag;
-            l.showCrosshair = ShowCrosshair;
-        }
+        LauncherSet.Arm(WeaponLists, TargetTag, ShowCrosshair);
     }
 
     protected override void Update()
     {
-        for (int i = 0; i < WeaponLists.Count; i++)
-        {
-            var l = WeaponLists[i];
-            if (l.IsAlive()) l!.active = false;
-        }
-        var current = GetCurrentWeapon();
-        if (current != null) current.active = true;
+        LauncherSet.MarkActive(WeaponLists, CurrentWeapon);
         if (StartFire) LaunchWeapon();
     }
 
@@ -68,10 +45,8 @@ public sealed class weaponControllerAI : Behaviour
 
     public void SwitchWeapon()
     {
-        CurrentWeapon++;
-        if (CurrentWeapon >= WeaponLists.Count) CurrentWeapon = 0;
+        CurrentWeapon = LauncherSet.Next(CurrentWeapon, WeaponLists.Count);
     }
 
-    public WeaponLauncher? GetCurrentWeapon() =>
-        CurrentWeapon >= 0 && CurrentWeapon < WeaponLists.Count && WeaponLists[CurrentWeapon].IsAlive() ? WeaponLists[CurrentWeapon] : null;
+    public WeaponLauncher? GetCurrentWeapon() => LauncherSet.Current(WeaponLists, CurrentWeapon);
 }

@@ -22,46 +22,23 @@ public sealed class HeroWeapon : Behaviour
     public bool ShowCrosshair;
     public bool fire;
 
-    static readonly List<WeaponLauncher> Found = new();
     TouchButtonReader? _touch1, _touch3;
 
     protected override void Awake()
     {
         _touch1 = new TouchButtonReader(Engine, GameControls.RobotFire1);
         _touch3 = new TouchButtonReader(Engine, GameControls.RobotFire3);
-        Found.Clear();
-        GetComponentsInChildren(Found);
-        if (Found.Count > 0)
-        {
-            WeaponLists = new List<WeaponLauncher?>(Found.Count);
-            foreach (var l in Found)
-            {
-                WeaponLists.Add(l);
-                l.targetTags = TargetTag;
-            }
-        }
-        Found.Clear();
+        WeaponLists = LauncherSet.Gather(this, TargetTag) ?? WeaponLists;
     }
 
     protected override void Start()
     {
-        foreach (var l in WeaponLists)
-        {
-            if (!l.IsAlive()) continue;
-            l!.targetTags = TargetTag;
-            l.showCrosshair = ShowCrosshair;
-        }
+        LauncherSet.Arm(WeaponLists, TargetTag, ShowCrosshair);
     }
 
     protected override void Update()
     {
-        for (int i = 0; i < WeaponLists.Count; i++)
-        {
-            var l = WeaponLists[i];
-            if (l.IsAlive()) l!.active = false;
-        }
-        var current = GetCurrentWeapon();
-        if (current != null) current.active = true;
+        LauncherSet.MarkActive(WeaponLists, CurrentWeapon);
         if (fire) LaunchWeapon();
 
         if (WentDown(_touch1!, GameControls.RobotFire1)) fire = true;
@@ -89,10 +66,8 @@ public sealed class HeroWeapon : Behaviour
 
     public void SwitchWeapon()
     {
-        CurrentWeapon++;
-        if (CurrentWeapon >= WeaponLists.Count) CurrentWeapon = 0;
+        CurrentWeapon = LauncherSet.Next(CurrentWeapon, WeaponLists.Count);
     }
 
-    public WeaponLauncher? GetCurrentWeapon() =>
-        CurrentWeapon >= 0 && CurrentWeapon < WeaponLists.Count && WeaponLists[CurrentWeapon].IsAlive() ? WeaponLists[CurrentWeapon] : null;
+    public WeaponLauncher? GetCurrentWeapon() => LauncherSet.Current(WeaponLists, CurrentWeapon);
 }

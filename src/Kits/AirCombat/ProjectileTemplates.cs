@@ -69,26 +69,11 @@ public static class ProjectileTemplates
         });
     }
 
+    // The impact waits for the projectile to hit.
     static ParticleSystem Burst(GameObject root, string name, Color color, int count, float size, float speed, float life)
     {
-        var ps = root.CreateChild(name).AddComponent<ParticleSystem>();
+        var ps = ParticleBursts.Add(root, name, color, count, size, speed, life, growth: 2.5f, drag: 3f, additive: true);
         ps.playOnAwake = false;
-        ps.looping = false;
-        ps.duration = 0.05f;
-        ps.emissionRate = 0f;
-        ps.burstCount = count;
-        ps.spreadAngle = 180f;
-        ps.startSpeed = speed;
-        ps.startSize = size;
-        ps.endSize = size * 2.5f;
-        ps.lifetime = life;
-        ps.drag = 3f;
-        ps.lit = false;
-        ps.additive = true;
-        ps.startColor = color;
-        ps.endColor = new Color(color.R, color.G, color.B, 0);
-        ps.maxParticles = count;
         return ps;
     }
-
 }

@@ -16,59 +16,35 @@ public sealed class SoundButtonsWindowTests
     [WindowFact]
     public void The_chosen_sound_button_looks_different_on_screen_and_follows_the_choice()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Skyshift sound buttons test");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open (OpenGL 3.3 needed)");
-        string folder = Path.Combine(Path.GetTempPath(), "skyshift-sound-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var presenter = new ShotPresenter();
-            var input = new ManualInputBackend();
-            using var log = new Log { Console = false };
-            using var engine = GameHost.CreateEngine(folder, log,
-                new HostBackends { Input = input, Graphics = new RaylibGraphicsBackend() }, offline: true, SkyshiftGame.Identity);
-            engine.Presenter = presenter;
-            presenter.Render = engine.RequireSystem<RenderSystem>();
-            SkyshiftGame.Configure(engine);
-            engine.Scenes.LoadScene(MainMenuScene.Name);
-            engine.Step(TestHost.Frame);
-            engine.Step(TestHost.Frame);
-            var on = engine.Find("SoundsOn")!.GetComponent<Button>()!;
-            var off = engine.Find("SoundsOff")!.GetComponent<Button>()!;
+        using var rig = new WindowRig("Skyshift sound buttons test", "skyshift-sound-", SkyshiftGame.Identity);
+        var engine = rig.Engine;
+        var input = rig.Input;
+        SkyshiftGame.Configure(engine);
+        engine.Scenes.LoadScene(MainMenuScene.Name);
+        engine.Step(TestHost.Frame);
+        engine.Step(TestHost.Frame);
+        var on = engine.Find("SoundsOn")!.GetComponent<Button>()!;
+        var off = engine.Find("SoundsOff")!.GetComponent<Button>()!;
 
-            (Raylib_cs.Color On, Raylib_cs.Color Off) Shot(string name)
-            {
-                string path = Path.Combine(folder, name + ".png");
-                presenter.ShotPath = path;
-                engine.Step(TestHost.Frame);
-                Assert.True(presenter.Saved, "the screenshot was not written");
-                var image = Raylib.LoadImage(path);
-                try { return (Sample(image, on), Sample(image, off)); }
-                finally { Raylib.UnloadImage(image); }
-            }
+        (Raylib_cs.Color On, Raylib_cs.Color Off) Shot(string name) =>
+            rig.Shot(name + ".png", image => (Sample(image, on), Sample(image, off)));
 
-            var first = Shot("on");
-            Assert.True(IsGreen(first.On), $"ON is not lit green when chosen: {Describe(first.On)}");
-            Assert.False(IsRed(first.Off) || IsGreen(first.Off), $"OFF is lit though not chosen: {Describe(first.Off)}");
+        var first = Shot("on");
+        Assert.True(IsGreen(first.On), $"ON is not lit green when chosen: {Describe(first.On)}");
+        Assert.False(IsRed(first.Off) || IsGreen(first.Off), $"OFF is lit though not chosen: {Describe(first.Off)}");
 
-            off.Click();
-            engine.Step(TestHost.Frame);
-            var second = Shot("off");
-            Assert.True(IsRed(second.Off), $"OFF is not lit red when chosen: {Describe(second.Off)}");
-            Assert.False(IsGreen(second.On), $"ON is still lit after OFF: {Describe(second.On)}");
+        off.Click();
+        engine.Step(TestHost.Frame);
+        var second = Shot("off");
+        Assert.True(IsRed(second.Off), $"OFF is not lit red when chosen: {Describe(second.Off)}");
+        Assert.False(IsGreen(second.On), $"ON is still lit after OFF: {Describe(second.On)}");
 
-            input.SetKey(Key.M, true);
-            engine.Step(TestHost.Frame);
-            input.SetKey(Key.M, false);
-            engine.Step(TestHost.Frame);
-            var third = Shot("m");
-            Assert.True(IsGreen(third.On), $"M did not light ON again: {Describe(third.On)}");
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        }
+        input.SetKey(Key.M, true);
+        engine.Step(TestHost.Frame);
+        input.SetKey(Key.M, false);
+        engine.Step(TestHost.Frame);
+        var third = Shot("m");
+        Assert.True(IsGreen(third.On), $"M did not light ON again: {Describe(third.On)}");
     }
 
     // Low in the button, left of the label and under the gloss: the button's own fill.

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Skyshift.Core;
-using Skyshift.Hosting;
-using Skyshift.Input;
 using Skyshift.Kits.Minimap;
 using Skyshift.Rendering;
 using Skyshift.Tests.Rendering;
@@ -18,56 +15,29 @@ public sealed class MinimapWindowTests
     [WindowFact]
     public void The_map_shows_east_to_the_right_and_ahead_at_the_top()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Skyshift minimap test");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open (OpenGL 3.3 needed)");
-        string folder = Path.Combine(Path.GetTempPath(), "skyshift-minimap-" + Guid.NewGuid().ToString("N"));
-        string shot = Path.Combine(folder, "map.png");
-        try
-        {
-            var presenter = new ShotPresenter();
-            using (var log = new Log { Console = false })
-            using (var engine = GameHost.CreateEngine(folder, log, new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true))
-            {
-                engine.Presenter = presenter;
-                var render = engine.RequireSystem<RenderSystem>();
-                presenter.Render = render;
-                render.Settings.fog = false;
-                var view = engine.CreateObject("View").AddComponent<Camera>();
-                view.transform.Position = new Vector3(0, -50, 0); // looks away from everything: the window shows sky
-                var map = MinimapController.Build(engine);
-                var car = engine.CreateObject("Car");
-                map.target = car.transform;
-                map.drawEvery = 1;
-                Glow(engine, new Vector3(40, 0, 0), new Color(255, 0, 0));
-                Glow(engine, new Vector3(0, 0, 40), new Color(0, 0, 255));
-                engine.Step(TestHost.Frame);
-                presenter.ShotPath = shot;
-                engine.Step(TestHost.Frame);
-                Assert.True(presenter.Saved, "the screenshot was not written");
+        using var rig = new WindowRig("Skyshift minimap test", "skyshift-minimap-");
+        var engine = rig.Engine;
+        rig.Render.Settings.fog = false;
+        var view = engine.CreateObject("View").AddComponent<Camera>();
+        view.transform.Position = new Vector3(0, -50, 0); // looks away from everything: the window shows sky
+        var map = MinimapController.Build(engine);
+        var car = engine.CreateObject("Car");
+        map.target = car.transform;
+        map.drawEvery = 1;
+        Glow(engine, new Vector3(40, 0, 0), new Color(255, 0, 0));
+        Glow(engine, new Vector3(0, 0, 40), new Color(0, 0, 255));
+        engine.Step(TestHost.Frame);
 
-                var image = Raylib.LoadImage(shot);
-                try
-                {
-                    var frame = map.mapImage!.ScreenRect;
-                    int cx = (int)(frame.X + frame.Width / 2), cy = (int)(frame.Y + frame.Height / 2);
-                    int offset = (int)(40f * map.mapSize / map.viewSize);
-                    var east = Raylib.GetImageColor(image, cx + offset, cy);
-                    var north = Raylib.GetImageColor(image, cx, cy - offset);
-                    Assert.True(east.R > 200 && east.B < 80, $"east of the car is not on the right: {east.R},{east.G},{east.B}");
-                    Assert.True(north.B > 200 && north.R < 80, $"ahead of the car is not at the top: {north.R},{north.G},{north.B}");
-                }
-                finally
-                {
-                    Raylib.UnloadImage(image);
-                }
-            }
-        }
-        finally
+        rig.Shot("map.png", image =>
         {
-            Raylib.CloseWindow();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        }
+            var frame = map.mapImage!.ScreenRect;
+            int cx = (int)(frame.X + frame.Width / 2), cy = (int)(frame.Y + frame.Height / 2);
+            int offset = (int)(40f * map.mapSize / map.viewSize);
+            var east = Raylib.GetImageColor(image, cx + offset, cy);
+            var north = Raylib.GetImageColor(image, cx, cy - offset);
+            Assert.True(east.R > 200 && east.B < 80, $"east of the car is not on the right: {east.R},{east.G},{east.B}");
+            Assert.True(north.B > 200 && north.R < 80, $"ahead of the car is not at the top: {north.R},{north.G},{north.B}");
+        });
     }
 
     static void Glow(Skyshift.Core.Engine engine, Vector3 at, Color color)

@@ -5,24 +5,11 @@ using Skyshift.Tests.Storage;
 namespace Skyshift.Tests.Net;
 
 /// <summary>All requests in flight share one budget of buffered bytes: past it they wait, or fail saying why.</summary>
-public sealed class DownloadBudgetTests : IDisposable
+public sealed class DownloadBudgetTests : WebServiceFixture
 {
-    readonly Engine _engine = new(new Log { Console = false });
-    readonly LoopbackHttpServer _server = new();
-    readonly TempFolder _temp = new();
-    readonly WebService _web;
-
     public DownloadBudgetTests()
     {
-        _web = _engine.AddSystem(new WebService(new RecordingLinkOpener()));
         _web.AllowFilesBelow(_temp.Path);
-    }
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        _server.Dispose();
-        _temp.Dispose();
     }
 
     void StepUntilDone(IReadOnlyList<WebRequest> requests, double seconds = 20)

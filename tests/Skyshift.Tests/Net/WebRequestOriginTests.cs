@@ -6,16 +6,10 @@ using Skyshift.Tests.Storage;
 namespace Skyshift.Tests.Net;
 
 /// <summary>File addresses reach only the game's own folders, and addresses from the network never reach a file.</summary>
-public sealed class WebRequestOriginTests : IDisposable
+public sealed class WebRequestOriginTests : WebServiceFixture
 {
-    readonly Engine _engine = new(new Log { Console = false });
-    readonly LoopbackHttpServer _server = new();
-    readonly TempFolder _temp = new();
-    readonly WebService _web;
-
     public WebRequestOriginTests()
     {
-        _web = _engine.AddSystem(new WebService(new RecordingLinkOpener()));
         Directory.CreateDirectory(Content);
         Directory.CreateDirectory(Data);
         Directory.CreateDirectory(Outside);
@@ -34,13 +28,6 @@ public sealed class WebRequestOriginTests : IDisposable
     string Content => _temp.File("content");
     string Data => _temp.File("data");
     string Outside => _temp.File("outside");
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        _server.Dispose();
-        _temp.Dispose();
-    }
 
     WebRequest Fetch(string url, RequestOrigin origin = RequestOrigin.Game)
     {

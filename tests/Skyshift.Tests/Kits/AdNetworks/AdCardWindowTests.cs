@@ -14,78 +14,46 @@ namespace Skyshift.Tests.Kits.AdNetworks;
 [Collection("Engine")]
 public sealed class AdCardWindowTests
 {
-    /// <summary>Set to a folder to keep the screenshots (to look at the card).</summary>
-    const string KeepShotsVariable = "SKYSHIFT_KEEP_SHOTS";
-
     [WindowFact]
     public void The_video_card_covers_the_game_in_its_network_colours()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Skyshift advert card test");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open (OpenGL 3.3 needed)");
-        string folder = Path.Combine(Path.GetTempPath(), "skyshift-adcard-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var presenter = new ShotPresenter();
-            using var log = new Log { Console = false };
-            using (var engine = GameHost.CreateEngine(folder, log, new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true))
-            {
-                engine.Presenter = presenter;
-                presenter.Render = engine.RequireSystem<RenderSystem>();
-                var game = Ui.Canvas(engine, "GameCanvas").gameObject;
-                Ui.Panel(game, "GameScreen", UiRect.Stretch(), new Color(0, 255, 0));
-                var ads = engine.AddSystem(new AdNetworkSystem(new SettingsFile("VideoNetwork.loadSeconds = 0", log)));
-                ads.Video.Initialize("game", false);
-                engine.Step(1 / 60f);
-                ads.Video.Show(VideoNetwork.RewardedPlacement, null);
-                for (int i = 0; i < 330; i++) engine.Step(1 / 60f);
-                Shot(engine, presenter, Path.Combine(folder, "video.png"), image =>
-                {
-                    var frame = ads.Card!.frame!.ScreenRect;
-                    var inFrame = Raylib.GetImageColor(image, (int)frame.X + 12, (int)(frame.Y + frame.Height / 2));
-                    var look = ads.Video.Look.Frame;
-                    Assert.True(Math.Abs(inFrame.R - look.R) < 8 && Math.Abs(inFrame.G - look.G) < 8 && Math.Abs(inFrame.B - look.B) < 8,
-                        $"the frame is not in the network's colour: {inFrame.R},{inFrame.G},{inFrame.B}");
-                    var corner = Raylib.GetImageColor(image, 10, 10);
-                    Assert.True(corner.G < 60, $"the game shows through the backdrop: {corner.R},{corner.G},{corner.B}");
-                });
-                Assert.True(engine.Find(AdCard.SkipName) != null);
-
-                // An interstitial in a smaller window: the card scales with it and still covers the game.
-                Raylib.SetWindowSize(1000, 600);
-                ads.Banner.Configure("app", "b", "i", BannerPosition.Bottom, BannerSize.Banner);
-                for (int i = 0; i < 70; i++) engine.Step(1 / 60f);
-                ads.Banner.ShowInterstitial(); // waits for the video
-                ScriptRunner.RunHeadless(engine, "click AdSkip", new ManualInputBackend());
-                for (int i = 0; i < 130; i++) engine.Step(1 / 60f);
-                Assert.Same(ads.Banner, ads.Showing);
-                Shot(engine, presenter, Path.Combine(folder, "interstitial.png"), image =>
-                {
-                    Assert.Equal(1000, image.Width);
-                    var frame = ads.Card!.frame!.ScreenRect;
-                    Assert.True(frame.Right <= 1000 && frame.Bottom <= 600, $"the card does not fit the window: {frame}");
-                    var inFrame = Raylib.GetImageColor(image, (int)frame.X + 12, (int)(frame.Y + frame.Height / 2));
-                    Assert.True(Math.Abs(inFrame.R - ads.Banner.Look.Frame.R) < 8, $"the frame is not in the banner network's colour: {inFrame.R},{inFrame.G},{inFrame.B}");
-                });
-                Assert.True(engine.Find(AdCard.CloseName) != null);
-            }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    static void Shot(Engine engine, ShotPresenter presenter, string path, Action<Raylib_cs.Image> check)
-    {
-        presenter.ShotPath = path;
+        using var rig = new WindowRig("Skyshift advert card test", "skyshift-adcard-");
+        var engine = rig.Engine;
+        var game = Ui.Canvas(engine, "GameCanvas").gameObject;
+        Ui.Panel(game, "GameScreen", UiRect.Stretch(), new Color(0, 255, 0));
+        var ads = engine.AddSystem(new AdNetworkSystem(new SettingsFile("VideoNetwork.loadSeconds = 0", rig.Log)));
+        ads.Video.Initialize("game", false);
         engine.Step(1 / 60f);
-        Assert.True(presenter.Saved, "the screenshot was not written");
-        string? keep = Environment.GetEnvironmentVariable(KeepShotsVariable);
-        if (!string.IsNullOrEmpty(keep)) File.Copy(path, Path.Combine(keep, Path.GetFileName(path)), overwrite: true);
-        var image = Raylib.LoadImage(path);
-        try { check(image); }
-        finally { Raylib.UnloadImage(image); }
+        ads.Video.Show(VideoNetwork.RewardedPlacement, null);
+        for (int i = 0; i < 330; i++) engine.Step(1 / 60f);
+        rig.Shot("video.png", image =>
+        {
+            var frame = ads.Card!.frame!.ScreenRect;
+            var inFrame = Raylib.GetImageColor(image, (int)frame.X + 12, (int)(frame.Y + frame.Height / 2));
+            var look = ads.Video.Look.Frame;
+            Assert.True(Math.Abs(inFrame.R - look.R) < 8 && Math.Abs(inFrame.G - look.G) < 8 && Math.Abs(inFrame.B - look.B) < 8,
+                $"the frame is not in the network's colour: {inFrame.R},{inFrame.G},{inFrame.B}");
+            var corner = Raylib.GetImageColor(image, 10, 10);
+            Assert.True(corner.G < 60, $"the game shows through the backdrop: {corner.R},{corner.G},{corner.B}");
+        });
+        Assert.True(engine.Find(AdCard.SkipName) != null);
+
+        // An interstitial in a smaller window: the card scales with it and still covers the game.
+        Raylib.SetWindowSize(1000, 600);
+        ads.Banner.Configure("app", "b", "i", BannerPosition.Bottom, BannerSize.Banner);
+        for (int i = 0; i < 70; i++) engine.Step(1 / 60f);
+        ads.Banner.ShowInterstitial(); // waits for the video
+        ScriptRunner.RunHeadless(engine, "click AdSkip", new ManualInputBackend());
+        for (int i = 0; i < 130; i++) engine.Step(1 / 60f);
+        Assert.Same(ads.Banner, ads.Showing);
+        rig.Shot("interstitial.png", image =>
+        {
+            Assert.Equal(1000, image.Width);
+            var frame = ads.Card!.frame!.ScreenRect;
+            Assert.True(frame.Right <= 1000 && frame.Bottom <= 600, $"the card does not fit the window: {frame}");
+            var inFrame = Raylib.GetImageColor(image, (int)frame.X + 12, (int)(frame.Y + frame.Height / 2));
+            Assert.True(Math.Abs(inFrame.R - ads.Banner.Look.Frame.R) < 8, $"the frame is not in the banner network's colour: {inFrame.R},{inFrame.G},{inFrame.B}");
+        });
+        Assert.True(engine.Find(AdCard.CloseName) != null);
     }
 }

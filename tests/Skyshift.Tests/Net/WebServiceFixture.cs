@@ -1,0 +1,29 @@
+using Skyshift.Core;
+using Skyshift.Net;
+using Skyshift.Tests.Storage;
+
+namespace Skyshift.Tests.Net;
+
+/// <summary>
+/// A quiet engine with a web service (links go to a recorder), a loopback server and a temporary folder, made for
+/// each test and disposed together after it.
+/// </summary>
+public abstract class WebServiceFixture : IDisposable
+{
+    protected readonly Engine _engine = new(new Log { Console = false });
+    protected readonly LoopbackHttpServer _server = new();
+    protected readonly TempFolder _temp = new();
+    protected readonly WebService _web;
+
+    protected WebServiceFixture()
+    {
+        _web = _engine.AddSystem(new WebService(new RecordingLinkOpener()));
+    }
+
+    public void Dispose()
+    {
+        _engine.Dispose();
+        _server.Dispose();
+        _temp.Dispose();
+    }
+}
