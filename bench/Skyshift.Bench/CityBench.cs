@@ -56,7 +56,7 @@ public static class CityBench
         {
             using var log = new Log { Console = false, Capture = false };
             var input = new ManualInputBackend();
-            var presenter = new Presenter();
+            var presenter = new TimedPresenter();
             using var engine = GameHost.CreateEngine(data, log, new HostBackends { Input = input, Graphics = new RaylibGraphicsBackend() }, offline: true);
             engine.Presenter = presenter;
             SkyshiftGame.Configure(engine);
@@ -138,7 +138,7 @@ public static class CityBench
     }
 
     /// <summary>Median seconds of a whole frame over <paramref name="frames"/> frames after a warm-up, and the median of each of its parts.</summary>
-    static double Measure(Engine engine, Presenter presenter, RenderSystem render, int frames, string prefix, Action<string, double> report)
+    static double Measure(Engine engine, TimedPresenter presenter, RenderSystem render, int frames, string prefix, Action<string, double> report)
     {
         for (int i = 0; i < WarmFrames; i++) engine.Step(1f / 60f);
         var times = new double[frames];
@@ -212,7 +212,7 @@ public static class CityBench
         }
     }
 
-    static void ShootLandmarks(Engine engine, Presenter presenter, string folder)
+    static void ShootLandmarks(Engine engine, TimedPresenter presenter, string folder)
     {
         var layout = CityBuilder.Layout();
         var cam = engine.Find("OverviewCamera")!.transform;
@@ -234,7 +234,7 @@ public static class CityBench
     }
 
     /// <summary>The car seen from ahead and a little above, to show its lights on the road.</summary>
-    static void ShootCarFront(Engine engine, Presenter presenter, string path)
+    static void ShootCarFront(Engine engine, TimedPresenter presenter, string path)
     {
         var car = engine.FindWithTag("Player");
         var cameraObject = engine.Find("CarCamera");
@@ -248,36 +248,10 @@ public static class CityBench
         if (follow != null) follow.enabled = true;
     }
 
-    static void Shoot(Engine engine, Presenter presenter, string path)
+    static void Shoot(Engine engine, TimedPresenter presenter, string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         presenter.ShotPath = path;
         engine.Step(1f / 60f);
-    }
-
-
-    sealed class Presenter : IFramePresenter
-    {
-        public RenderSystem? Render;
-        public string? ShotPath;
-        /// <summary>When the last frame began drawing and began presenting.</summary>
-        public long Began, Ending;
-
-        public void BeginPresent()
-        {
-            Began = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-        }
-
-        public void EndPresent()
-        {
-            Ending = Stopwatch.GetTimestamp();
-            if (ShotPath != null)
-            {
-                Render?.SaveScreenshot(ShotPath);
-                ShotPath = null;
-            }
-            Raylib.EndDrawing();
-        }
     }
 }

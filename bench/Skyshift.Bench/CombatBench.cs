@@ -86,7 +86,7 @@ public static class CombatBench
         try
         {
             using var log = new Log { Console = false, Capture = false };
-            var presenter = new Presenter();
+            var presenter = new TimedPresenter();
             using var engine = GameHost.CreateEngine(folder, log,
                 new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true);
             engine.Presenter = presenter;
@@ -119,7 +119,7 @@ public static class CombatBench
     }
 
     /// <summary>Median seconds of a frame over <paramref name="frames"/> frames after a warm-up, and the median of each of its parts.</summary>
-    static double Measure(Engine engine, Fight fight, Presenter presenter, RenderSystem render, int frames, string prefix,
+    static double Measure(Engine engine, Fight fight, TimedPresenter presenter, RenderSystem render, int frames, string prefix,
         Action<string, double> report)
     {
         for (int i = 0; i < 30; i++) { fight.Tick(); engine.Step(1f / 60f); }
@@ -158,7 +158,7 @@ public static class CombatBench
         return times[frames / 2];
     }
 
-    static void Shoot(Engine engine, Fight fight, Presenter presenter, string path)
+    static void Shoot(Engine engine, Fight fight, TimedPresenter presenter, string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         presenter.ShotPath = path;
@@ -266,31 +266,6 @@ public static class CombatBench
                 foreach (var o in _engine.FindGameObjectsWithTag(tag)) _engine.Destroy(o);
             _engine.Destroy(_gun.gameObject);
             _engine.Destroy(_missiles.gameObject);
-        }
-    }
-
-    sealed class Presenter : IFramePresenter
-    {
-        public RenderSystem? Render;
-        public string? ShotPath;
-        /// <summary>When the last frame began drawing and began presenting.</summary>
-        public long Began, Ending;
-
-        public void BeginPresent()
-        {
-            Began = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-        }
-
-        public void EndPresent()
-        {
-            Ending = Stopwatch.GetTimestamp();
-            if (ShotPath != null)
-            {
-                Render?.SaveScreenshot(ShotPath);
-                ShotPath = null;
-            }
-            Raylib.EndDrawing();
         }
     }
 }
