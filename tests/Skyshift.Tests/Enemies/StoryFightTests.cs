@@ -20,25 +20,22 @@ public sealed class StoryFightTests
 {
     const float Standoff = 75f;
 
+    public static TheoryData<int> FightingLevels => new() { 3, 4, 7, 9, 11, 12, 13, 14, 15, 16 };
+
+    const string PastTheBriefing = """
+        click HideObjectiveDialogue
+        wait 0.5
+        click skipCutSceneButton
+        wait 0.5
+
+        """;
+
     [Theory]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(7)]
-    [InlineData(9)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
-    [InlineData(16)]
+    [MemberData(nameof(FightingLevels))]
     public void A_fighting_level_is_won_by_flying_at_its_enemies_and_shooting_them_down(int level)
     {
         using var run = new MissionRun(level, rateUs: 1);
-        run.Host.RunPassing("""
-            click HideObjectiveDialogue
-            wait 0.5
-            click skipCutSceneButton
-            wait 0.5
+        run.Host.RunPassing(PastTheBriefing + """
             key F
             until active AirGamePlay 2
             """);
@@ -56,25 +53,11 @@ public sealed class StoryFightTests
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(7)]
-    [InlineData(9)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
-    [InlineData(16)]
+    [MemberData(nameof(FightingLevels))]
     public void A_careless_driver_who_stops_in_front_of_an_enemy_is_found_hurt_and_in_the_end_killed_but_not_at_once(int level)
     {
         using var run = new MissionRun(level, rateUs: 1);
-        run.Host.RunPassing("""
-            click HideObjectiveDialogue
-            wait 0.5
-            click skipCutSceneButton
-            wait 0.5
-            """);
+        run.Host.RunPassing(PastTheBriefing);
         // Every enemy's eyes (a box reaching along +z) look into the city, not into its wall.
         foreach (var each in Enemies(run))
         {
