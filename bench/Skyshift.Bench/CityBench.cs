@@ -18,7 +18,8 @@ namespace Skyshift.Bench;
 /// with the whole city in view from above its south edge (goal: 60 or more); "city frame ms" its frame time,
 /// "city fps 50%" and "city frame ms 50%" the same view with the 3D resolution at 50 % (the interface at full size),
 /// and "city 50% speed-up" the frame time at 100 % over that at 50 %, both timed in alternating rounds;
-/// "city batches" and "city instances" what the frame drew, "city build ms" the time to build the city scene.
+/// "city batches" and "city instances" what the frame drew ("city occluded" the renderers in view left out as hidden
+/// behind nearer buildings), "city build ms" the time to build the city scene.
 /// "city drive fps" is the median while driving down a street with the follow camera, dashboard and minimap, and
 /// "city drive alloc bytes" what a frame of it allocates on average (goal: 0). "city fly fps" is the median while the
 /// flying car speeds over the city in the gameplay scene (goal: 60 or more), "city fly ratio" that over "city fps"
@@ -83,6 +84,7 @@ public static class CityBench
             report("city frame ms", overview * 1000.0);
             report("city batches", render.LastFrame.Batches);
             report("city instances", render.LastFrame.Instances);
+            report("city occluded", render.LastFrame.Occluded);
             report("city build ms", buildMs);
             if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-overview.png"));
 

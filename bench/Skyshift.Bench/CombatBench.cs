@@ -21,7 +21,7 @@ namespace Skyshift.Bench;
 /// bytes" (average of 600 steady frames, goal ≤ 512), with "combat kills" and "combat enemies" to show a fight
 /// happened. With a display, the same fight in a 1280×720 window: "combat fps" (goal ≥ 60 on software GL), then the
 /// enemies and spawners are removed and the same view measured as "city fps"; "combat ratio" = city ÷ combat
-/// (goal ≤ 1.15). Both windowed views also get the city bench's frame-time breakdown ("combat sim ms", "… cull ms",
+/// (what the fight itself costs). Both windowed views also get the city bench's frame-time breakdown ("combat sim ms", "… cull ms",
 /// "… draw ms", "… ui ms", "… present ms", "… cpu ms", "… mean fps"; the emptied view's under "combat city …").
 /// With SKYSHIFT_COMBAT_SHOTS set to a folder, it saves a screenshot of each measured view there.
 /// </summary>
@@ -107,6 +107,8 @@ public static class CombatBench
             report("combat particles", busy.Particles);
             report("city batches", quiet.Batches);
             report("city instances", quiet.Instances);
+            report("combat occluded", busy.Occluded);
+            report("city occluded", quiet.Occluded);
             report("combat fps", 1.0 / combat);
             report("city fps", 1.0 / city);
             report("combat ratio", combat / city);

@@ -14,11 +14,12 @@ namespace Skyshift.Bench;
 /// Render cost in a real 1280×720 window (run under xvfb-run without a screen): 3,000 boxes sharing a mesh and 200
 /// lit meshes of four shapes and 200 colours, drawn by the engine, and the same meshes drawn by a bare Raylib
 /// loop (one DrawMeshInstanced for the boxes, one DrawMesh per other mesh). The two loops alternate a few rounds
-/// and the median frame time of each is compared, first with the game's window flags (4× multisampling), then
-/// without multisampling.
+/// and the median frame time of each is compared, first single-sampled (the game's window on a software
+/// rasteriser), then with 4× multisampling (its window on a GPU). Raylib never drops a window flag once given, so
+/// the multisampled window comes second.
 /// Figures: "render fps" (engine frames per second), "render ratio" (engine frame time over the bare loop's),
 /// "render frame ms", "render bare frame ms", "render batches" (instanced calls the engine made), and
-/// "render fps no msaa", "render ratio no msaa".
+/// "render fps msaa", "render ratio msaa".
 /// </summary>
 public static class RenderBench
 {
@@ -36,16 +37,16 @@ public static class RenderBench
             return;
         }
         var scene = new Scene();
-        // The game's window flags first, then without multisampling (costly on software OpenGL).
-        if (!TryMeasure(scene, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, out double o, out double b, out int batches)) return;
+        // Single-sampled first: the flags of every window opened in this process add up.
+        if (!TryMeasure(scene, ConfigFlags.ResizableWindow, out double o, out double b, out int batches)) return;
         report("render fps", 1.0 / o);
         report("render ratio", o / b);
         report("render frame ms", o * 1000);
         report("render bare frame ms", b * 1000);
         report("render batches", batches);
-        if (!TryMeasure(scene, ConfigFlags.ResizableWindow, out o, out b, out _)) return;
-        report("render fps no msaa", 1.0 / o);
-        report("render ratio no msaa", o / b);
+        if (!TryMeasure(scene, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, out o, out b, out _)) return;
+        report("render fps msaa", 1.0 / o);
+        report("render ratio msaa", o / b);
     }
 
     static bool TryMeasure(Scene scene, ConfigFlags flags, out double ours, out double bare, out int batches)

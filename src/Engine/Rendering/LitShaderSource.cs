@@ -29,11 +29,16 @@ internal static class LitShaderSource
         uniform vec3 fogColor;
         uniform int additive;
 
-        out vec2 fragTexCoord;
         // The colour is base × texture + add: light and fog are worked out here, once a vertex, since the city's
-        // faces are flat (exact) and its round things small; the rasteriser then only mixes in the texture.
+        // faces are flat (exact) and its round things small; the rasteriser then only mixes in the texture. Without
+        // a texture (PLAIN) the sum is made here too, so a triangle carries one colour to interpolate, not two.
+        #ifdef PLAIN
+        out vec4 fragColor;
+        #else
+        out vec2 fragTexCoord;
         out vec4 fragBase;
         out vec3 fragAdd;
+        #endif
 
         void main()
         {
@@ -66,9 +71,13 @@ internal static class LitShaderSource
                 // Haze dims a glow too, but never hides it: lit windows still read across the city.
                 add = fogColor * (1.0 - fog) + emission * (0.35 + 0.65 * fog);
             }
+        #ifdef PLAIN
+            fragColor = vec4(base + add, albedo.a);
+        #else
             fragBase = vec4(base, albedo.a);
             fragAdd = add;
             fragTexCoord = vertexTexCoord;
+        #endif
             gl_Position = viewProjection * world;
         }
         """;
@@ -76,7 +85,20 @@ internal static class LitShaderSource
     public static string BlendedFragment => Fragment.Replace("#version 330", "#version 330\n#define BLENDED");
 
     /// <summary>The opaque variant for untextured batches, the great majority: no texture lookup, not even a skipped one.</summary>
-    public static string PlainFragment => Fragment.Replace("#version 330", "#version 330\n#define PLAIN");
+    public static string PlainFragment => PlainFragmentSource;
+
+    public static string PlainVertex => Vertex.Replace("#version 330", "#version 330\n#define PLAIN");
+
+    const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     public const string Fragment = """
         #version 330
@@ -92,9 +114,7 @@ internal static class LitShaderSource
         void main()
         {
             vec4 t = vec4(1.0);
-        #ifndef PLAIN
             if (useTexture != 0) t = texture(texture0, fragTexCoord);
-        #endif
             float alpha = fragBase.a * t.a;
         #ifdef BLENDED
             if (alpha < 0.004) discard;

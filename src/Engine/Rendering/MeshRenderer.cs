@@ -6,6 +6,12 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Null draws nothing.</summary>
     public Mesh? mesh = Mesh.Box;
 
+    /// <summary>
+    /// The mesh fills its bounding box (a box-shaped building): the world camera may skip drawing what lies wholly
+    /// behind it. Only the occluders nearest the camera are used each frame.
+    /// </summary>
+    public bool occluder;
+
     public MeshRenderer() { }
 
     /// <summary>Sets a built-in shape.</summary>

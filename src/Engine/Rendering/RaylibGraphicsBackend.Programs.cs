@@ -113,9 +113,9 @@ public sealed unsafe partial class RaylibGraphicsBackend
         readonly int _viewProjection, _toSun, _sunColor, _ambient, _fogColor, _fogDensity, _camera, _texture, _useTexture, _additive;
         int _textured = -1, _added = -1;
 
-        public WorldProgram(string fragment)
+        public WorldProgram(string vertex, string fragment)
         {
-            Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, fragment);
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
                 throw new InvalidOperationException("The world shader did not compile (needs OpenGL 3.3).");
             _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");

@@ -30,9 +30,9 @@ public sealed unsafe partial class RaylibGraphicsBackend : IGraphicsBackend
     {
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Open the Raylib window before creating its graphics backend.");
         _painter = new RaylibPainter(this);
-        _opaque = new WorldProgram(LitShaderSource.Fragment);
-        _plain = new WorldProgram(LitShaderSource.PlainFragment);
-        _blended = new WorldProgram(LitShaderSource.BlendedFragment);
+        _opaque = new WorldProgram(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        _plain = new WorldProgram(LitShaderSource.PlainVertex, LitShaderSource.PlainFragment);
+        _blended = new WorldProgram(LitShaderSource.Vertex, LitShaderSource.BlendedFragment);
         _sky = new SkyProgram();
     }
 

@@ -346,6 +346,7 @@ public static partial class CityBuilder
         float ground = CityGrid.KerbHeight;
         var b = p.Block(block, name, x, z, ground, size, color);
         CityParts.Obstacle(b);
+        b.GetComponent<MeshRenderer>()!.occluder = true;
         p.Block(block, name + "Roof", x, z, ground + size.Y, new Vector3(size.X + 0.4f, 0.5f, size.Z + 0.4f), color.Scale(0.7f), solid: false);
         if (size.Y > 14f && w.Random.Next(2) == 0)
             p.Block(block, name + "Plant", x + size.X * 0.15f, z - size.Z * 0.1f, ground + size.Y + 0.5f,
