@@ -30,10 +30,7 @@ public sealed partial class RenderSystem
             if (mesh == null || mesh.vertexCount == 0 || (mask & (1 << r.gameObject.layer)) == 0) continue;
             var m = r.transform.LocalToWorldMatrix;
             var centre = Vector3.Transform(mesh.boundsCenter, m);
-            float radius = mesh.boundsRadius * MathF.Sqrt(MathF.Max(MathF.Max(
-                m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-                m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
-                m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+            float radius = WorldRadius(mesh, m);
             if (!frustum.IntersectsSphere(centre, radius)) continue;
             if (count == _occluderList.Length)
             {

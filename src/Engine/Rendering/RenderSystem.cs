@@ -253,11 +253,7 @@ public sealed partial class RenderSystem : EngineSystem
             if ((mask & (1 << obj.layer)) == 0) continue;
             var m = r.transform.LocalToWorldMatrix;
             var centre = Vector3.Transform(mesh.boundsCenter, m);
-            float s2 = MathF.Max(MathF.Max(
-                m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-                m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
-                m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
-            float radius = mesh.boundsRadius * MathF.Sqrt(s2);
+            float radius = WorldRadius(mesh, m);
             if (!frustum.IntersectsSphere(centre, radius)) continue;
             if (r.drawDistance > 0f)
             {
@@ -367,6 +363,12 @@ public sealed partial class RenderSystem : EngineSystem
             }
         }
     }
+
+    /// <summary>The radius of the mesh's bounding sphere under <paramref name="m"/> (its largest axis scale).</summary>
+    static float WorldRadius(Mesh mesh, in Matrix4x4 m) => mesh.boundsRadius * MathF.Sqrt(MathF.Max(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     static Vector3 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
