@@ -79,7 +79,7 @@ public static class CityBench
             });
             engine.Scenes.LoadScene("CityBenchOverview");
             engine.Step(1f / 60f);
-            double overview = Measure(engine, presenter, render, Frames, "city", report);
+            double overview = presenter.Measure(engine, WarmFrames, Frames, "city", report);
             report("city fps", 1.0 / overview);
             report("city frame ms", overview * 1000.0);
             report("city batches", render.LastFrame.Batches);
@@ -106,7 +106,7 @@ public static class CityBench
             engine.Step(1f / 60f);
             input.SetKey(Key.W, true);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
-            double drive = Measure(engine, presenter, render, Frames, "city drive", report);
+            double drive = presenter.Measure(engine, WarmFrames, Frames, "city drive", report);
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             input.SetKey(Key.W, false);
             report("city drive fps", 1.0 / drive);
@@ -127,7 +127,7 @@ public static class CityBench
             for (int i = 0; i < 150; i++) engine.Step(1f / 60f);
             fly.UpButtonLifted();
             fly.SpeedButtonPressed();
-            double flying = Measure(engine, presenter, render, Frames, "city fly", report);
+            double flying = presenter.Measure(engine, WarmFrames, Frames, "city fly", report);
             report("city fly fps", 1.0 / flying);
             report("city fly ratio", overview / flying);
             if (shots != null) Shoot(engine, presenter, Path.Combine(shots, "city-fly.png"));
@@ -137,47 +137,6 @@ public static class CityBench
             Raylib.CloseWindow();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-    }
-
-    /// <summary>Median seconds of a whole frame over <paramref name="frames"/> frames after a warm-up, and the median of each of its parts.</summary>
-    static double Measure(Engine engine, TimedPresenter presenter, RenderSystem render, int frames, string prefix, Action<string, double> report)
-    {
-        for (int i = 0; i < WarmFrames; i++) engine.Step(1f / 60f);
-        var times = new double[frames];
-        var parts = new double[5][];
-        for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
-        double tick = 1000.0 / Stopwatch.Frequency;
-        var process = Process.GetCurrentProcess();
-        var cpuBefore = process.TotalProcessorTime;
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            engine.Step(1f / 60f);
-            long end = Stopwatch.GetTimestamp();
-            times[i] = (end - start) / (double)Stopwatch.Frequency;
-            var r = render.LastTimings;
-            parts[0][i] = (presenter.Began - start) * tick;
-            parts[1][i] = r.CullMs;
-            parts[2][i] = r.DrawMs;
-            parts[3][i] = (presenter.Ending - presenter.Began) * tick - r.CullMs - r.DrawMs;
-            parts[4][i] = (end - presenter.Ending) * tick;
-        }
-        process.Refresh();
-        // Processor time of every thread (the rasteriser's too) per frame: steadier than the clock on a busy machine.
-        report($"{prefix} cpu ms", (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
-        // Frames per second over the whole run as well: with work done every other frame (the minimap) the median
-        // frame may be a light one.
-        double total = 0;
-        for (int i = 0; i < frames; i++) total += times[i];
-        report($"{prefix} mean fps", frames / total);
-        Array.Sort(times);
-        string[] names = { "sim", "cull", "draw", "ui", "present" };
-        for (int k = 0; k < parts.Length; k++)
-        {
-            Array.Sort(parts[k]);
-            report($"{prefix} {names[k]} ms", parts[k][frames / 2]);
-        }
-        return times[frames / 2];
     }
 
     /// <summary>Median seconds per frame of two set-ups, measured in alternating rounds after one warm-up each.</summary>

@@ -94,12 +94,12 @@ public static class CombatBench
             var render = engine.RequireSystem<RenderSystem>();
             presenter.Render = render;
             string? shots = Environment.GetEnvironmentVariable("SKYSHIFT_COMBAT_SHOTS");
-            double combat = Measure(engine, fight, presenter, render, 300, "combat", report);
+            double combat = presenter.Measure(engine, 30, 300, "combat", report, fight.Tick);
             var busy = render.LastFrame;
             if (shots != null) Shoot(engine, fight, presenter, Path.Combine(shots, "combat-bench-fight.png"));
             fight.Clear();
             for (int i = 0; i < 5; i++) engine.Step(1f / 60f);
-            double city = Measure(engine, fight, presenter, render, 300, "combat city", report);
+            double city = presenter.Measure(engine, 30, 300, "combat city", report, fight.Tick);
             var quiet = render.LastFrame;
             if (shots != null) Shoot(engine, fight, presenter, Path.Combine(shots, "combat-bench-empty.png"));
             report("combat batches", busy.Batches);
@@ -118,46 +118,6 @@ public static class CombatBench
             Raylib.CloseWindow();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-    }
-
-    /// <summary>Median seconds of a frame over <paramref name="frames"/> frames after a warm-up, and the median of each of its parts.</summary>
-    static double Measure(Engine engine, Fight fight, TimedPresenter presenter, RenderSystem render, int frames, string prefix,
-        Action<string, double> report)
-    {
-        for (int i = 0; i < 30; i++) { fight.Tick(); engine.Step(1f / 60f); }
-        var times = new double[frames];
-        var parts = new double[5][];
-        for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
-        double tick = 1000.0 / Stopwatch.Frequency;
-        var process = Process.GetCurrentProcess();
-        var cpuBefore = process.TotalProcessorTime;
-        double total = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            fight.Tick();
-            long start = Stopwatch.GetTimestamp();
-            engine.Step(1f / 60f);
-            long end = Stopwatch.GetTimestamp();
-            times[i] = (end - start) / (double)Stopwatch.Frequency;
-            total += times[i];
-            var r = render.LastTimings;
-            parts[0][i] = (presenter.Began - start) * tick;
-            parts[1][i] = r.CullMs;
-            parts[2][i] = r.DrawMs;
-            parts[3][i] = (presenter.Ending - presenter.Began) * tick - r.CullMs - r.DrawMs;
-            parts[4][i] = (end - presenter.Ending) * tick;
-        }
-        process.Refresh();
-        report($"{prefix} cpu ms", (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
-        report($"{prefix} mean fps", frames / total);
-        string[] names = { "sim", "cull", "draw", "ui", "present" };
-        for (int k = 0; k < parts.Length; k++)
-        {
-            Array.Sort(parts[k]);
-            report($"{prefix} {names[k]} ms", parts[k][frames / 2]);
-        }
-        Array.Sort(times);
-        return times[frames / 2];
     }
 
     static void Shoot(Engine engine, Fight fight, TimedPresenter presenter, string path)

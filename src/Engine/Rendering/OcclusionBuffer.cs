@@ -42,6 +42,7 @@ internal sealed class OcclusionBuffer
     public void AddBox(in Matrix4x4 model, Vector3 centre, Vector3 extents)
     {
         if (!Corners(model, centre, extents)) return;
+        for (int i = 0; i < 8; i++) _world[i] = Vector3.Transform(Corner(centre, extents, i), model);
         var boxCentre = Vector3.Transform(centre, model);
         for (int f = 0; f < 6; f++)
         {
@@ -79,17 +80,17 @@ internal sealed class OcclusionBuffer
         return true;
     }
 
-    // The eight corners in world and clip space; false when one is not in front of the camera.
+    static Vector3 Corner(Vector3 centre, Vector3 extents, int i) =>
+        centre + new Vector3((i & 1) != 0 ? extents.X : -extents.X, (i & 2) != 0 ? extents.Y : -extents.Y, (i & 4) != 0 ? extents.Z : -extents.Z);
+
+    // The eight corners in clip space; false when one is not in front of the camera.
     bool Corners(in Matrix4x4 model, Vector3 centre, Vector3 extents)
     {
+        var toClip = model * _worldToClip;
         for (int i = 0; i < 8; i++)
         {
-            var local = centre + new Vector3((i & 1) != 0 ? extents.X : -extents.X, (i & 2) != 0 ? extents.Y : -extents.Y,
-                (i & 4) != 0 ? extents.Z : -extents.Z);
-            var world = Vector3.Transform(local, model);
-            var clip = Vector4.Transform(new Vector4(world, 1f), _worldToClip);
+            var clip = Vector4.Transform(new Vector4(Corner(centre, extents, i), 1f), toClip);
             if (!(clip.W > NearW)) return false;
-            _world[i] = world;
             _clip[i] = clip;
         }
         return true;

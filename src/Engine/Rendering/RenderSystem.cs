@@ -238,11 +238,12 @@ public sealed partial class RenderSystem : EngineSystem
         int h = target?.Height ?? Math.Max(1, Backend.ScreenHeight);
         bool limited = target == null && _viewDistance > 0f;
         var viewProjection = cam.RenderViewProjection((float)w / h, limited ? _viewDistance : float.PositiveInfinity);
-        var frustum = Frustum.FromMatrix(RenderSpace.Mirror * viewProjection);
+        var worldToClip = RenderSpace.Mirror * viewProjection;
+        var frustum = Frustum.FromMatrix(worldToClip);
         int mask = cam.cullingMask;
         var eyeWorld = cam.transform.Position;
         bool occlusion = OcclusionCulling && target == null && !cam.orthographic
-            && DrawOccluders(RenderSpace.Mirror * viewProjection, frustum, mask, eyeWorld);
+            && DrawOccluders(worldToClip, frustum, mask, eyeWorld);
 
         for (int i = 0; i < _renderers.Count; i++)
         {
