@@ -12,7 +12,7 @@ namespace Skyshift.Hosting;
 /// A script is at most <see cref="MaxScriptBytes"/>, a line at most <see cref="MaxLineBytes"/>, and no command may
 /// wait longer than <see cref="MaxSeconds"/> of game time.
 /// </summary>
-public static class ScriptParser
+public static partial class ScriptParser
 {
     public const int MaxScriptBytes = 1024 * 1024;
     public const int MaxLineBytes = 4096;
@@ -22,7 +22,7 @@ public static class ScriptParser
     /// <summary>How much of a script line a message quotes.</summary>
     const int QuotedChars = 160;
 
-    static readonly string[] ExpectForms = ["scene", "active", "inactive", "text", "pref", "log", "position"];
+    static readonly string[] ExpectForms = ["scene", "active", "inactive", "text", "pref", "log", "position", "value"];
     static readonly char[] Separators = [' ', '\t'];
 
     /// <summary>
@@ -38,7 +38,18 @@ public static class ScriptParser
             var buffer = new byte[MaxScriptBytes + 1];
             int total = 0, read;
             while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-            if (total > MaxScriptBytes)
+            // A recording of a long run may be larger: read on only for a file that says it is one.
+            if (total > MaxScriptBytes && buffer.AsSpan().StartsWith(RecordingMarkBytes))
+            {
+                Array.Resize(ref buffer, MaxRecordingBytes + 1);
+                while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+                if (total > MaxRecordingBytes)
+                {
+                    error = $"it is a recording larger than {MaxRecordingBytes / 1024 / 1024} MB";
+                    return false;
+                }
+            }
+            else if (total > MaxScriptBytes)
             {
                 error = $"it is larger than {MaxScriptBytes / 1024 / 1024} MB";
                 return false;
@@ -58,18 +69,21 @@ public static class ScriptParser
     {
         commands = new List<ScriptCommand>();
         error = "";
-        if (source.Length > MaxScriptBytes || Encoding.UTF8.GetByteCount(source) > MaxScriptBytes)
+        if (source.StartsWith('\uFEFF')) source = source[1..];
+        int limit = source.StartsWith(RecordingMark, StringComparison.Ordinal) ? MaxRecordingBytes : MaxScriptBytes;
+        if (source.Length > limit || Encoding.UTF8.GetByteCount(source) > limit)
         {
-            error = $"the script is larger than {MaxScriptBytes / 1024 / 1024} MB";
+            error = $"the script is larger than {limit / 1024 / 1024} MB";
             return false;
         }
-        if (source.StartsWith('\uFEFF')) source = source[1..];
         var lines = source.Replace("\r\n", "\n").Split('\n');
+        bool running = false;
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim(Separators);
             if (line.Length == 0 || line.StartsWith('#')) continue;
-            if (!CheckCharacters(line, out string why) || !TryParseLine(i + 1, line, out var command, out why))
+            if (!CheckCharacters(line, out string why) || !TryParseLine(i + 1, line, out var command, out why)
+                || !CheckOrder(command!, ref running, out why))
             {
                 error = $"line {i + 1}: {ForLog(line)}: {why}";
                 return false;
@@ -199,6 +213,8 @@ public static class ScriptParser
             case "quit":
                 if (!Count(words, 1, out why)) return false;
                 break;
+            case "start" or "profile" or "settings" or "frame" or "act" or "web" or "webbody" or "clock":
+                return TryParseRecorded(number, line, words, out command, out why);
             default:
                 why = $"unknown command '{ForLog(verb)}'";
                 return false;
@@ -222,7 +238,7 @@ public static class ScriptParser
         string seconds = "10";
         // Words the form needs before its TEXT part: a NAME or KEY for all but log.
         int fixedWords = form == "log" ? 0 : 1;
-        bool hasText = form is "text" or "pref" or "log";
+        bool hasText = form is "text" or "pref" or "log" or "value";
         if (allowSeconds && end - first > fixedWords && IsNumber(words[end - 1]))
         {
             int textWords = end - first - fixedWords;
@@ -274,6 +290,7 @@ public static class ScriptParser
         "scene" or "active" or "inactive" => "NAME",
         "text" => "NAME TEXT",
         "pref" => "KEY VALUE",
+        "value" => "NAME VALUE",
         _ => "TEXT",
     };
 

@@ -24,7 +24,8 @@ public static class WindowHost
             return 1;
         }
 
-        if (!GameWindow.Open(options.Identity.WindowTitle, options.WindowWidth, options.WindowHeight))
+        bool inside = options.InsideRunningGame;
+        if (!inside && !GameWindow.Open(options.Identity.WindowTitle, options.WindowWidth, options.WindowHeight))
         {
             Console.Error.WriteLine($"{options.Identity.CommandName}: the window could not be opened (no usable display or OpenGL 3.3)");
             log.Error("Window could not be opened");
@@ -37,8 +38,10 @@ public static class WindowHost
 
         var manual = new ManualInputBackend();
         IInputBackend input = script != null ? manual : new RaylibInputBackend();
-        var window = new WindowBackends();
+        // A replay inside the game plays silently: the game's own sound stays as it was.
+        var window = new WindowBackends { Silent = inside };
         var presenter = new WindowPresenter(window);
+        var pacer = options.ReplayPath != null ? new WatchPacer(presenter, options.WatchFromFrame) : null;
         int code;
         try
         {
@@ -50,11 +53,17 @@ public static class WindowHost
                 log.Info(window.FontName == "DejaVu Sans"
                     ? "Interface font: DejaVu Sans"
                     : "DejaVu Sans was not found in the system font folders; the interface uses raylib's built-in font");
-                if (!GameHost.Configure(engine, options, configure)) return 2;
+                var recorder = GameHost.PrepareRun(engine, options, script);
+                if (!GameHost.Configure(engine, options, configure))
+                {
+                    recorder?.Finish();
+                    return 2;
+                }
                 int paced = 60;
                 bool vsync = false;
                 code = GameHost.RunFrames(engine, script, manual, presenter, () =>
                 {
+                    if (inside) return !Raylib.WindowShouldClose();
                     var display = engine.Display;
                     if (display.fullScreen != Raylib.IsWindowFullscreen()) ToggleFullscreen(options.WindowWidth, options.WindowHeight);
                     if (display.vsync != vsync)
@@ -71,13 +80,13 @@ public static class WindowHost
                         Raylib.SetTargetFPS(Math.Max(0, paced));
                     }
                     return !Raylib.WindowShouldClose();
-                });
+                }, recorder, pacer);
             }
         }
         finally
         {
             window.Dispose();
-            Raylib.CloseWindow();
+            if (!inside) Raylib.CloseWindow();
         }
         return code;
     }
@@ -112,12 +121,22 @@ public static class WindowHost
         string? _request;
         string? _result;
 
+        /// <summary>A line drawn over the frame's top right (a watched replay's speed), or null.</summary>
+        public string? Overlay { get; set; }
+
         // No clear here: the render system clears the window every frame, camera or not, and a second full-window
         // clear is a large share of a frame on a software rasteriser.
         public void BeginPresent() => Raylib.BeginDrawing();
 
         public void EndPresent()
         {
+            if (Overlay != null)
+            {
+                int width = Raylib.MeasureText(Overlay, 24);
+                int x = Raylib.GetScreenWidth() - width - 24;
+                Raylib.DrawRectangle(x - 12, 14, width + 24, 40, new Raylib_cs.Color(6, 10, 22, 200));
+                Raylib.DrawText(Overlay, x, 22, 24, new Raylib_cs.Color(255, 214, 90, 255));
+            }
             if (_request != null)
             {
                 _result = window.SaveScreenshot(_request);
@@ -133,5 +152,43 @@ public static class WindowHost
         }
 
         public string? TakeResult() => _result;
+    }
+
+    /// <summary>
+    /// Keeps a watched replay to the recorded frame times at 1×, 2× or 4× (keys 1, 2, 4; the frames before
+    /// <c>from</c> run at once). Escape ends it once the key is let go, so the game under it never sees the press.
+    /// </summary>
+    sealed class WatchPacer(WindowPresenter presenter, int from) : IReplayPacer
+    {
+        readonly System.Diagnostics.Stopwatch _clock = new();
+        double _due;
+        int _speed = 1;
+        int _frame;
+        bool _escapeHeld;
+
+        public bool Wait(float seconds)
+        {
+            if (!_clock.IsRunning) _clock.Start();
+            if (Raylib.IsKeyPressed(KeyboardKey.One)) _speed = 1;
+            if (Raylib.IsKeyPressed(KeyboardKey.Two)) _speed = 2;
+            if (Raylib.IsKeyPressed(KeyboardKey.Four)) _speed = 4;
+            if (Raylib.IsKeyDown(KeyboardKey.Escape)) _escapeHeld = true;
+            else if (_escapeHeld) return false;
+            _frame++;
+            if (_frame <= from)
+            {
+                presenter.Overlay = "REPLAY  (getting there)";
+                _clock.Restart();
+                _due = 0;
+                return true;
+            }
+            presenter.Overlay = $"REPLAY {_speed}x   1 2 4: speed   Esc: back";
+            _due += seconds / _speed;
+            double ahead = _due - _clock.Elapsed.TotalSeconds;
+            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            // Far behind (a slow machine at 4x): carry on from now instead of racing to catch up.
+            else if (ahead < -0.25) _due = _clock.Elapsed.TotalSeconds;
+            return true;
+        }
     }
 }

@@ -163,6 +163,9 @@ public sealed partial class PreferenceStore
         IsDirty = true;
     }
 
+    /// <summary>The store's values now, written as its file would hold them (a recording starts from them).</summary>
+    public byte[] Snapshot() => StrictUtf8.GetBytes(PreferenceFile.Format(_values, _productName));
+
     /// <summary>
     /// Writes the store to disk if anything changed. Returns true when the file now matches memory; on
     /// failure the error is logged (once until it changes or a save succeeds), memory is kept and the
