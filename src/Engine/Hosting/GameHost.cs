@@ -298,8 +298,15 @@ public static class GameHost
                 Acted = recorder != null ? recorder.Acted : null,
                 ScreenSize = screenSize,
             };
+            bool quit = false;
             foreach (var _ in runner.Frames())
             {
+                if (quit)
+                {
+                    // A recording whose game quit has only its end checks left; another frame means it went another way.
+                    runner.StoppedEarly("the game quit");
+                    break;
+                }
                 float seconds = runner.NextStepSeconds();
                 if (pacer != null && !pacer.Wait(seconds))
                 {
@@ -308,6 +315,11 @@ public static class GameHost
                     return 0;
                 }
                 engine.Step(seconds);
+                if (engine.QuitRequested && runner.IsRecording && !signalled)
+                {
+                    quit = true;
+                    continue;
+                }
                 if (engine.QuitRequested)
                 {
                     runner.StoppedEarly(signalled ? "the run was interrupted" : "the game quit");

@@ -46,6 +46,9 @@ public sealed class ScriptRunner
 
     public ScriptResult Result { get; private set; } = ScriptResult.Pass;
 
+    /// <summary>The script is a recording (it starts with its start lines).</summary>
+    public bool IsRecording => _recording;
+
     float _stepSeconds = FrameSeconds;
     System.Diagnostics.Stopwatch? _realClock;
 
@@ -221,7 +224,8 @@ public sealed class ScriptRunner
                 yield break;
             }
             Done(index);
-            if (_engine.QuitRequested)
+            // A recording of a run the game ended goes on to check the state it ended in.
+            if (_engine.QuitRequested && !_recording)
             {
                 StoppedEarly("the game quit");
                 yield break;
