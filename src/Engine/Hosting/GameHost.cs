@@ -191,7 +191,10 @@ public static class GameHost
             Profile = engine.HasPrefs ? engine.Prefs.Snapshot() : [],
             Settings = ReadSettings(engine.DataFolder),
         };
-        var recorder = new RunRecorder(engine, stream, path);
+        // The recording reads the device under whatever the game puts between it and the frame (an advert's gate).
+        var tap = new InputTap(engine.Input.Backend);
+        engine.Input.Backend = tap;
+        var recorder = new RunRecorder(engine, tap, stream, path);
         if (options.Configure != null)
             engine.Watcher = new InGameReplay(engine, recorder, options.Identity, options.Configure, options.Headless);
         recorder.WriteStart(start, $"{options.Identity.ProductName}; watch it with --replay FILE, check it with --script FILE --headless");

@@ -12,21 +12,23 @@ namespace Skyshift.Hosting;
 /// Writes a run as a script while it plays: the start lines, then for every frame its real time step and what changed
 /// in the input since the frame before (keys, mouse buttons, pointer, wheel, gamepad, screen size), with the web
 /// results and a script's own actions between the frames where they happened, and at the end <c>expect</c> lines of the
-/// state the run ended in. Each frame's line goes to the file as the frame ends (unchanged frames of the same length
-/// are counted and written at most <see cref="MaxHeldFrames"/> later), so a run that is killed keeps what it did. A
-/// steady frame allocates nothing.
+/// state the run ended in. Frame lines go to the file every <see cref="FramesPerWrite"/> frames (unchanged frames of the
+/// same length are counted and written at most <see cref="MaxHeldFrames"/> later), so a run that is killed keeps nearly
+/// all it did, and one that ends (quit, window closed, a signal) keeps all of it. A steady frame allocates nothing.
 /// </summary>
 public sealed class RunRecorder : IFrameRecorder, IDisposable
 {
     /// <summary>A recording stops growing here; the run goes on unrecorded (said once in the log).</summary>
     public const long MaxFileBytes = 48L * 1024 * 1024;
     const int MaxHeldFrames = 30;
+    const int FramesPerWrite = 4;
 
     readonly Engine _engine;
     readonly Stream _stream;
     readonly IGraphicsBackend? _screen;
     readonly byte[] _out = new byte[64 * 1024];
     int _length;
+    int _framesUnwritten;
     long _written;
     bool _full;
     bool _finished;
@@ -49,9 +51,13 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
     float _heldSeconds;
     int _held;
 
-    public RunRecorder(Engine engine, Stream stream, string path)
+    readonly InputTap _input;
+
+    /// <param name="input">The device's state as read each frame, under any filter of the game's (see <see cref="InputTap"/>).</param>
+    public RunRecorder(Engine engine, InputTap input, Stream stream, string path)
     {
         _engine = engine;
+        _input = input;
         _stream = stream;
         Path = path;
         _screen = engine.GetSystem<RenderSystem>()?.Backend;
@@ -99,11 +105,11 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
         _seconds = realSeconds;
         _frameLength = 0;
         _changed = false;
-        var input = _engine.Input;
+        var input = _input;
         for (int i = 1; i < _keys.Length; i++)
-            Change(ref _keys[i], input.GetKey((Key)i), RecordedInput.KeyName((Key)i));
+            if (input.IsKeyHeld((Key)i) != _keys[i]) Change(ref _keys[i], RecordedInput.KeyName((Key)i));
         for (int i = 0; i < _mouse.Length; i++)
-            Change(ref _mouse[i], input.GetMouseButton((MouseButton)i), RecordedInput.MouseName((MouseButton)i));
+            if (input.IsMouseHeld((MouseButton)i) != _mouse[i]) Change(ref _mouse[i], RecordedInput.MouseName((MouseButton)i));
         if (input.GamepadAvailable != _padThere)
         {
             _padThere = input.GamepadAvailable;
@@ -111,10 +117,10 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
             Word(_padThere ? "on" : "off");
         }
         for (int i = 0; i < _pad.Length; i++)
-            Change(ref _pad[i], input.GetGamepadButton((GamepadButton)i), RecordedInput.PadName((GamepadButton)i));
+            if (input.IsGamepadHeld((GamepadButton)i) != _pad[i]) Change(ref _pad[i], RecordedInput.PadName((GamepadButton)i));
         for (int i = 0; i < _axes.Length; i++)
         {
-            float v = input.GetGamepadAxis((GamepadAxis)i);
+            float v = input.GamepadAxis((GamepadAxis)i);
             if (v.Equals(_axes[i])) continue;
             _axes[i] = v;
             Word("axis");
@@ -170,7 +176,9 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
             Append(_frame.AsSpan(0, _frameLength));
             Append("\n");
         }
-        Flush();
+        // The file gets the frames every few frames: a write costs more than a frame's line, and a killed run loses
+        // at most these.
+        if (++_framesUnwritten >= FramesPerWrite || _length > _out.Length / 2) Flush();
     }
 
     /// <summary>A script's action that reached the game without passing through the input (a pressed button, a message).</summary>
@@ -242,9 +250,10 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
         _held = 0;
     }
 
-    void Change(ref bool was, bool now, string name)
+    /// <summary>A button that went down or up: flipped, and written as +NAME or -NAME.</summary>
+    void Change(ref bool was, string name)
     {
-        if (was == now) return;
+        bool now = !was;
         was = now;
         Raw((byte)' ');
         Raw(now ? (byte)'+' : (byte)'-');
@@ -333,6 +342,7 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
     /// <summary>Hands what is buffered to the file (an unbuffered stream: one write, no copy kept in the process).</summary>
     public void Flush()
     {
+        _framesUnwritten = 0;
         if (_length == 0) return;
         Write(_out.AsSpan(0, _length));
         _length = 0;

@@ -18,8 +18,11 @@ public sealed class WatchReplay : Behaviour
     {
         var watch = card.AddComponent<WatchReplay>();
         var b = Ui.Button(card, nameof(btnWatchReplay), "WATCH REPLAY",
-            UiRect.At(new(0.5f, 1f), 0, -122, 300, 56) with { Pivot = new(0.5f, 1f) }, watch.btnWatchReplay, Palette.Sky, 26);
+            UiRect.At(new(0.5f, 1f), 0, -122, 300, 56) with { Pivot = new(0.5f, 1f) }, watch.btnWatchReplay, Palette.Dusk, 26);
+        // Set apart from the row's REPLAY (play the level again) by its outline.
         b.cornerRadius = 18;
+        b.outlineColor = Palette.Sky;
+        b.outlineWidth = 3;
         return b;
     }
 }

@@ -237,4 +237,33 @@ public sealed class RecordingTests : IDisposable
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         return new StreamReader(stream).ReadToEnd();
     }
+
+    [Fact]
+    public void A_recorded_frame_with_changing_input_and_frame_times_allocates_nothing()
+    {
+        using var host = new TestHost(game: false);
+        var engine = host.Engine;
+        var tap = new Skyshift.Input.InputTap(engine.Input.Backend);
+        engine.Input.Backend = tap;
+        string path = Path.Combine(_folder, "steady.replay");
+        using var recorder = new RunRecorder(engine, tap, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 0), path);
+        recorder.WriteStart(new RecordingStart(), "test");
+        engine.Recorder = recorder;
+        void Frames(int from)
+        {
+            for (int f = from; f < from + 600; f++)
+            {
+                host.Input.MousePosition = new System.Numerics.Vector2(f % 500, 300);
+                if (f % 20 == 0) host.Input.SetKey(Skyshift.Input.Key.W, f % 40 == 0);
+                engine.Step(1f / 60f + (f % 7) * 0.001f);
+            }
+        }
+        Frames(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        recorder.Finish();
+        Assert.Equal(0, allocated);
+        Assert.Equal(1200, File.ReadAllLines(path).Count(l => l.StartsWith("frame ")));
+    }
 }
