@@ -266,4 +266,19 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.Equal(1200, File.ReadAllLines(path).Count(l => l.StartsWith("frame ")));
     }
+
+    sealed class Faulty : Skyshift.Core.Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("broken on purpose");
+    }
+
+    [Fact]
+    public void An_unexpected_error_in_a_recorded_run_names_its_recording_in_the_log()
+    {
+        var engine = Skyshift.Tests.Core.CoreWorld.WithScene(e => e.CreateObject("faulty").AddComponent<Faulty>());
+        engine.RecordingPath = "/data/replays/run-1.replay";
+        engine.Step(1f / 60f);
+        var line = Assert.Single(engine.Log.Lines, l => l.Message.Contains("broken on purpose"));
+        Assert.Contains("recording of this run: /data/replays/run-1.replay", line.Message);
+    }
 }
