@@ -16,6 +16,17 @@ public sealed class RecordingTests : IDisposable
         int "isFirstTime" = 0
         """;
 
+    /// <summary>From the menu into the chosen story level, the briefing closed and the opening flight skipped.</summary>
+    const string IntoLevel = """
+        until scene MainMenu 5
+        key 8
+        until scene GamePlay 2
+        click HideObjectiveDialogue
+        until inactive GamePlayPanel 1
+        click skipCutSceneButton
+
+        """;
+
     readonly string _folder = Path.Combine(Path.GetTempPath(), "skyshift-rec-" + Guid.NewGuid().ToString("N"));
 
     public RecordingTests() => Directory.CreateDirectory(_folder);
@@ -59,13 +70,7 @@ public sealed class RecordingTests : IDisposable
     public void A_run_with_real_uneven_frame_times_replays_to_its_final_state_and_a_changed_value_is_named()
     {
         string data = Data("drive", 2);
-        string text = RecordAndReplay(data, """
-            until scene MainMenu 5
-            key 8
-            until scene GamePlay 2
-            click HideObjectiveDialogue
-            until inactive GamePlayPanel 1
-            click skipCutSceneButton
+        string text = RecordAndReplay(data, IntoLevel + """
             clock real
             hold W 1.5
             hold D 0.5
@@ -154,13 +159,7 @@ public sealed class RecordingTests : IDisposable
     public void Watching_the_replay_of_a_won_level_pays_and_unlocks_nothing_and_returns_to_the_panel()
     {
         string data = Data("watch", 2);
-        Assert.Equal(0, Run("--headless", "--data-dir", data, "--script", Script("""
-            until scene MainMenu 5
-            key 8
-            until scene GamePlay 2
-            click HideObjectiveDialogue
-            until inactive GamePlayPanel 1
-            click skipCutSceneButton
+        Assert.Equal(0, Run("--headless", "--data-dir", data, "--script", Script(IntoLevel + """
             hold W 1
             place #Player GameWinConditions
             until active LevelComplete 3
