@@ -14,6 +14,9 @@ namespace Skyshift.Hosting;
 internal sealed class InGameReplay(Engine engine, RunRecorder recorder, AppIdentity identity, Action<Engine> configure, bool headless)
     : IRunWatcher
 {
+    /// <summary>Called once a replay has handed the window back (the host restores what the replay changed in it).</summary>
+    public Action? Returned { get; set; }
+
     public void WatchCurrentScene()
     {
         string copy = Path.Combine(Path.GetTempPath(), "watch-" + Guid.NewGuid().ToString("N") + ReplayFolder.Extension);
@@ -33,6 +36,7 @@ internal sealed class InGameReplay(Engine engine, RunRecorder recorder, AppIdent
         }
         finally
         {
+            Returned?.Invoke();
             try { File.Delete(copy); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }

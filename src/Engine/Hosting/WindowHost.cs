@@ -54,12 +54,14 @@ public static class WindowHost
                     ? "Interface font: DejaVu Sans"
                     : "DejaVu Sans was not found in the system font folders; the interface uses raylib's built-in font");
                 var recorder = GameHost.PrepareRun(engine, options, script);
+                int paced = 60;
+                // A replay watched from inside the game runs its frames unpaced; this run's pace comes back after it.
+                if (engine.Watcher is InGameReplay watcher) watcher.Returned = () => Raylib.SetTargetFPS(script != null ? 0 : Math.Max(0, paced));
                 if (!GameHost.Configure(engine, options, configure))
                 {
                     recorder?.Finish();
                     return 2;
                 }
-                int paced = 60;
                 bool vsync = false;
                 code = GameHost.RunFrames(engine, script, manual, presenter, () =>
                 {
