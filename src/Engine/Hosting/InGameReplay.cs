@@ -28,7 +28,7 @@ internal sealed class InGameReplay(Engine engine, RunRecorder recorder, AppIdent
             if (headless) args.Add("--headless");
             engine.Log.Info($"Watching the replay of {engine.Scenes.ActiveName} (from frame {recorder.SceneStartFrame} of {recorder.FrameCount})");
             int code = Run(args.ToArray(), recorder.SceneStartFrame);
-            engine.Log.Info($"The replay ended ({(code == 0 ? "as recorded" : "it went another way: exit " + code)})");
+            engine.Log.Info(code == 0 ? "The replay ended" : $"The replay ended; it went another way (exit {code})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or TargetInvocationException or BadImageFormatException or FileLoadException)
         {

@@ -134,10 +134,11 @@ public static class WindowHost
         {
             if (Overlay != null)
             {
+                // Centred low over the view, clear of the interface's corners and its clock.
                 int width = Raylib.MeasureText(Overlay, 24);
-                int x = Raylib.GetScreenWidth() - width - 24;
-                Raylib.DrawRectangle(x - 12, 14, width + 24, 40, new Raylib_cs.Color(6, 10, 22, 200));
-                Raylib.DrawText(Overlay, x, 22, 24, new Raylib_cs.Color(255, 214, 90, 255));
+                int x = (Raylib.GetScreenWidth() - width) / 2, y = Raylib.GetScreenHeight() - 168;
+                Raylib.DrawRectangle(x - 14, y - 8, width + 28, 40, new Raylib_cs.Color(6, 10, 22, 200));
+                Raylib.DrawText(Overlay, x, y, 24, new Raylib_cs.Color(255, 214, 90, 255));
             }
             if (_request != null)
             {

@@ -166,12 +166,13 @@ public sealed class RecordingTests : IDisposable
             expect pref coins 50
             expect pref levelUnlock 3
             click btnWatchReplay
-            expect log "The replay ended (as recorded)"
+            expect log "The replay ended"
             expect active LevelComplete
             expect pref coins 50
             expect pref levelUnlock 3
             expect value coins 50
             """)));
+        Assert.DoesNotContain("went another way", File.ReadAllText(Path.Combine(data, "skyshift.log")));
         string profile = File.ReadAllText(Path.Combine(data, "prefs.txt"));
         Assert.Contains("int \"coins\" = 50", profile);
         Assert.Contains("int \"levelUnlock\" = 3", profile);
