@@ -25,17 +25,22 @@ public static class ReplayFolder
         return path;
     }
 
-    /// <summary>Drops the oldest recordings until at most <paramref name="keep"/> are left and they fit the size cap.</summary>
+    /// <summary>Keeps the newest recordings, at most <paramref name="keep"/> and within the size cap together; drops the rest.</summary>
     public static void Prune(string folder, int keep)
     {
         var files = new DirectoryInfo(folder).GetFiles("*" + Extension);
         // Names carry the start time, so name order is age order.
         Array.Sort(files, (a, b) => string.CompareOrdinal(b.Name, a.Name));
         long total = 0;
+        int kept = 0;
         for (int i = 0; i < files.Length; i++)
         {
-            total += files[i].Length;
-            if (i < keep && total <= MaxBytes) continue;
+            if (kept < keep && total + files[i].Length <= MaxBytes)
+            {
+                kept++;
+                total += files[i].Length;
+                continue;
+            }
             try { files[i].Delete(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }

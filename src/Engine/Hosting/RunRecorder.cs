@@ -197,7 +197,7 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
         WriteHeld();
         foreach (var l in ScriptParser.Base64Lines("webbody " + request.Index.ToString(CultureInfo.InvariantCulture), request.bytes)) WriteLine(l);
         string charset = request.Charset is { Length: > 0 and < 64 } c && IsToken(c) ? c : "-";
-        string error = ScriptParser.ForLog(request.error, 1000);
+        string error = Quotable(request.error, 1000);
         WriteLine($"web {request.Index} {request.responseCode} {charset}{(error.Length > 0 ? " \"" + error + "\"" : "")}");
         Flush();
     }
@@ -214,7 +214,7 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
         {
             string? value = probes.Read(i);
             if (value == null) continue;
-            WriteLine($"expect value {probes.Name(i)} \"{ScriptParser.ForLog(value, 400)}\"");
+            WriteLine($"expect value {probes.Name(i)} \"{Quotable(value, 400)}\"");
         }
         Flush();
         _finished = true;
@@ -228,6 +228,9 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
         _engine.Scenes.Loaded -= SceneLoaded;
         _stream.Dispose();
     }
+
+    /// <summary>Text that reads back the same inside double quotes: controls shown as '?', double quotes as single ones.</summary>
+    static string Quotable(string text, int max) => ScriptParser.ForLog(text, max).Replace('"', '\'');
 
     static bool IsToken(string s)
     {
