@@ -134,6 +134,8 @@ internal static class GameplayHud
     {
         var back = Ui.Panel(root, name, UiRect.Stretch(), new Color(6, 10, 22, 150));
         back.raycastTarget = true;
+        // Keys reach no form behind it either.
+        back.gameObject.AddComponent<ModalPanel>();
         // A rounded accent rim: the card sits on a slightly larger panel of the accent colour.
         var rim = Ui.Panel(back.gameObject, "Rim", UiRect.Center(0, 0, 628, height + 8), accent, 36);
         card = Ui.Panel(rim.gameObject, "Card", UiRect.Stretch(4), new Color(14, 20, 38, 245), 32).gameObject;
