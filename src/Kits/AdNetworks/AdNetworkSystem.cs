@@ -144,7 +144,8 @@ public sealed class AdNetworkSystem : EngineSystem
     {
         var device = _gate?.Inner;
         if (device == null) return;
-        bool down = device.IsMouseHeld(MouseButton.Left);
+        // A quick click between two frames reads as down for one frame, as the engine's input reads it.
+        bool down = device.IsMouseHeld(MouseButton.Left) || device.WasMousePressed(MouseButton.Left);
         var at = device.MousePosition;
         if (!IsShowing) _pointerOn = null;
         else if (down && !_mouseWasDown) _pointerOn = ButtonAt(at);
