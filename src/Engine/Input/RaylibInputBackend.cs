@@ -3,10 +3,17 @@ using Raylib_cs;
 
 namespace Skyshift.Input;
 
-/// <summary>Reads the window's keyboard, mouse and first gamepad through Raylib.</summary>
-public sealed class RaylibInputBackend : IInputBackend
+/// <summary>
+/// Reads the window's keyboard, mouse and first gamepad through Raylib. Raylib keeps only whether a mouse button is down
+/// when a frame starts, so a click that went down and up in between would vanish; on X11 the presses are also heard
+/// as they happen (<see cref="X11ButtonPresses"/>) and such a click reads as pressed for that frame.
+/// </summary>
+public sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
+    readonly bool[] _pressed = new bool[3];
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public float MouseWheel => Raylib.GetMouseWheelMove();
@@ -49,7 +56,20 @@ public sealed class RaylibInputBackend : IInputBackend
         _ => Raylib_cs.GamepadAxis.RightTrigger,
     });
 
-    public void Poll() { }
+    public bool WasMousePressed(MouseButton button) => _pressed[(int)button];
+
+    public void Poll()
+    {
+        if (_presses == null) return;
+        Array.Clear(_pressed);
+        _presses.Drain(_pressed);
+        // Only a press on this window counts: it has the focus and the pointer is inside it.
+        var at = Raylib.GetMousePosition();
+        bool ours = Raylib.IsWindowFocused() && at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+        if (!ours) Array.Clear(_pressed);
+    }
+
+    public void Dispose() => _presses?.Dispose();
 
     static KeyboardKey[] BuildKeyMap()
     {
