@@ -6,6 +6,8 @@ namespace Skyshift.Input;
 public interface IInputBackend
 {
     bool IsKeyHeld(Key key);
+    /// <summary>The key went down at some moment between the last two <see cref="Poll"/>s, held or not now.</summary>
+    bool WasKeyPressed(Key key) => false;
     bool IsMouseHeld(MouseButton button);
     /// <summary>
     /// The button went down at some moment between the last two <see cref="Poll"/>s, held or not now: a quick click

@@ -150,9 +150,9 @@ public sealed class InputSystem
     public void Poll()
     {
         Backend.Poll();
-        for (int i = 1; i < _keys.Length; i++) _keys[i] = Backend.IsKeyHeld((Key)i);
-        // A click whose press and release both fell between two frames reads as held for this one frame, so the
-        // interface sees it go down now and come up at the next frame: a click, and a hold of one frame.
+        // A key tap or a click whose press and release both fell between two frames reads as held for this one frame,
+        // so it goes down now and comes up at the next frame: a press, a click, and a hold of one frame.
+        for (int i = 1; i < _keys.Length; i++) _keys[i] = Backend.IsKeyHeld((Key)i) || Backend.WasKeyPressed((Key)i);
         for (int i = 0; i < _mouse.Length; i++) _mouse[i] = Backend.IsMouseHeld((MouseButton)i) || Backend.WasMousePressed((MouseButton)i);
         GamepadAvailable = Backend.GamepadAvailable;
         for (int i = 0; i < _pad.Length; i++) _pad[i] = GamepadAvailable && Backend.IsGamepadHeld((GamepadButton)i);

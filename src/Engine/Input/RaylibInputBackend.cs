@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Skyshift.Input;
 
 /// <summary>
-/// Reads the window's keyboard, mouse and first gamepad through Raylib. Raylib keeps only whether a mouse button is down
-/// when a frame starts, so a click that went down and up in between would vanish; on X11 the presses are also heard
-/// as they happen (<see cref="X11ButtonPresses"/>) and such a click reads as pressed for that frame.
+/// Reads the window's keyboard, mouse and first gamepad through Raylib. Raylib keeps only whether a key or mouse button
+/// is down when a frame starts, so a tap that went down and up in between would vanish: keys are also read from
+/// Raylib's queue of pressed keys, and on X11 mouse presses are heard as they happen (<see cref="X11ButtonPresses"/>),
+/// so such a tap or click reads as pressed for that frame.
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
@@ -14,6 +15,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
 
     readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
     readonly bool[] _pressed = new bool[3];
+    readonly bool[] _keysPressed = new bool[(int)Key.Count];
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public float MouseWheel => Raylib.GetMouseWheelMove();
@@ -58,8 +60,17 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
 
     public bool WasMousePressed(MouseButton button) => _pressed[(int)button];
 
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)_keysPressed.Length && _keysPressed[(int)key];
+
     public void Poll()
     {
+        // Raylib queues the keys pressed during its last event poll, so a tap that came and went is still there.
+        Array.Clear(_keysPressed);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            int key = Array.IndexOf(KeyMap, (KeyboardKey)code);
+            if (key > 0) _keysPressed[key] = true;
+        }
         if (_presses == null) return;
         Array.Clear(_pressed);
         _presses.Drain(_pressed);

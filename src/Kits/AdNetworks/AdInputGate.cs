@@ -22,6 +22,7 @@ public sealed class AdInputGate(IInputBackend inner, Func<bool> blocking) : IInp
     public bool IsKeyHeld(Key key) => !blocking() && !HeldBack(_keysHeldBack, (int)key) && Inner.IsKeyHeld(key);
     public bool IsMouseHeld(MouseButton button) => !blocking() && !HeldBack(_mouseHeldBack, (int)button) && Inner.IsMouseHeld(button);
     public bool WasMousePressed(MouseButton button) => !blocking() && Inner.WasMousePressed(button);
+    public bool WasKeyPressed(Key key) => !blocking() && Inner.WasKeyPressed(key);
     public Vector2 MousePosition => Inner.MousePosition;
     public float MouseWheel => blocking() ? 0f : Inner.MouseWheel;
     public bool GamepadAvailable => Inner.GamepadAvailable;

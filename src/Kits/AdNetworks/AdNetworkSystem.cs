@@ -124,8 +124,8 @@ public sealed class AdNetworkSystem : EngineSystem
     {
         var device = _gate?.Inner;
         if (device == null) return;
-        bool down = device.IsKeyHeld(Key.Enter) || device.IsKeyHeld(Key.Escape)
-            || device.IsGamepadHeld(GamepadButton.South) || device.IsGamepadHeld(GamepadButton.East);
+        bool down = device.IsKeyHeld(Key.Enter) || device.IsKeyHeld(Key.Escape) || device.WasKeyPressed(Key.Enter)
+            || device.WasKeyPressed(Key.Escape) || device.IsGamepadHeld(GamepadButton.South) || device.IsGamepadHeld(GamepadButton.East);
         if (!IsShowing) _keyPressedOnCard = false;
         else if (down && !_keyWasDown) _keyPressedOnCard = true;
         else if (!down && _keyPressedOnCard)

@@ -113,7 +113,20 @@ public sealed class PointerTests : IDisposable
         public readonly List<string> frames = new();
 
         protected internal override void Update() =>
-            frames.Add((button!.IsHeld ? "held" : "-") + (Engine.Input.GetButton("Fire1") ? " fire" : ""));
+            frames.Add((button!.IsHeld ? "held" : "-") + (Engine.Input.GetButton("Fire1") ? " fire" : "")
+                + (Engine.Input.GetKeyDown(Key.F) ? " F" : ""));
+    }
+
+    [Fact]
+    public void A_key_tap_between_two_frames_goes_down_for_one_frame()
+    {
+        var watcher = _host.Engine.CreateObject("Watcher").AddComponent<HeldWatcher>();
+        watcher.button = _button;
+        _host.Step();
+        watcher.frames.Clear();
+        _host.Input.TapKey(Key.F);
+        _host.Step(3);
+        Assert.Equal(["- F", "-", "-"], watcher.frames);
     }
 
     [Theory]
