@@ -71,6 +71,32 @@ public sealed class DialogInputTests
         Assert.True(Reached(), "the key pressed anew after the dialog did nothing");
     }
 
+    [Theory]
+    [InlineData("btn_Replay")]
+    [InlineData("btn_MainMenu")]
+    public void Leaving_a_run_from_its_pause_panel_leaves_no_dialog_counted(string button)
+    {
+        using var run = new MissionRun(level: 3, settings: "ads = off\n");
+        run.CloseBriefing();
+        run.Click("skipCutSceneButton");
+        run.Manager.btn_pause();
+        run.Host.Step();
+        run.Click(button);
+        run.Host.Step(2);
+        if (button == "btn_MainMenu")
+        {
+            Assert.Equal("MainMenu", run.Engine.Scenes.ActiveName);
+            Assert.False(Skyshift.Game.Hud.ModalPanel.AnyShown);
+            return;
+        }
+        run.CloseBriefing();
+        run.Click("skipCutSceneButton");
+        Assert.False(Skyshift.Game.Hud.ModalPanel.AnyShown);
+        run.Host.Input.SetKey(Key.F, true);
+        run.Host.Step(2);
+        Assert.Equal(Flying, MyGameManager.CurPlayerType);
+    }
+
     static WeaponRack? Rack(MissionRun run) => KitBridge.WeaponRackOf(run.Manager.CarFlying);
 
     static void Become(MissionRun run, int form)
