@@ -35,7 +35,7 @@ public sealed class TutorialHandler : Behaviour
         Engine.Log.Info("Game Mode : " + profile.GameMode.ToString(System.Globalization.CultureInfo.InvariantCulture));
         bool firstLevelStory = profile.Level == 1 && profile.GameMode == Preferences.ChallengeMode;
         if (profile.IsFirsTime && firstLevelStory) Invoke(nameof(StartTutorial), 10f);
-        if (!profile.IsFirsTime && firstLevelStory) Wiring.Get(FindObjectOfType<MyGameManager>(), this, nameof(MyGameManager)).levelComplete();
+        if (!profile.IsFirsTime && firstLevelStory) Wiring.Get(FindObjectOfType<MyGameManager>(), this, nameof(MyGameManager)).CompleteLevel();
     }
 
     public void StartTutorial() => StartCarToFlyCarTutorial();

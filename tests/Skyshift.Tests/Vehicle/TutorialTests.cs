@@ -55,12 +55,17 @@ public sealed class TutorialTests
         using var run = new MissionRun(level: 1, load: false);
         run.Engine.Prefs.SetInt("isFirstTime", 0);
         run.Host.Load("GamePlay");
+        run.Host.Step();
+        // The ending goes through the one guarded path: the run is over, so a lethal hit ends nothing a second time.
+        Assert.True(MyGameManager.GameEnd);
         run.Host.RunPassing("""
+            send #Player ApplyDamage 600
             click HideObjectiveDialogue
             until active LevelComplete 2
             expect pref coins 50
             wait 11
             expect inactive CarToFlyCarTutorialPanel
+            expect inactive GameOver
             """);
     }
 
