@@ -118,22 +118,46 @@ public class ProjectileDamageTests
         Assert.True(hit.Damage > 0);
     }
 
-    [Fact]
-    public void A_shot_passes_through_particles_and_objects_of_its_own_tag()
+    [Theory]
+    // Flown by the kit (the game's shots) and moved by the physics engine alone: one rule for both.
+    [InlineData(true, ProjectileFuse.ParticleTag, false)]
+    [InlineData(true, ProjectileFuse.ProjectileTag, false)]
+    [InlineData(true, "Untagged", true)]
+    [InlineData(true, "RoboEnemy", true)]
+    [InlineData(false, ProjectileFuse.ParticleTag, false)]
+    [InlineData(false, ProjectileFuse.ProjectileTag, false)]
+    [InlineData(false, "Untagged", true)]
+    [InlineData(false, "RoboEnemy", true)]
+    [InlineData(false, "Untagged", false, "Untagged")] // own tag, whatever it is
+    public void A_shot_passes_through_particles_and_objects_of_its_own_tag(bool kit, string tag, bool hits,
+        string shotTag = ProjectileFuse.ProjectileTag)
     {
         using var rig = new CombatRig();
-        var arsenal = new CombatArsenal(rig.Engine);
-        var smoke = rig.Target("Smoke", new Vector3(0, 0, 8), ProjectileFuse.ParticleTag, size: new Vector3(4, 4, 1));
-        var target = rig.Target("Target", new Vector3(0, 0, 20), "RoboEnemy", size: new Vector3(4, 4, 1));
-        var shooter = rig.Engine.CreateObject("Shooter");
-        var launcher = arsenal.Launcher(shooter.transform, "Gun", arsenal.PlayerBullet, [], 0.1f, 10, 1f, 0f, missile: false);
-        rig.Step();
+        var wall = rig.Target("Wall", new Vector3(0, 0, 8), tag, size: new Vector3(4, 4, 1));
+        ProjectileDamage? alone = null;
+        if (kit)
+        {
+            var arsenal = new CombatArsenal(rig.Engine);
+            var shooter = rig.Engine.CreateObject("Shooter");
+            var launcher = arsenal.Launcher(shooter.transform, "Gun", arsenal.PlayerBullet, [], 0.1f, 10, 1f, 0f, missile: false);
+            rig.Step();
+            launcher.Shoot();
+        }
+        else
+        {
+            var shell = rig.Engine.CreateObject("Shell");
+            shell.tag = shotTag;
+            shell.AddComponent<SphereCollider>().radius = 0.3f;
+            var body = shell.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            body.velocity = new Vector3(0, 0, 30);
+            alone = shell.AddComponent<ProjectileDamage>();
+            rig.Step();
+        }
+        rig.Host.StepSeconds(0.6f);
 
-        launcher.Shoot();
-        rig.Host.StepSeconds(0.5f);
-
-        Assert.Empty(smoke.Hits);
-        Assert.Single(target.Hits);
+        Assert.Equal(hits ? 1 : 0, wall.Hits.Count);
+        if (alone != null) Assert.Equal(!hits, alone.gameObject.IsAlive());
     }
 
     [Fact]
