@@ -171,4 +171,17 @@ public sealed class InterstitialTests
         Assert.Equal(0, caller.count);
         Assert.False(host.Ads.IsShowing);
     }
+
+    [Fact]
+    public void A_failure_in_the_preload_step_ends_the_attempt_without_asking_for_a_preload()
+    {
+        using var host = AdsRig.Host(AdsRig.Only() + "PreloadNetwork.throws = on\n");
+        AdsRig.OpenMenu(host, p => host.Engine.Prefs.SetInt(AdsCaller.AdsShowKey, 1));
+        var caller = Place(host, AdLocation.Pause);
+        int before = host.Log.Lines.Count;
+        caller.PreloadNetworkInterstitial();
+        var failures = host.Log.Lines.Skip(before).Where(l => l.Level == LogLevel.Error && l.Message.Contains("failed (simulated)")).ToList();
+        var failure = Assert.Single(failures);
+        Assert.Contains("has preloaded interstitial", failure.Message);
+    }
 }
