@@ -80,6 +80,11 @@ public sealed class RoadRouteTests
         var corners = new List<Vector3>();
         Assert.True(RoadRoute.Plan(run.Engine, car.transform.Position, goal.transform.Position, corners), "there is a route");
         AssertKeepsClearOfSolidScenery(run.Engine, corners, level);
+        // The minimap's guide shows that same route.
+        run.Host.Step();
+        var guide = run.Engine.Find("MiniMap")!.GetComponent<Skyshift.Kits.Minimap.MinimapRoute>()!;
+        Assert.Equal(corners, guide.points);
+        Assert.True(guide.ShownDots > 3, "the route shows on the map");
         var driver = new RouteDriver(car);
         driver.Follow(corners);
 
@@ -126,5 +131,29 @@ public sealed class RoadRouteTests
                 }
             }
         }
+    }
+
+    [Fact]
+    public void The_minimaps_guide_shows_the_road_route_on_the_ground_and_none_in_the_air()
+    {
+        using var run = new MissionRun(5);
+        run.Host.RunPassing("""
+            click HideObjectiveDialogue
+            wait 0.5
+            click skipCutSceneButton
+            wait 0.5
+            """);
+        var guide = run.Engine.Find("MiniMap")!.GetComponent<Skyshift.Kits.Minimap.MinimapRoute>()!;
+        Assert.True(guide.ShownDots > 3);
+        var dot = run.Engine.Find("RouteDot[0]")!;
+        Assert.True(dot.activeInHierarchy);
+        run.Host.RunPassing("""
+            key F
+            until active AirGamePlay 1
+            """);
+        run.Host.Step(2);
+        Assert.Empty(guide.points);
+        Assert.Equal(0, guide.ShownDots);
+        Assert.Null(run.Engine.Find("RouteDot[0]"));
     }
 }
