@@ -98,6 +98,34 @@ public class ProjectileDamageTests
         Assert.True(idle.IsAlive());
     }
 
+    [Fact]
+    public void A_spent_shot_lets_its_smoke_trail_go_where_it_is_to_fade_out_and_be_removed_after_its_time()
+    {
+        using var rig = new CombatRig();
+        var shell = Shell<ProjectileDamage>(rig);
+        shell.transform.Position = new Vector3(3, 4, 5);
+        var trail = shell.gameObject.CreateChild("Smoke");
+        trail.transform.LocalPosition = new Vector3(0, 0, -1);
+        var smoke = trail.AddComponent<Skyshift.Rendering.ParticleSystem>();
+        smoke.emissionRate = 30f;
+        shell.DestroyAfterObject = trail;
+        shell.DestryAfterDuration = 2f;
+        rig.Step();
+
+        shell.Active();
+        rig.Step();
+
+        Assert.False(shell.IsAlive());
+        Assert.True(trail.IsAlive());
+        Assert.Null(trail.transform.Parent);
+        Assert.Equal(new Vector3(3, 4, 4), trail.transform.Position);
+        Assert.Equal(0f, smoke.emissionRate);
+        rig.Host.StepSeconds(1.8f);
+        Assert.True(trail.IsAlive(), "the smoke lingers for its time");
+        rig.Host.StepSeconds(0.4f);
+        Assert.False(trail.IsAlive());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
