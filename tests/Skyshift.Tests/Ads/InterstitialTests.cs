@@ -184,4 +184,44 @@ public sealed class InterstitialTests
         var failure = Assert.Single(failures);
         Assert.Contains("has preloaded interstitial", failure.Message);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_location_network_is_used_only_when_the_front_end_opened_online(bool online)
+    {
+        using var host = AdsRig.Host(AdsRig.Only("LocationNetwork"), online: online);
+        AdsRig.OpenMenu(host);
+        Assert.Equal(online, AdsIds.locationPromotion);
+        // A later change of the connection does not change it until the settings object is made again.
+        SetOnline(host, !online);
+        host.Step(2);
+        Assert.Equal(online, AdsIds.locationPromotion);
+        host.Load(Skyshift.Game.Scenes.MainMenuScene.Name);
+        host.Step(2);
+        Assert.Equal(!online, AdsIds.locationPromotion);
+    }
+
+    [Fact]
+    public void Menu_visits_after_the_first_that_passes_the_gates_also_try_the_menu_advert()
+    {
+        // A video network that fails shows which placers tried it: every try logs one failure.
+        using var host = AdsRig.Host(AdsRig.Only() + "VideoNetwork.throws = on\n");
+        host.Engine.Prefs.SetInt(AdsCaller.AdsShowKey, 1);
+        AdsRig.OpenMenu(host);
+        host.RunPassing("click btn_Play\nframes 2");
+        Assert.Equal(1, AdsIds.adsCount);
+        int VideoFailuresOfAVisit()
+        {
+            int before = host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("ReelPlay"));
+            host.Load(Skyshift.Game.Scenes.MainMenuScene.Name);
+            host.Step(2);
+            return host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("ReelPlay")) - before;
+        }
+        int first = VideoFailuresOfAVisit();
+        Assert.True(AdsCaller.isFirstTime);
+        int later = VideoFailuresOfAVisit();
+        // The sequence alone the first time; the sequence and the menu advert's chain on later visits.
+        Assert.Equal(first + 1, later);
+    }
 }
