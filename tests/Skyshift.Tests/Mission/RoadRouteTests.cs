@@ -68,12 +68,7 @@ public sealed class RoadRouteTests
     public void A_car_that_follows_the_road_route_from_the_start_reaches_the_levels_destination(int level)
     {
         using var run = new MissionRun(level);
-        run.Host.RunPassing("""
-            click HideObjectiveDialogue
-            wait 0.5
-            click skipCutSceneButton
-            wait 0.5
-            """);
+        run.Host.RunPassing(MissionRun.Go + "wait 0.5");
         var car = run.Engine.FindWithTag("Player")!.GetComponent<CarController>()!;
         car.readPlayerInput = false;
         var goal = run.Engine.Find(nameof(GameWinConditions))!.GetComponent<GameWinConditions>()!;
@@ -137,12 +132,7 @@ public sealed class RoadRouteTests
     public void The_minimaps_guide_shows_the_road_route_on_the_ground_and_none_in_the_air()
     {
         using var run = new MissionRun(5);
-        run.Host.RunPassing("""
-            click HideObjectiveDialogue
-            wait 0.5
-            click skipCutSceneButton
-            wait 0.5
-            """);
+        run.Host.RunPassing(MissionRun.Go + "wait 0.5");
         var guide = run.Engine.Find("MiniMap")!.GetComponent<Skyshift.Kits.Minimap.MinimapRoute>()!;
         Assert.True(guide.ShownDots > 3);
         var dot = run.Engine.Find("RouteDot[0]")!;

@@ -172,10 +172,7 @@ public sealed class TutorialTests
     public void Climbing_before_the_lesson_starts_does_not_run_ahead_of_it()
     {
         using var run = new MissionRun(level: 1);
-        run.Host.RunPassing("""
-            click HideObjectiveDialogue
-            wait 0.5
-            click skipCutSceneButton
+        run.Host.RunPassing(MissionRun.Go + """
             key F
             until active AirGamePlay 1
             hold Space 3.5

@@ -24,10 +24,7 @@ public sealed class WeaponButtonTests
     public void Weapon_buttons_select_in_the_flying_form_only(bool landed, int start, string presses, int expected)
     {
         using var run = new MissionRun(level: 2);
-        run.Host.RunPassing("""
-            click HideObjectiveDialogue
-            wait 0.5
-            click skipCutSceneButton
+        run.Host.RunPassing(MissionRun.Go + """
             key F
             until active AirGamePlay 1
             """);
