@@ -146,4 +146,15 @@ public sealed class RoadRouteTests
         Assert.Equal(0, guide.ShownDots);
         Assert.Null(run.Engine.Find("RouteDot[0]"));
     }
+
+    [Fact]
+    public void A_rooftop_destination_has_no_road_route_and_the_guide_shows_none()
+    {
+        using var run = new MissionRun(8);
+        run.Host.RunPassing(MissionRun.Go + "wait 0.5");
+        var car = run.Engine.FindWithTag("Player")!.transform.Position;
+        var goal = run.Engine.Find(nameof(GameWinConditions))!.transform.Position;
+        Assert.False(RoadRoute.Plan(run.Engine, car, goal, new List<Vector3>()));
+        Assert.Equal(0, run.Engine.Find("MiniMap")!.GetComponent<Skyshift.Kits.Minimap.MinimapRoute>()!.ShownDots);
+    }
 }
