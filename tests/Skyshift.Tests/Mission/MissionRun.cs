@@ -47,6 +47,14 @@ internal sealed class MissionRun : IDisposable
         Manager.EnemyFly = 0;
     }
 
+    /// <summary>A script's opening as a player plays it: GO on the briefing, then skip the opening flight.</summary>
+    public const string Go = """
+        click HideObjectiveDialogue
+        wait 0.5
+        click skipCutSceneButton
+
+        """;
+
     /// <summary>Closes the briefing so game time runs at normal speed.</summary>
     public void CloseBriefing() => Click("HideObjectiveDialogue");
 

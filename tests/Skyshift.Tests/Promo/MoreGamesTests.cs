@@ -174,6 +174,21 @@ public sealed class MoreGamesTests : IDisposable
         Assert.All(icons, i => Assert.Equal(pictures, drawn.Any(w => w.gameObject == i.gameObject)));
     }
 
+    [Theory]
+    [InlineData(1024, true)]
+    [InlineData(1025, false)]
+    public void An_icon_larger_than_the_cap_a_side_is_not_shown_and_is_logged(int width, bool shown)
+    {
+        _server.Serve("/wide.png", 200, TestImages.Png(width, 2, new byte[width * 2 * 4]), "image/png");
+        Seed(image: _ => _server.Url("/wide.png"));
+        MenuRig.Open(_host);
+        var panel = MenuPanel;
+        PromoSamples.StepUntilDone(_host, () => RequestsFor("/wide.png") == 1 && panel.render!.sprite!.Name == "PromoIcon", "no attempt");
+        _host.Step(5);
+        Assert.Equal(shown ? width : 1, panel.render!.sprite!.Width);
+        Assert.Equal(!shown, _host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains($"larger than {PromoIcon.MaxIconSide} a side")));
+    }
+
     // ----- end-of-level icons --------------------------------------------------------------------
 
     /// <summary>An end screen as the gameplay scene has one: a hidden panel with the three icons, shown as a whole.</summary>
