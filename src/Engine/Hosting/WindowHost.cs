@@ -87,6 +87,7 @@ public static class WindowHost
         }
         finally
         {
+            (input as IDisposable)?.Dispose();
             window.Dispose();
             if (!inside) Raylib.CloseWindow();
         }
