@@ -17,8 +17,9 @@ public sealed class WatchReplay : Behaviour
     public static Button AddTo(GameObject card)
     {
         var watch = card.AddComponent<WatchReplay>();
-        var b = Ui.Button(card, nameof(btnWatchReplay), "WATCH REPLAY",
-            UiRect.At(new(0.5f, 1f), 0, -122, 300, 56) with { Pivot = new(0.5f, 1f) }, watch.btnWatchReplay, Palette.Dusk, 26);
+        // A line of its own above the card's row of buttons, which closes up round the ones shown.
+        var line = Ui.Group(card, "WatchLine", UiRect.At(new(0.5f, 1f), 0, -122, 300, 56) with { Pivot = new(0.5f, 1f) }).gameObject;
+        var b = Ui.Button(line, nameof(btnWatchReplay), "WATCH REPLAY", UiRect.Stretch(), watch.btnWatchReplay, Palette.Dusk, 26);
         // Set apart from the row's REPLAY (play the level again) by its outline.
         b.cornerRadius = 18;
         b.outlineColor = Palette.Sky;

@@ -118,4 +118,19 @@ public sealed class RecordingScriptTests
             Directory.Delete(data, true);
         }
     }
+
+    [Fact]
+    public void A_click_or_tap_between_two_frames_reaches_the_recording_as_a_press_of_one_frame()
+    {
+        var device = new ManualInputBackend();
+        var tap = new InputTap(device);
+        device.ClickMouse(MouseButton.Left);
+        device.TapKey(Key.Space);
+        tap.Poll();
+        Assert.True(tap.IsMouseHeld(MouseButton.Left));
+        Assert.True(tap.IsKeyHeld(Key.Space));
+        tap.Poll();
+        Assert.False(tap.IsMouseHeld(MouseButton.Left));
+        Assert.False(tap.IsKeyHeld(Key.Space));
+    }
 }
