@@ -21,7 +21,7 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
     /// <summary>A recording stops growing here; the run goes on unrecorded (said once in the log).</summary>
     public const long MaxFileBytes = 48L * 1024 * 1024;
     const int MaxHeldFrames = 30;
-    const int FramesPerWrite = 4;
+    const int FramesPerWrite = 8;
 
     readonly Engine _engine;
     readonly Stream _stream;
