@@ -109,17 +109,10 @@ static string? CheckProfile(string folder, long known)
     string path = Path.Combine(folder, PreferenceStore.FileName);
     if (!File.Exists(path)) return known == 0 ? null : "the profile file is gone";
     if (Directory.GetFiles(folder, PreferenceStore.FileName + ".corrupt-*").Length > 0) return "a profile file was set aside as unreadable";
-    string? text = PreferenceFile.Decode(File.ReadAllBytes(path), out string unreadable);
-    if (text == null) return "the profile is not text: " + unreadable;
     var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-    try
-    {
-        PreferenceFile.Parse(text, values);
-    }
-    catch (FormatException e)
-    {
-        return "the profile does not parse: " + e.Message;
-    }
+    var report = new LineReport();
+    PreferenceFile.Read(File.ReadAllBytes(path), values, report);
+    if (!report.Clean) return "the profile does not parse: " + string.Join("; ", report.Summaries());
     if (!values.TryGetValue("coins", out var coins) || !values.TryGetValue("level", out var level)) return "the profile lacks coins or level";
     if (coins.Bits < known) return $"the profile holds {coins.Bits} coins, older than the finished save {known}";
     if (level.Bits != SaveStorm.LevelFor(coins.Bits)) return $"the profile is torn: {coins.Bits} coins with level {level.Bits}";
