@@ -64,9 +64,9 @@ public sealed partial class PreferenceStore
             if (FileState == PreferenceFileState.Fine) _log.Info($"Preferences: loaded {_values.Count} values from {FilePath}.");
             return;
         }
-        foreach (string line in report.Summaries()) _log.Error($"Preferences file {FilePath}: {line}.");
+        foreach (string line in report.Summaries()) _log.Error($"Preferences file {FilePath}: {line}{(line.EndsWith('…') ? "" : ".")}");
         string what = report.Dropped > 0
-            ? $"dropped {report.Dropped.ToString(CultureInfo.InvariantCulture)} line{(report.Dropped == 1 ? "" : "s")}"
+            ? $"dropped {report.Dropped.ToString("N0", CultureInfo.InvariantCulture)} line{(report.Dropped == 1 ? "" : "s")}"
             : "kept every line";
         if (FileState == PreferenceFileState.ReadOnly)
         {

@@ -165,7 +165,7 @@ public sealed class PreferenceLoadRecoveryTests : IDisposable
         Assert.True(errors.Count <= LineReport.GroupsShown + 3, string.Join("\n", errors));
         Assert.Contains(errors, e => e.Contains("200,000 lines dropped (expected int, float or string at the start): lines 3, 4, 5, 6, 7, …", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains("50 lines dropped (the value is not a 32-bit integer): lines 200003,", StringComparison.Ordinal));
-        Assert.Contains(errors, e => e.Contains("dropped 200,100 lines", StringComparison.Ordinal) || e.Contains("dropped 200100 lines", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("dropped 200,100 lines", StringComparison.Ordinal));
     }
 
     [Fact]
