@@ -25,17 +25,7 @@ public static class ActionCrash
 
     public static int Run(string action, string dataFolder, int stopAtWrite)
     {
-        new Thread(() =>
-        {
-            while (Console.In.Read() >= 0) { }
-            Environment.Exit(3);
-        }) { IsBackground = true }.Start();
-
-        ClassWide.Reset();
-        var log = new Log { Console = false, Capture = false };
-        var engine = GameHost.CreateEngine(dataFolder, log,
-            HostBackends.Headless(new ManualInputBackend(), new RecordingLinkOpener()), offline: true);
-        SkyshiftGame.Configure(engine);
+        var engine = SaveStorm.StartGame(dataFolder);
         var profile = Preferences.Instance;
         profile._coins = 2000;
         profile._1stPack = 2;

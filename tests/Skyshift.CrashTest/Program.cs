@@ -87,16 +87,7 @@ static ActionRun RunAction(string action, int stopAt)
     string dir = Directory.CreateTempSubdirectory("skyshift-action-").FullName;
     try
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(SaveStorm).Assembly.Location);
-        foreach (string a in new[] { "--action", action, dir, stopAt.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
-        using var child = Process.Start(start)!;
+        using var child = Process.Start(Child("--action", action, dir, stopAt.ToString(CultureInfo.InvariantCulture)))!;
         string? before = null, after = null;
         bool held = false;
         var finished = new ManualResetEventSlim();
@@ -124,18 +115,7 @@ static ActionRun RunAction(string action, int stopAt)
 
 static Run KillOnce(string folder, Random rng)
 {
-    var start = new ProcessStartInfo(Environment.ProcessPath!)
-    {
-        // The child's stdin is ours: when this process dies, it sees the end and stops too.
-        RedirectStandardInput = true,
-        RedirectStandardOutput = true,
-        RedirectStandardError = true,
-        UseShellExecute = false,
-    };
-    // Started as "dotnet Skyshift.CrashTest.dll": the child needs the dll too.
-    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(SaveStorm).Assembly.Location);
-    start.ArgumentList.Add("--child");
-    start.ArgumentList.Add(folder);
+    var start = Child("--child", folder);
 
     long lastSaved = 0;
     var ready = new ManualResetEventSlim();
@@ -187,6 +167,22 @@ static string? CheckProfile(string folder, long known)
     if (coins.Bits < known) return $"the profile holds {coins.Bits} coins, older than the finished save {known}";
     if (level.Bits != SaveStorm.LevelFor(coins.Bits)) return $"the profile is torn: {coins.Bits} coins with level {level.Bits}";
     return null;
+}
+
+static ProcessStartInfo Child(params string[] args)
+{
+    var start = new ProcessStartInfo(Environment.ProcessPath!)
+    {
+        // The child's stdin is ours: when this process dies, it sees the end and stops too.
+        RedirectStandardInput = true,
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+    };
+    // Started as "dotnet Skyshift.CrashTest.dll": the child needs the dll too.
+    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(SaveStorm).Assembly.Location);
+    foreach (string a in args) start.ArgumentList.Add(a);
+    return start;
 }
 
 readonly record struct Run(long LastSaved, int DelayMs, string? Error);
