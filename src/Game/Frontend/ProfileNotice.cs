@@ -73,6 +73,8 @@ public sealed class ProfileNotice : Behaviour
         var canvas = Ui.Canvas(engine, "ProfileNoticeCanvas", sortOrder: 999);
         var keeper = canvas.gameObject.AddComponent<ProfileNotice>();
         var panel = Ui.Panel(canvas.gameObject, nameof(notice), UiRect.Center(0, 20, 1000, 124), Palette.PanelBack.WithAlpha(250), 12);
+        // A click on the notice stays on it, not on the button underneath.
+        panel.raycastTarget = true;
         keeper.title = Ui.Text(panel.gameObject, nameof(title), "", UiRect.TopLeft(20, 10, 960, 30), 22, Palette.Coin, TextAlign.MiddleLeft);
         keeper.title.shadow = true;
         keeper.detail = Ui.Text(panel.gameObject, nameof(detail), "", UiRect.TopLeft(20, 42, 840, 66), 17, Palette.Text, TextAlign.UpperLeft);

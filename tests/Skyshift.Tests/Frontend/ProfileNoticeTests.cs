@@ -16,6 +16,15 @@ public sealed class ProfileNoticeTests
         return new TestHost(dataFolder: folder);
     }
 
+    static void Press(TestHost host)
+    {
+        host.Input.MousePosition = new System.Numerics.Vector2(640, 370);
+        host.Input.SetMouse(Skyshift.Input.MouseButton.Left, true);
+        host.Step();
+        host.Input.SetMouse(Skyshift.Input.MouseButton.Left, false);
+        host.Step(2);
+    }
+
     static string Text(TestHost host, string name) => host.Object(name).GetComponent<Skyshift.UI.Text>()!.text;
 
     [Fact]
@@ -30,7 +39,12 @@ public sealed class ProfileNoticeTests
             Assert.Contains(Path.GetFileName(host.Engine.Prefs.KeptAsidePath!), Text(host, "detail"), StringComparison.Ordinal);
             Assert.False(host.Engine.Find("UnsavedProgress") != null); // it will be saved, after the copy
 
+            // A press on the notice does not reach PLAY underneath it; once it is put away, the same press does.
+            Press(host);
+            host.RunPassing("expect active btn_Play");
             host.RunPassing("click ProfileNoticeOk\nexpect inactive notice");
+            Press(host);
+            host.RunPassing("expect inactive btn_Play");
             host.Load("MainMenu");
             host.Step(3);
             host.RunPassing("expect inactive notice");
