@@ -10,7 +10,7 @@ namespace Skyshift.Game.Enemies;
 /// <summary>
 /// Health of anything that can be hurt: enemy robots ("RoboEnemy"), enemy flying cars ("FlyEnemy") and every form of
 /// the player's vehicle ("Player", "FlyCar"), whose health is the mission's shared <see cref="MyGameManager.PlayerHealth"/>.
-/// Hits arrive as the "ApplyDamage" message. The hit that brings <see cref="HP"/> to 0 or below sends "OnDead" with
+/// Hits arrive as the "ApplyDamage" message; a negative one is refused. The hit that brings <see cref="HP"/> to 0 or below sends "OnDead" with
 /// the killer, leaves the wreck <see cref="Effect"/>, reports the loss to the mission manager once, and removes the
 /// object. Lifecycle: Start notes the full health and puts the fire out; every frame a player's form copies the
 /// shared health.
@@ -51,14 +51,20 @@ public sealed class DamageManager : Behaviour
 
     public void ApplyDamage(DamagePackage dm)
     {
+        if (dm.Damage < 0)
+        {
+            // A hit never heals, and taking off a negative amount could overflow into a kill.
+            Engine.Log.Error($"{name}: a hit of {dm.Damage} is refused; damage is 0 or more.");
+            return;
+        }
         if (HP < 0) return;
         if (HitSound.Count > 0)
         {
             var clip = HitSound[CombatRandom.Range(0, HitSound.Count)];
             Engine.GetSystem<AudioSystem>()?.PlayClipAtPoint(clip, transform.Position);
         }
-        HP -= dm.Damage;
-        if (IsPlayers) MyGameManager.PlayerHealth -= dm.Damage;
+        HP = Less(HP, dm.Damage);
+        if (IsPlayers) MyGameManager.PlayerHealth = Less(MyGameManager.PlayerHealth, dm.Damage);
         // Set before Start has run (a hit in the first frame), the threshold is the health now.
         int max = HPmax > 0 ? HPmax : HP + dm.Damage;
         if (OnFireParticle.IsAlive() && HP < (int)(max * 0.5f) && !OnFireParticle!.isPlaying) OnFireParticle.Play();
@@ -68,6 +74,8 @@ public sealed class DamageManager : Behaviour
             Dead();
         }
     }
+
+    static int Less(int health, int damage) => (int)Math.Max(int.MinValue, (long)health - damage);
 
     void Dead()
     {
