@@ -133,7 +133,10 @@ public sealed partial class WebService
         ? $"response of {length.Value} bytes is over the size limit of {maxBytes} bytes"
         : $"response is over the size limit of {maxBytes} bytes";
 
-    string Describe(Exception e, double timeoutSeconds)
+    /// <summary>Why a request failed, in words; exception texts can quote what the server sent, so they are escaped.</summary>
+    string Describe(Exception e, double timeoutSeconds) => OutsideText.ForLog(Explain(e, timeoutSeconds), 400);
+
+    string Explain(Exception e, double timeoutSeconds)
     {
         switch (e)
         {

@@ -117,8 +117,9 @@ internal static class PngGuard
                 }
             }
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
+            // Damaged deflate data can also end in the inflater's own error (an IOException).
             error = "PNG image data is damaged";
             return false;
         }

@@ -130,6 +130,11 @@ public sealed class WebResponseHardeningTests : WebServiceFixture
 
         Assert.StartsWith("HTTP 503 ", r.error);
         Assert.Contains("\\e[2J\\e]0;owned\\x07 Busy\\x85[ 9999] ERROR forged", r.error);
+        // A status line the client cannot read ends up quoted in the error: escaped there too.
+        _server.ServeRaw("/broken", Encoding.Latin1.GetBytes("HTTP/1\u001b[2J\r\n\r\n"));
+        var broken = Done(_web.Get(_server.Url("/broken")));
+        Assert.Contains("\\e[2J", broken.error);
+        Assert.DoesNotContain(broken.error, c => char.IsControl(c));
         foreach (var line in _engine.Log.Lines)
             Assert.DoesNotContain(line.Message, c => char.IsControl(c));
     }

@@ -60,6 +60,10 @@ public class ImageGuardTests
             { "png 4096x4096 with one block of data", TestImages.PngInflatingTo(4096, 4096, 1000), "short of the" },
             { "png palette without a palette", PaletteWithoutPalette(), "no palette" },
             { "png 16-bit palette", TestImages.PngWithIdat(1, 1, TestImages.Zeros(3), 16, 3), "not a valid kind" },
+            // Found by fuzzing: deflate data that makes the inflater fail with an IOException of its own.
+            { "png whose data breaks the inflater", Convert.FromHexString(
+                "89504e470d0a1a0a0000000d494844520000000500000004100200000099c1be54000000044945415478da6360c7d486ae0000000449444154" +
+                "1838000055f62c5f0000000449444154007c0001c0cf46a50000000049454e44ae426082"), "damaged" },
             { "jpeg cut in its image data", jpeg[..(scan + 40)], "cut short" },
             { "jpeg without its end marker", jpeg[..^2], "cut short" },
             { "jpeg with a scan before its frame", [0xFF, 0xD8, 0xFF, 0xDA, 0, 8, 1, 1, 0, 0, 63, 0, 0xFF, 0xD9], "before its frame header" },
