@@ -72,9 +72,16 @@ public static class ImageGuardFuzz
         data.Position = 0;
         long total = 0;
         var scratch = new byte[16 * 1024];
-        using var z = new ZLibStream(data, CompressionMode.Decompress);
-        int read;
-        while (total <= rows && (read = z.Read(scratch)) > 0) total += read;
+        try
+        {
+            using var z = new ZLibStream(data, CompressionMode.Decompress);
+            int read;
+            while (total <= rows && (read = z.Read(scratch)) > 0) total += read;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            throw new InvalidOperationException("accepted a PNG whose data does not inflate: " + e.Message);
+        }
         if (total != rows) throw new InvalidOperationException($"accepted a PNG whose data inflates to {(total > rows ? "more than " : "")}{total} bytes for {rows} of rows");
     }
 
