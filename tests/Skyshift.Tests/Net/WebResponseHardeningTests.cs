@@ -17,18 +17,6 @@ public sealed class WebResponseHardeningTests : WebServiceFixture
         _web.TimeoutSeconds = 5;
     }
 
-    WebRequest Done(WebRequest request)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!request.isDone)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"request for {request.url} did not complete");
-            _engine.Step(1f / 60f);
-            Thread.Sleep(2);
-        }
-        return request;
-    }
-
     [Theory]
     [InlineData(true, false, "http://other.invalid/feed", "offline: only this machine")]
     [InlineData(false, true, "http://other.invalid/feed", "only this machine may be reached")]
@@ -42,7 +30,7 @@ public sealed class WebResponseHardeningTests : WebServiceFixture
         _server.Redirect("/start", _server.Url("/middle"));
         _server.Redirect("/middle", target);
 
-        var r = Done(_web.Get(_server.Url("/start"), RequestOrigin.Network));
+        var r = WaitFor(_web.Get(_server.Url("/start"), RequestOrigin.Network));
 
         Assert.Contains("redirect to", r.error);
         Assert.Contains(why, r.error);
@@ -59,7 +47,7 @@ public sealed class WebResponseHardeningTests : WebServiceFixture
         for (int i = 0; i < hops; i++) _server.Redirect($"/hop{i}", i % 2 == 0 ? $"/hop{i + 1}" : _server.Url($"/hop{i + 1}"));
         _server.ServeText($"/hop{hops}", "arrived");
 
-        var r = Done(_web.Get(_server.Url("/hop0"), RequestOrigin.Network));
+        var r = WaitFor(_web.Get(_server.Url("/hop0"), RequestOrigin.Network));
 
         Assert.Equal(why, r.error);
         Assert.Equal(why.Length == 0 ? "arrived" : "", r.text);
@@ -86,12 +74,12 @@ public sealed class WebResponseHardeningTests : WebServiceFixture
         _server.Serve("/icon.png", 200, png, "image/png");
         _web.MaxBytesInFlight = 128 * 1024;
 
-        var refused = Done(_web.GetImage(_server.Url("/icon.png")));
+        var refused = WaitFor(_web.GetImage(_server.Url("/icon.png")));
         Assert.Null(refused.image);
         Assert.Contains("more than the shared download budget of 131072 bytes", refused.error);
 
         _web.MaxBytesInFlight = 4 * 1024 * 1024;
-        var fits = Done(_web.GetImage(_server.Url("/icon.png")));
+        var fits = WaitFor(_web.GetImage(_server.Url("/icon.png")));
         Assert.Equal("", fits.error);
         Assert.Equal(256, fits.image!.Width);
         Assert.InRange(_web.PeakBytesInFlight, png.Length + 256 * 256 * 4, _web.MaxBytesInFlight);
@@ -102,7 +90,7 @@ public sealed class WebResponseHardeningTests : WebServiceFixture
     public void A_bomb_png_is_refused_before_decoding_and_holds_no_budget()
     {
         _server.Serve("/bomb.png", 200, TestImages.PngInflatingTo(1, 1, 64L * 1024 * 1024), "image/png");
-        var r = Done(_web.GetImage(_server.Url("/bomb.png")));
+        var r = WaitFor(_web.GetImage(_server.Url("/bomb.png")));
         Assert.Null(r.image);
         Assert.Contains("unpacks to more than the 5 bytes its header states", r.error);
         Assert.InRange(_web.PeakBytesInFlight, 0, 1024 * 1024);
@@ -115,7 +103,7 @@ public sealed class WebResponseHardeningTests : WebServiceFixture
     public void A_body_in_a_charset_the_runtime_will_not_use_is_read_as_utf8(string charset)
     {
         _server.Serve("/feed", 200, Encoding.UTF8.GetBytes("<key>Caf\u00e9+A-</key>"), "text/xml; charset=" + charset);
-        var r = Done(_web.Get(_server.Url("/feed")));
+        var r = WaitFor(_web.Get(_server.Url("/feed")));
         Assert.Equal("", r.error);
         Assert.Equal("<key>Caf\u00e9+A-</key>", r.text);
     }
@@ -126,13 +114,13 @@ public sealed class WebResponseHardeningTests : WebServiceFixture
         _server.ServeRaw("/odd", Encoding.Latin1.GetBytes(
             "HTTP/1.1 503 \u001b[2J\u001b]0;owned\u0007 Busy\u0085[ 9999] ERROR forged\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
 
-        var r = Done(_web.Get(_server.Url("/odd")));
+        var r = WaitFor(_web.Get(_server.Url("/odd")));
 
         Assert.StartsWith("HTTP 503 ", r.error);
         Assert.Contains("\\e[2J\\e]0;owned\\x07 Busy\\x85[ 9999] ERROR forged", r.error);
         // A status line the client cannot read ends up quoted in the error: escaped there too.
         _server.ServeRaw("/broken", Encoding.Latin1.GetBytes("HTTP/1\u001b[2J\r\n\r\n"));
-        var broken = Done(_web.Get(_server.Url("/broken")));
+        var broken = WaitFor(_web.Get(_server.Url("/broken")));
         Assert.Contains("\\e[2J", broken.error);
         Assert.DoesNotContain(broken.error, c => char.IsControl(c));
         foreach (var line in _engine.Log.Lines)
