@@ -39,7 +39,7 @@ public static class HttpResponseFuzz
     {
         var web = Engine.AddSystem(new WebService(new RecordingLinkOpener(), null, Connect));
         web.LoopbackOnly = true;
-        web.TimeoutSeconds = 5;
+        web.TimeoutSeconds = 2; // well inside the fuzzer's 5 s hang watchdog
         web.MaxBytes = 256 * 1024;
         return web;
     }
