@@ -208,7 +208,7 @@ public sealed partial class WebService : EngineSystem, IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Status check failed: {UrlText.ForLog(url)}: {OutsideText.ForLog(Describe(e, timeout), 400)}");
+            Log.Error($"Status check failed: {UrlText.ForLog(url)}: {Describe(e, timeout)}");
             return 0;
         }
     }
