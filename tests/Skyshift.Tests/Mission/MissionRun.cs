@@ -8,11 +8,12 @@ namespace Skyshift.Tests.Mission;
 /// <summary>A headless game with a chosen profile, loaded into a gameplay scene; finds the mission's parts by name.</summary>
 internal sealed class MissionRun : IDisposable
 {
-    public readonly TestHost Host = new();
+    public readonly TestHost Host;
 
     public MissionRun(int level, int mode = 2, int? unlock = null, int vehicle = 1, int rateUs = 0, string scene = "GamePlay",
-        bool load = true)
+        bool load = true, string? settings = null)
     {
+        Host = new TestHost(settings: settings);
         var p = Preferences.Instance;
         p._levelSelected = level;
         p._levelUnlock = unlock ?? level;
