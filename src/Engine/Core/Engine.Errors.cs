@@ -31,7 +31,7 @@ public sealed partial class Engine
         string at = frame == null ? "" : $" (in {frame.DeclaringType?.Name}.{frame.Name})";
         // A bug report wants the run that caused it: the line names its recording.
         string recording = RecordingPath == null ? "" : $"; recording of this run: {RecordingPath}";
-        Log.Error($"{where}.{step}: {e.GetType().Name}: {e.Message}{at}{recording}");
+        Log.Error($"{where}.{step}: {e.GetType().Name}: {OutsideText.ForLog(e.Message, 400)}{at}{recording}");
     }
 
     enum SystemPhase { BeginFrame, FixedStep, AfterUpdate, LateFrame, Render, RenderOverlay, RenderTop, SceneUnloading, SceneLoaded }
