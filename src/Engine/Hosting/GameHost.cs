@@ -102,6 +102,7 @@ public static class GameHost
             runFolder = replay.MakeFolder(PreferenceStore.FileName, SettingsFile.FileName);
             options.SceneName = replay.Scene;
             options.Offline = replay.Offline;
+            options.Dev = replay.Developer;
             options.WindowWidth = Math.Max(CommandLine.MinWidth, replay.ScreenWidth);
             options.WindowHeight = Math.Max(CommandLine.MinHeight, replay.ScreenHeight);
             log.Info($"Replaying {scriptPath}");
@@ -188,6 +189,7 @@ public static class GameHost
             ScreenHeight = Math.Max(1, backend?.ScreenHeight ?? 720),
             Reachable = reachable,
             Offline = options.Offline,
+            Developer = options.Dev || script != null,
             Profile = engine.HasPrefs ? engine.Prefs.Snapshot() : [],
             Settings = ReadSettings(engine.DataFolder),
         };

@@ -15,6 +15,8 @@ public sealed class RecordingStart
     public int ScreenHeight { get; set; } = 720;
     public bool Reachable { get; set; }
     public bool Offline { get; set; }
+    /// <summary>The developer shortcuts were on (<c>--dev</c>, or a scripted run).</summary>
+    public bool Developer { get; set; }
     /// <summary>The preference file's text; empty for a fresh profile.</summary>
     public byte[] Profile { get; set; } = [];
     /// <summary>The settings file's text; empty for none.</summary>
@@ -44,6 +46,7 @@ public sealed class RecordingStart
                     break;
                 case "reachable": start.Reachable = value == "on"; break;
                 case "offline": start.Offline = value == "on"; break;
+                case "dev": start.Developer = value == "on"; break;
             }
         }
         if (start == null) return null;
@@ -60,6 +63,7 @@ public sealed class RecordingStart
         yield return $"start screen {ScreenWidth}x{ScreenHeight}";
         yield return "start reachable " + (Reachable ? "on" : "off");
         yield return "start offline " + (Offline ? "on" : "off");
+        yield return "start dev " + (Developer ? "on" : "off");
         foreach (var l in ScriptParser.Base64Lines("profile", Profile)) yield return l;
         foreach (var l in ScriptParser.Base64Lines("settings", Settings)) yield return l;
     }

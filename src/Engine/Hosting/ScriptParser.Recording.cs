@@ -16,7 +16,7 @@ public static partial class ScriptParser
 
     static ReadOnlySpan<byte> RecordingMarkBytes => "# recording"u8;
 
-    static readonly string[] StartForms = ["seed", "scene", "screen", "reachable", "offline"];
+    static readonly string[] StartForms = ["seed", "scene", "screen", "reachable", "offline", "dev"];
     static readonly string[] Actions = ["click", "down", "up", "send", "send?", "place"];
 
     static bool IsStartLine(string verb) => verb is "start" or "profile" or "settings";
@@ -52,7 +52,7 @@ public static partial class ScriptParser
                     "seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _),
                     "scene" => true,
                     "screen" => CommandLine.TryParseSize(value, out _, out _, minimum: 1),
-                    "reachable" or "offline" => value is "on" or "off",
+                    "reachable" or "offline" or "dev" => value is "on" or "off",
                     _ => false,
                 };
                 if (Array.IndexOf(StartForms, form) < 0) { why = $"unknown start form '{ForLog(form)}' (use {string.Join(", ", StartForms)})"; return false; }

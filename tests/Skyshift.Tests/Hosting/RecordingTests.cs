@@ -180,6 +180,23 @@ public sealed class RecordingTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.Combine(data, ReplayFolder.Name), "*" + ReplayFolder.Extension));
     }
 
+    [Theory]
+    [InlineData("off", "MainMenu")]
+    [InlineData("on", "GamePlay")]
+    public void A_number_key_loads_a_scene_in_a_replay_only_when_the_recorded_run_had_the_developer_shortcuts(string dev, string scene)
+    {
+        // A player's run (no --dev) where 8 was pressed on the menu: its replay, a script, must not let the key act.
+        Assert.Equal(0, Run("--headless", "--data-dir", Data("dev-" + dev, 2), "--script", Script($"""
+            # recording: written for this test
+            start seed 24301
+            start dev {dev}
+            frame 0.016666668 pointer -1 -1 x200
+            frame 0.016666668 +8
+            frame 0.016666668 -8 x240
+            expect scene {scene}
+            """)));
+    }
+
     [Fact]
     public void A_run_quit_from_the_menu_keeps_its_recording_to_the_end_and_it_replays()
     {
