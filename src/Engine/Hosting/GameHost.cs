@@ -150,6 +150,7 @@ public static class GameHost
         {
             engine.IsReplay = true;
             engine.RunSeed = replay.Seed;
+            if (engine.HasPrefs) engine.Prefs.ReplayFileState(replay.ProfileState);
             if (engine.GetSystem<RenderSystem>()?.Backend is NullGraphicsBackend screen) screen.Resize(replay.ScreenWidth, replay.ScreenHeight);
             if (web != null)
             {
@@ -190,6 +191,7 @@ public static class GameHost
             Reachable = reachable,
             Offline = options.Offline,
             Developer = options.Dev || script != null,
+            ProfileState = engine.HasPrefs ? engine.Prefs.FileState : PreferenceFileState.Fine,
             Profile = engine.HasPrefs ? engine.Prefs.Snapshot() : [],
             Settings = ReadSettings(engine.DataFolder),
         };
@@ -301,6 +303,7 @@ public static class GameHost
             var runner = new ScriptRunner(engine, script, input, screenshots)
             {
                 Acted = recorder != null ? recorder.Acted : null,
+                Checked = recorder != null ? recorder.Checked : null,
                 ScreenSize = screenSize,
             };
             bool quit = false;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skyshift.Storage;
 
 namespace Skyshift.Hosting;
 
@@ -15,6 +16,8 @@ public sealed class RecordingStart
     public int ScreenHeight { get; set; } = 720;
     public bool Reachable { get; set; }
     public bool Offline { get; set; }
+    /// <summary>How the profile's file stood when the run read it.</summary>
+    public PreferenceFileState ProfileState { get; set; }
     /// <summary>The developer shortcuts were on (<c>--dev</c>, or a scripted run).</summary>
     public bool Developer { get; set; }
     /// <summary>The preference file's text; empty for a fresh profile.</summary>
@@ -47,6 +50,7 @@ public sealed class RecordingStart
                 case "reachable": start.Reachable = value == "on"; break;
                 case "offline": start.Offline = value == "on"; break;
                 case "dev": start.Developer = value == "on"; break;
+                case "prefs": start.ProfileState = Enum.Parse<PreferenceFileState>(value); break;
             }
         }
         if (start == null) return null;
@@ -64,6 +68,7 @@ public sealed class RecordingStart
         yield return "start reachable " + (Reachable ? "on" : "off");
         yield return "start offline " + (Offline ? "on" : "off");
         yield return "start dev " + (Developer ? "on" : "off");
+        if (ProfileState != PreferenceFileState.Fine) yield return "start prefs " + ProfileState;
         foreach (var l in ScriptParser.Base64Lines("profile", Profile)) yield return l;
         foreach (var l in ScriptParser.Base64Lines("settings", Settings)) yield return l;
     }

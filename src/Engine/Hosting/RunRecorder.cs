@@ -190,6 +190,14 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
         Flush();
     }
 
+    /// <summary>A script's check that held here: the replay checks it at the same point.</summary>
+    public void Checked(string line)
+    {
+        if (_finished) return;
+        WriteHeld();
+        WriteLine(line);
+    }
+
     /// <summary>A web request completed on the game thread this frame: its result goes before the frame's line.</summary>
     public void WebCompleted(WebRequest request)
     {

@@ -16,7 +16,7 @@ public static partial class ScriptParser
 
     static ReadOnlySpan<byte> RecordingMarkBytes => "# recording"u8;
 
-    static readonly string[] StartForms = ["seed", "scene", "screen", "reachable", "offline", "dev"];
+    static readonly string[] StartForms = ["seed", "scene", "screen", "reachable", "offline", "dev", "prefs"];
     static readonly string[] Actions = ["click", "down", "up", "send", "send?", "place"];
 
     static bool IsStartLine(string verb) => verb is "start" or "profile" or "settings";
@@ -53,6 +53,7 @@ public static partial class ScriptParser
                     "scene" => true,
                     "screen" => CommandLine.TryParseSize(value, out _, out _, minimum: 1),
                     "reachable" or "offline" or "dev" => value is "on" or "off",
+                    "prefs" => Enum.TryParse<Storage.PreferenceFileState>(value, out var state) && Enum.IsDefined(state) && !char.IsDigit(value[0]),
                     _ => false,
                 };
                 if (Array.IndexOf(StartForms, form) < 0) { why = $"unknown start form '{ForLog(form)}' (use {string.Join(", ", StartForms)})"; return false; }

@@ -68,6 +68,9 @@ public sealed class ScriptRunner
     /// <summary>Told of each action that reaches the game without passing through the input, with its line (a recording keeps it).</summary>
     public Action<string>? Acted { get; set; }
 
+    /// <summary>Told of each <c>expect</c> line that held, with its line.</summary>
+    public Action<string>? Checked { get; set; }
+
     /// <summary>Sets the screen size a recorded frame names (a headless replay pretends its window has that size).</summary>
     public Action<int, int>? ScreenSize { get; set; }
 
@@ -163,6 +166,8 @@ public sealed class ScriptRunner
                     break;
                 case "expect":
                     failure = Check(c.Args, 0);
+                    // A recording keeps the script's checks where they held, so its replay checks them there too.
+                    if (failure == null) Checked?.Invoke(c.Line);
                     break;
                 case "drag":
                 {

@@ -84,6 +84,9 @@ public sealed partial class PreferenceStore
     /// <summary>How the file stood when it was read (or, for a wrong-kind value, when that was found).</summary>
     public PreferenceFileState FileState { get; private set; }
 
+    /// <summary>A replay's store starts as the recorded run's did (its notice shows, its saves are held back alike).</summary>
+    internal void ReplayFileState(PreferenceFileState state) => FileState = state;
+
     /// <summary>Where the original of a damaged file was copied; null when no copy was made.</summary>
     public string? KeptAsidePath { get; private set; }
 

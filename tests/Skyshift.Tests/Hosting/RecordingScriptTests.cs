@@ -29,6 +29,8 @@ public sealed class RecordingScriptTests
     [InlineData("start seed -42", true)]
     [InlineData("start screen 800x600", true)]
     [InlineData("start reachable maybe", false)]
+    [InlineData("start prefs ReadOnly", true)]
+    [InlineData("start prefs 3", false)]
     [InlineData("start colour red", false)]
     [InlineData("profile not-base64!", false)]
     [InlineData("expect value health 500", true)]
@@ -75,14 +77,15 @@ public sealed class RecordingScriptTests
     {
         var start = new RecordingStart
         {
-            Seed = -7, Scene = "GamePlay", ScreenWidth = 1600, ScreenHeight = 900, Reachable = true, Offline = true,
+            Seed = -7, Scene = "GamePlay", ScreenWidth = 1600, ScreenHeight = 900, Reachable = true, Offline = true, Developer = true,
+            ProfileState = Skyshift.Storage.PreferenceFileState.Repaired,
             Profile = System.Text.Encoding.UTF8.GetBytes(new string('p', 5000) + "\n\"quoted\"\t"),
             Settings = System.Text.Encoding.UTF8.GetBytes("ads = off\n"),
         };
         Assert.True(ScriptParser.TryParse(string.Join("\n", start.Lines()) + "\nframe 0.02", out var commands, out string why), why);
         var read = RecordingStart.From(commands)!;
-        Assert.Equal((start.Seed, start.Scene, start.ScreenWidth, start.ScreenHeight, start.Reachable, start.Offline),
-            (read.Seed, read.Scene, read.ScreenWidth, read.ScreenHeight, read.Reachable, read.Offline));
+        Assert.Equal((start.Seed, start.Scene, start.ScreenWidth, start.ScreenHeight, start.Reachable, start.Offline, start.Developer, start.ProfileState),
+            (read.Seed, read.Scene, read.ScreenWidth, read.ScreenHeight, read.Reachable, read.Offline, read.Developer, read.ProfileState));
         Assert.Equal(start.Profile, read.Profile);
         Assert.Equal(start.Settings, read.Settings);
     }

@@ -198,6 +198,23 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public void A_run_from_a_damaged_profile_replays_with_its_notice_and_keeps_the_scripts_checks()
+    {
+        string data = Data("damaged", 2);
+        File.AppendAllText(Path.Combine(data, "prefs.txt"), "\nthis line is not a value\n");
+        string recording = Path.Combine(_folder, "damaged.replay");
+        Assert.Equal(0, Run("--headless", "--data-dir", data, "--record", recording, "--script", Script("""
+            until scene MainMenu 5
+            expect active ProfileNoticeOk
+            """)));
+        string text = File.ReadAllText(recording);
+        Assert.Contains("start prefs Repaired", text);
+        Assert.Contains("\nexpect active ProfileNoticeOk\n", text);
+        // The replay's profile is the clean one the run read, yet the notice shows as it did.
+        Assert.Equal(0, Run("--headless", "--data-dir", data, "--script", recording));
+    }
+
+    [Fact]
     public void A_run_quit_from_the_menu_keeps_its_recording_to_the_end_and_it_replays()
     {
         string data = Data("quit", 2);
