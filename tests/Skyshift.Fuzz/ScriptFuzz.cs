@@ -20,7 +20,7 @@ public static class ScriptFuzz
         "1e9", "3600", "3600.0001", "216000", "216001", "2147483647", "-1", "-0", "NaN", "Infinity", "0.5", "5", "1e-45",
         "02:59", "  ", "\t", "\n", "# comment",
         "+W", "-MouseLeft", "+PadSouth", "+Alpha0", "pointer", "wheel", "pad", "on", "axis", "LeftX", "screen", "1280x720", "0x0",
-        "x1", "x0", "x216001", "seed", "reachable", "AAAA", "AAA", "real", "fixed", "0.016666668", "# recording",
+        "x1", "x0", "x216001", "seed", "reachable", "prefs", "Repaired", "dev", "AAAA", "AAA", "real", "fixed", "0.016666668", "# recording",
     ];
 
     public static void Check(byte[] input)
