@@ -24,7 +24,8 @@ internal sealed class InGameReplay(Engine engine, RunRecorder recorder, AppIdent
         {
             recorder.WriteHeldFrames();
             File.Copy(recorder.Path, copy);
-            var args = new List<string> { "--replay", copy };
+            // The game's own data folder, only so nothing else is made: the replay runs in a folder of its own.
+            var args = new List<string> { "--replay", copy, "--data-dir", engine.DataFolder };
             if (headless) args.Add("--headless");
             engine.Log.Info($"Watching the replay of {engine.Scenes.ActiveName} (from frame {recorder.SceneStartFrame} of {recorder.FrameCount})");
             int code = Run(args.ToArray(), recorder.SceneStartFrame);

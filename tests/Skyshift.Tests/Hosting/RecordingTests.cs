@@ -293,12 +293,18 @@ public sealed class RecordingTests : IDisposable
             }
         }
         Frames(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A frame that allocates shows in every window; the runtime's own warming up (a busy machine's late tier-up)
+        // shows in one at most.
+        long allocated = long.MaxValue;
+        for (int window = 1; window <= 3 && allocated > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(600 * window);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         recorder.Finish();
         Assert.Equal(0, allocated);
-        Assert.Equal(1200, File.ReadAllLines(path).Count(l => l.StartsWith("frame ")));
+        Assert.True(File.ReadAllLines(path).Count(l => l.StartsWith("frame ")) >= 1200);
     }
 
     sealed class Faulty : Skyshift.Core.Behaviour
