@@ -30,6 +30,7 @@ public static class CombatBench
     const int Robots = 20;
     const int Flyers = 10;
     const int Frames = 3000;
+    const int ScaledFrames = 1200;
     const int SteadyFrames = 600;
 
     public static void Run(Action<string, double> report)
@@ -38,23 +39,26 @@ public static class CombatBench
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Console.Error.WriteLine("combat: no DISPLAY, windowed figures skipped; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
         else Windowed(report);
-        Headless(report);
+        Headless(report, Robots, Flyers, Frames, "");
+        // The same fight three and ten times as big: the cost of an enemy should stay flat as their number grows.
+        Headless(report, 3 * Robots, 3 * Flyers, ScaledFrames, " 90");
+        Headless(report, 10 * Robots, 10 * Flyers, ScaledFrames, " 300");
     }
 
-    static void Headless(Action<string, double> report)
+    static void Headless(Action<string, double> report, int robots, int flyers, int frames, string suffix)
     {
         string folder = Folder();
         var log = new Log { Console = false };
         try
         {
             using var engine = GameHost.CreateEngine(folder, log, HostBackends.Headless(new ManualInputBackend()), offline: true);
-            var fight = Fight.Start(engine);
-            var ticks = new long[Frames];
+            var fight = Fight.Start(engine, robots, flyers);
+            var ticks = new long[frames];
             long bytes = 0;
-            for (int f = 0; f < Frames; f++)
+            for (int f = 0; f < frames; f++)
             {
                 fight.Tick();
-                bool steady = f >= Frames - SteadyFrames;
+                bool steady = f >= frames - SteadyFrames;
                 long before = steady ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 long start = Stopwatch.GetTimestamp();
                 engine.Step(1f / 60f);
@@ -62,10 +66,10 @@ public static class CombatBench
                 if (steady) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             Array.Sort(ticks);
-            report("combat frame ms", ticks[Frames / 2] * 1e3 / Stopwatch.Frequency);
-            report("combat frame bytes", (double)bytes / SteadyFrames);
-            report("combat kills", fight.Kills(log));
-            report("combat enemies", fight.EnemyCount());
+            report("combat frame ms" + suffix, ticks[frames / 2] * 1e3 / Stopwatch.Frequency);
+            report("combat frame bytes" + suffix, (double)bytes / SteadyFrames);
+            report("combat kills" + suffix, fight.Kills(log));
+            report("combat enemies" + suffix, fight.EnemyCount());
         }
         finally
         {
@@ -90,7 +94,7 @@ public static class CombatBench
             using var engine = GameHost.CreateEngine(folder, log,
                 new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true);
             engine.Presenter = presenter;
-            var fight = Fight.Start(engine);
+            var fight = Fight.Start(engine, Robots, Flyers);
             var render = engine.RequireSystem<RenderSystem>();
             presenter.Render = render;
             string? shots = Environment.GetEnvironmentVariable("SKYSHIFT_COMBAT_SHOTS");
@@ -150,7 +154,7 @@ public static class CombatBench
             _missiles = missiles;
         }
 
-        public static Fight Start(Engine engine)
+        public static Fight Start(Engine engine, int robots, int flyers)
         {
             SkyshiftGame.Configure(engine);
             var profile = Preferences.Instance;
@@ -167,8 +171,8 @@ public static class CombatBench
             Vector3 drop = Vector3.Zero;
             foreach (var s in spawners)
             {
-                bool robots = s.name.StartsWith("RobotSpawner", StringComparison.Ordinal);
-                s.enemyCount = robots ? Robots : Flyers;
+                bool isRobots = s.name.StartsWith("RobotSpawner", StringComparison.Ordinal);
+                s.enemyCount = isRobots ? robots : flyers;
                 s.timeSpawnMax = 4;
                 if (s.name == "RobotSpawner[0]") drop = s.transform.Position;
             }
