@@ -38,7 +38,11 @@ public static class CombatBench
         // The window first: it will not open once a headless engine has run in this process.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Console.Error.WriteLine("combat: no DISPLAY, windowed figures skipped; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-        else Windowed(report);
+        else
+        {
+            Windowed(report);
+            if (Environment.GetEnvironmentVariable("SKYSHIFT_COMBAT_SPIKES_ONLY") == "1") return;
+        }
         Headless(report, Robots, Flyers, Frames, "");
         // The same fight three and ten times as big: the cost of an enemy should stay flat as their number grows.
         Headless(report, 3 * Robots, 3 * Flyers, ScaledFrames, " 90");
@@ -86,6 +90,13 @@ public static class CombatBench
             return;
         }
         Raylib.SetTargetFPS(0);
+        // First, while nothing has been drawn in this process yet, as a player's first fight after starting the game.
+        CombatSpikes.Run(report);
+        if (Environment.GetEnvironmentVariable("SKYSHIFT_COMBAT_SPIKES_ONLY") == "1")
+        {
+            Raylib.CloseWindow();
+            return;
+        }
         string folder = Folder();
         try
         {
@@ -140,12 +151,14 @@ public static class CombatBench
     }
 
     /// <summary>Free mode set up for the fight, and the player's firing each frame.</summary>
-    sealed class Fight
+    internal sealed class Fight
     {
         readonly Engine _engine;
         readonly WeaponLauncher _gun;
         readonly WeaponLauncher _missiles;
         readonly List<GameObject> _found = new();
+        /// <summary>The free mode's spawners, as set up.</summary>
+        public readonly List<Spawner> Spawners = new();
 
         Fight(Engine engine, WeaponLauncher gun, WeaponLauncher missiles)
         {
@@ -154,7 +167,12 @@ public static class CombatBench
             _missiles = missiles;
         }
 
-        public static Fight Start(Engine engine, int robots, int flyers)
+        /// <summary>
+        /// Free mode with the spawners keeping ROBOTS and FLYERS stocked (robots at the first drop point only when
+        /// <paramref name="oneDrop"/>), run for <paramref name="stockFrames"/> frames; the guns ride on the parked car,
+        /// or with <paramref name="turret"/> on a post where it stands, which stays when the player changes form.
+        /// </summary>
+        public static Fight Start(Engine engine, int robots, int flyers, int stockFrames = 900, bool turret = false, bool oneDrop = false)
         {
             SkyshiftGame.Configure(engine);
             var profile = Preferences.Instance;
@@ -173,6 +191,7 @@ public static class CombatBench
             {
                 bool isRobots = s.name.StartsWith("RobotSpawner", StringComparison.Ordinal);
                 s.enemyCount = isRobots ? robots : flyers;
+                if (oneDrop && s.name == "RobotSpawner[1]") s.enemyCount = 0;
                 s.timeSpawnMax = 4;
                 if (s.name == "RobotSpawner[0]") drop = s.transform.Position;
             }
@@ -184,9 +203,16 @@ public static class CombatBench
             car.transform.Position = drop + new Vector3(3f, 0.3f, -30f);
             car.transform.Rotation = MathUtil.FromEuler(0f, 0f, 0f);
 
+            var mount = car.transform;
+            if (turret)
+            {
+                mount = engine.CreateObject("BenchTurret").transform;
+                mount.Position = car.transform.Position;
+                mount.Rotation = car.transform.Rotation;
+            }
             var arsenal = new CombatArsenal(engine);
-            var gun = arsenal.Launcher(car.transform, "BenchGun", arsenal.PlayerBullet, [], 0.1f, 1, 1f, 3f, missile: false);
-            var missiles = arsenal.Launcher(car.transform, "BenchMissiles", arsenal.PlayerMissile, [], 0.8f, 1, 1f, 0f, missile: true);
+            var gun = arsenal.Launcher(mount, "BenchGun", arsenal.PlayerBullet, [], 0.1f, 1, 1f, 3f, missile: false);
+            var missiles = arsenal.Launcher(mount, "BenchMissiles", arsenal.PlayerMissile, [], 0.8f, 1, 1f, 0f, missile: true);
             foreach (var l in new[] { gun, missiles })
             {
                 l.infinityAmmo = true;
@@ -194,8 +220,9 @@ public static class CombatBench
                 l.transform.LocalPosition = new Vector3(0, 1.2f, 2.5f);
             }
             var fight = new Fight(engine, gun, missiles);
+            fight.Spawners.AddRange(spawners);
             // Stock the city before measuring.
-            for (int i = 0; i < 900; i++)
+            for (int i = 0; i < stockFrames; i++)
             {
                 fight.Tick();
                 engine.Step(1f / 60f);
@@ -210,12 +237,13 @@ public static class CombatBench
             if (_missiles.IsAlive()) _missiles.Shoot();
         }
 
-        public int EnemyCount()
+        public int EnemyCount() => Count(DamageManager.RobotTag) + Count(DamageManager.FlyingEnemyTag);
+
+        /// <summary>How many live objects carry the tag.</summary>
+        public int Count(string tag)
         {
             _found.Clear();
-            int n = _engine.FindGameObjectsWithTag(DamageManager.RobotTag, _found);
-            _found.Clear();
-            n += _engine.FindGameObjectsWithTag(DamageManager.FlyingEnemyTag, _found);
+            int n = _engine.FindGameObjectsWithTag(tag, _found);
             _found.Clear();
             return n;
         }
