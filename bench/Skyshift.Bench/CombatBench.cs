@@ -102,12 +102,9 @@ public static class CombatBench
         {
             using var log = new Log { Console = false, Capture = false };
             var presenter = new TimedPresenter();
-            using var engine = GameHost.CreateEngine(folder, log,
-                new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true);
-            engine.Presenter = presenter;
+            using var engine = WindowedEngine(folder, log, presenter);
             var fight = Fight.Start(engine, Robots, Flyers);
-            var render = engine.RequireSystem<RenderSystem>();
-            presenter.Render = render;
+            var render = presenter.Render!;
             string? shots = Environment.GetEnvironmentVariable("SKYSHIFT_COMBAT_SHOTS");
             double combat = presenter.Measure(engine, 30, 300, "combat", report, fight.Tick);
             var busy = render.LastFrame;
@@ -143,7 +140,17 @@ public static class CombatBench
         engine.Step(1f / 60f);
     }
 
-    static string Folder()
+    /// <summary>An engine drawing in the open window, its frames wrapped by <paramref name="presenter"/>.</summary>
+    internal static Engine WindowedEngine(string folder, Log log, TimedPresenter presenter)
+    {
+        var engine = GameHost.CreateEngine(folder, log,
+            new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true);
+        engine.Presenter = presenter;
+        presenter.Render = engine.RequireSystem<RenderSystem>();
+        return engine;
+    }
+
+    internal static string Folder()
     {
         string folder = Path.Combine(Path.GetTempPath(), "skyshift-combat-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

@@ -1,12 +1,8 @@
-using Raylib_cs;
 using Skyshift.Core;
-using Skyshift.Game;
 using Skyshift.Game.Enemies;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Vehicle;
 using Skyshift.Hosting;
-using Skyshift.Input;
-using Skyshift.Rendering;
 
 namespace Skyshift.Bench;
 
@@ -36,16 +32,12 @@ internal static class CombatSpikes
         // As the game does at start; a player spends longer than this on the splash and in the menus.
         double warm = CodeWarmer.Start(typeof(CombatSpikes).Assembly).Result;
         report("combat spikes warm-up ms", warm + Skyshift.Physics.PhysicsWarmUp.Run());
-        string folder = Path.Combine(Path.GetTempPath(), "skyshift-spikes-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        string folder = CombatBench.Folder();
         try
         {
             using var log = new Log { Console = false, Capture = false };
             var presenter = new TimedPresenter();
-            using var engine = GameHost.CreateEngine(folder, log,
-                new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true);
-            engine.Presenter = presenter;
-            presenter.Render = engine.RequireSystem<RenderSystem>();
+            using var engine = CombatBench.WindowedEngine(folder, log, presenter);
             if (double.TryParse(Environment.GetEnvironmentVariable("SKYSHIFT_SPIKES_LIST"), out double list)) presenter.ListFramesOverMs = list;
             var fight = CombatBench.Fight.Start(engine, 0, 0, stockFrames: 0, turret: true, oneDrop: true);
             var script = new Script(engine, fight);

@@ -32,8 +32,15 @@ internal sealed class FrameTails
         if (_count == 0) return 0;
         var sorted = _ms.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(p / 100.0 * _count);
-        return sorted[Math.Clamp(rank - 1, 0, _count - 1)];
+        return NearestRank(sorted, p);
+    }
+
+    /// <summary>The nearest-rank percentile (0–100) of values sorted ascending.</summary>
+    public static double NearestRank(double[] sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        int rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
     public int Over(double ms)

@@ -87,6 +87,10 @@ internal sealed class TimedPresenter : IFramePresenter
             Array.Sort(parts[k]);
             report($"{prefix} {names[k]} ms", parts[k][frames / 2]);
         }
+        // The game's own work before drawing: its hitches (a first use, a load, a collection) show here apart from
+        // the rasteriser's, which on a shared machine waits on other work too.
+        report($"{prefix} sim p99 ms", FrameTails.NearestRank(parts[0], 99));
+        report($"{prefix} sim max ms", FrameTails.NearestRank(parts[0], 100));
         Array.Sort(times);
         return times[frames / 2];
     }
