@@ -81,6 +81,7 @@ public static class WindowHost
         }
         finally
         {
+            (input as IDisposable)?.Dispose();
             window.Dispose();
             Raylib.CloseWindow();
         }
