@@ -19,10 +19,13 @@ namespace Skyshift.Bench;
 /// player's car parked facing the robots' drop point and firing a gun and missiles all the while (its health topped
 /// up so the run never ends). Headless: "combat frame ms" (median of 3000 frames, goal ≤ 1.0) and "combat frame
 /// bytes" (average of 600 steady frames, goal ≤ 512), with "combat kills" and "combat enemies" to show a fight
-/// happened. With a display, the same fight in a 1280×720 window: "combat fps" (goal ≥ 60 on software GL), then the
+/// happened; then the same fight three and ten times as big ("combat frame ms 90", "combat frame ms 300", goal ≤ 1.2,
+/// and their bytes, kills and enemies). With a display, first the 60 s fight of <see cref="CombatSpikes"/>, then the
+/// same fight in a 1280×720 window: "combat fps" (goal ≥ 60 on software GL), then the
 /// enemies and spawners are removed and the same view measured as "city fps"; "combat ratio" = city ÷ combat
 /// (what the fight itself costs). Both windowed views also get the city bench's frame-time breakdown ("combat sim ms", "… cull ms",
-/// "… draw ms", "… ui ms", "… present ms", "… cpu ms", "… mean fps"; the emptied view's under "combat city …").
+/// "… draw ms", "… ui ms", "… present ms", "… cpu ms", "… mean fps") and tails ("combat p99 ms" and so on, see
+/// <see cref="FrameTails"/>); the emptied view's under "combat city …".
 /// With SKYSHIFT_COMBAT_SHOTS set to a folder, it saves a screenshot of each measured view there.
 /// </summary>
 public static class CombatBench
