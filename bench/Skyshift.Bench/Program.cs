@@ -19,6 +19,7 @@ public static class Program
         ["combat"] = CombatBench.Run,
         ["forms"] = FormsBench.Run,
         ["car"] = CarBench.Run,
+        ["start"] = StartBench.Run,
     };
 
     public static int Main(string[] args)
