@@ -20,6 +20,7 @@ public static class Program
         ["forms"] = FormsBench.Run,
         ["car"] = CarBench.Run,
         ["start"] = StartBench.Run,
+        ["load"] = LoadBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Skyshift.Bench;
 
 /// <summary>
@@ -27,12 +25,7 @@ public static class StartBench
             Console.Error.WriteLine("start: no DISPLAY; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return;
         }
-        var builds = new List<(string Name, string File, string[] Args)>();
-        string dll = Path.Combine(AppContext.BaseDirectory, "skyshift.dll");
-        builds.Add(("fd", "dotnet", [dll]));
-        string? package = FindPackage();
-        if (package != null) builds.Add(("package", Path.Combine(package, "skyshift"), []));
-        else Console.Error.WriteLine("start: no Linux package found; run ./release.sh (or set SKYSHIFT_PACKAGE) to compare it");
+        var builds = GameProcess.Builds("start");
 
         var samples = builds.ToDictionary(b => b.Name, _ => new List<Milestones>());
         string data = Path.Combine(Path.GetTempPath(), "skyshift-start-bench-" + Environment.ProcessId);
@@ -53,74 +46,35 @@ public static class StartBench
         }
         foreach (var (name, list) in samples)
         {
-            report($"start {name} main s", Median(list, m => m.Main));
-            report($"start {name} window s", Median(list, m => m.Window));
-            report($"start {name} first frame s", Median(list, m => m.FirstFrame));
-            report($"start {name} menu build s", Median(list, m => m.MenuDrawn - m.MenuAsked));
-            report($"start {name} menu s", Median(list, m => m.FirstFrame + m.MenuDrawn - m.MenuAsked));
+            report($"start {name} main s", GameProcess.Median(list, m => m.Main));
+            report($"start {name} window s", GameProcess.Median(list, m => m.Window));
+            report($"start {name} first frame s", GameProcess.Median(list, m => m.FirstFrame));
+            report($"start {name} menu build s", GameProcess.Median(list, m => m.MenuDrawn - m.MenuAsked));
+            report($"start {name} menu s", GameProcess.Median(list, m => m.FirstFrame + m.MenuDrawn - m.MenuAsked));
         }
     }
 
     /// <summary>Seconds from the process's start to each milestone.</summary>
-    internal record struct Milestones(double Main, double Window, double FirstFrame, double MenuAsked, double MenuDrawn);
+    record struct Milestones(double Main, double Window, double FirstFrame, double MenuAsked, double MenuDrawn);
 
     /// <summary>Starts the game, notes when each milestone's log line arrives, and ends it once the menu is drawn.</summary>
-    internal static Milestones? Launch(string file, string[] args)
+    static Milestones? Launch(string file, string[] args)
     {
-        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args) info.ArgumentList.Add(a);
         double main = -1, window = -1, first = -1, asked = -1, drawn = -1;
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(info)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var until = DateTime.UtcNow + Limit;
-        while (true)
+        GameProcess.Run(file, args, Limit, (line, now) =>
         {
-            var read = process.StandardOutput.ReadLineAsync();
-            var left = until - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || !read.Wait(left)) break;
-            string? line = read.Result;
-            double now = clock.Elapsed.TotalSeconds;
-            if (line == null) break;
             if (main < 0 && line.Contains(" starting; data folder ", StringComparison.Ordinal)) main = now;
             else if (window < 0 && line.Contains("Window open", StringComparison.Ordinal)) window = now;
             else if (first < 0 && line.Contains("First frame drawn", StringComparison.Ordinal)) first = now;
             else if (asked < 0 && line.Contains("Loading scene 1 ", StringComparison.Ordinal)) asked = now;
-            else if (line.Contains("Scene \"MainMenu\" drawn", StringComparison.Ordinal))
-            {
-                drawn = now;
-                break;
-            }
-        }
-        try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-        process.WaitForExit();
+            else if (line.Contains("Scene \"MainMenu\" drawn", StringComparison.Ordinal)) drawn = now;
+            return drawn >= 0;
+        });
         if (drawn < 0)
         {
             Console.Error.WriteLine($"start: {file} did not reach the drawn main menu within {Limit.TotalSeconds} s");
             return null;
         }
         return new Milestones(main, window, first, asked, drawn);
-    }
-
-    /// <summary>The staged Linux package: SKYSHIFT_PACKAGE, or the newest under artifacts/release/stage of the repo.</summary>
-    internal static string? FindPackage()
-    {
-        string? set = Environment.GetEnvironmentVariable("SKYSHIFT_PACKAGE");
-        if (!string.IsNullOrEmpty(set)) return File.Exists(Path.Combine(set, "skyshift")) ? set : null;
-        string? root = AppContext.BaseDirectory;
-        while (root != null && !File.Exists(Path.Combine(root, "Skyshift.sln"))) root = Path.GetDirectoryName(root);
-        if (root == null) return null;
-        string stage = Path.Combine(root, "artifacts", "release", "stage");
-        if (!Directory.Exists(stage)) return null;
-        return Directory.GetDirectories(stage, "skyshift-*-linux-x64")
-            .Where(d => File.Exists(Path.Combine(d, "skyshift")))
-            .OrderByDescending(Directory.GetLastWriteTimeUtc).FirstOrDefault();
-    }
-
-    internal static double Median<T>(List<T> list, Func<T, double> pick)
-    {
-        var values = list.Select(pick).OrderBy(v => v).ToArray();
-        return values.Length == 0 ? double.NaN : values[values.Length / 2];
     }
 }

@@ -10,7 +10,7 @@ public sealed class SceneManager
     readonly Engine _engine;
     readonly List<SceneDefinition> _buildList = new();
     int _pending = -1;
-    long _loadBegan;
+    long _loadBegan, _built;
     bool _awaitingFirstFrame, _firstFrameDrawn;
 
     internal SceneManager(Engine engine) => _engine = engine;
@@ -72,6 +72,7 @@ public sealed class SceneManager
         var def = _buildList[index];
         _engine.Log.Info($"Loading scene {index} \"{def.Name}\"");
         _engine.BuildScene(def);
+        _built = System.Diagnostics.Stopwatch.GetTimestamp();
         Loaded?.Invoke(def.Name);
     }
 
@@ -90,6 +91,7 @@ public sealed class SceneManager
         if (!_awaitingFirstFrame) return;
         _awaitingFirstFrame = false;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(_loadBegan).TotalMilliseconds;
-        _engine.Log.Info($"Scene \"{ActiveName}\" drawn, {ms:0} ms after its load began");
+        double built = System.Diagnostics.Stopwatch.GetElapsedTime(_loadBegan, _built).TotalMilliseconds;
+        _engine.Log.Info($"Scene \"{ActiveName}\" drawn, {ms:0} ms after its load began (built in {built:0} ms, then its first frame)");
     }
 }

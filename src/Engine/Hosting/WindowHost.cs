@@ -52,9 +52,15 @@ public static class WindowHost
                     : "DejaVu Sans was not found in the system font folders; the interface uses raylib's built-in font");
                 if (!GameHost.Configure(engine, options, configure)) return 2;
                 int paced = 60;
-                bool vsync = false;
+                bool vsync = false, warming = false;
                 code = GameHost.RunFrames(engine, script, manual, presenter, () =>
                 {
+                    // Once the first frame is up, the rest of the game's code compiles behind it.
+                    if (!warming)
+                    {
+                        warming = true;
+                        CodeWarmer.Start(CodeWarmer.GameAssemblies(configure.Method.DeclaringType!.Assembly), log);
+                    }
                     var display = engine.Display;
                     if (display.fullScreen != Raylib.IsWindowFullscreen()) ToggleFullscreen(options.WindowWidth, options.WindowHeight);
                     if (display.vsync != vsync)

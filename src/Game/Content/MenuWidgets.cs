@@ -1,4 +1,5 @@
 using Skyshift.Core;
+using Skyshift.Game.Frontend;
 using Skyshift.Rendering;
 using Skyshift.UI;
 
@@ -77,14 +78,22 @@ public static class MenuWidgets
         return band.gameObject;
     }
 
-    /// <summary>A full-window wait notice over a scene load; it takes every pointer press.</summary>
-    public static GameObject PleaseWait(GameObject parent, string name, string line)
+    /// <summary>
+    /// A full-window wait notice over a scene load; it takes every pointer press. Its bar fills over the
+    /// <paramref name="wait"/> seconds before the load (full at once when the load does not wait).
+    /// </summary>
+    public static GameObject PleaseWait(GameObject parent, string name, string line, float wait = 0f)
     {
         var dim = Ui.Panel(parent, name, UiRect.Stretch(), new Color(6, 10, 24, 235));
         dim.raycastTarget = true;
         var t = Ui.Text(dim.gameObject, "Title", "PLEASE WAIT", UiRect.Center(0, -30, 900, 110), 84, Palette.Accent);
         t.shadow = true;
         Ui.Text(dim.gameObject, "Message", line, UiRect.Center(0, 50, 900, 50), 32, Palette.Text);
+        var bar = Ui.Panel(dim.gameObject, "ProgressBar", UiRect.Center(0, 112, 520, 18), Slate.Scale(0.6f), 9);
+        var fill = Ui.Panel(bar.gameObject, "ProgressFill", new UiRect(new(0, 0), new(0, 1), new(0, 0.5f), default, default), Palette.Accent, 9);
+        var progress = dim.gameObject.AddComponent<LoadingProgress>();
+        progress.fill = fill;
+        progress.duration = wait;
         return dim.gameObject;
     }
 

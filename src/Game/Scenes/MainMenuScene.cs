@@ -397,7 +397,7 @@ public static class MainMenuScene
             UiRect.Center(0, -149, 820, 72), MenuWidgets.Red);
         message.SetActive(false);
         levels.MessagePannel = message;
-        var wait = MenuWidgets.PleaseWait(panel, "pleaseWaitPannel", "Loading your mission...");
+        var wait = MenuWidgets.PleaseWait(panel, "pleaseWaitPannel", "Loading your mission...", LevelSelection.LoadDelay);
         wait.SetActive(false);
         levels.pleaseWaitPannel = wait;
         return levels;
