@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Builds the player packages: self-contained (no .NET needed to play), ReadyToRun (precompiled, for a fast start),
-# the framework trimmed. Writes artifacts/release/skyshift-VERSION-RID.tar.gz (Linux, macOS) or .zip (Windows), each
+# Builds the player packages: self-contained (no .NET needed to play), ReadyToRun (precompiled, for a fast start)
+# as one composite image of the game and the framework (so the framework's generic code over the game's own types is
+# precompiled too), the framework trimmed. Writes artifacts/release/skyshift-VERSION-RID.tar.gz (Linux, macOS) or .zip (Windows), each
 # with a .sha256 beside it, and leaves the unpacked folders under artifacts/release/stage.
 #   ./release.sh                 linux-x64, win-x64 and osx-arm64
 #   ./release.sh linux-x64 ...   only those
@@ -27,8 +28,8 @@ for rid in "${rids[@]}"; do
   stage=$stages/$name
   echo "== $name"
   rm -rf "$stage"
-  dotnet publish src/Game -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -p:PublishTrimmed=true \
-    -o "$stage" -nologo -v q
+  dotnet publish src/Game -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true \
+    -p:PublishReadyToRunComposite=true -p:PublishTrimmed=true -o "$stage" -nologo -v q
   [ -x "$stage/$exe" ] || [ "$rid" = win-x64 ] || { echo "release.sh: $stage/$exe is missing" >&2; exit 1; }
   [ -f "$stage/$exe" ] || { echo "release.sh: $stage/$exe is missing" >&2; exit 1; }
   python3 packaging/check_native.py "$stage/$native" "$rid"
