@@ -1,5 +1,4 @@
 using Skyshift.Core;
-using Skyshift.Game.Frontend;
 using Skyshift.Rendering;
 using Skyshift.UI;
 
@@ -79,10 +78,10 @@ public static class MenuWidgets
     }
 
     /// <summary>
-    /// A full-window wait notice over a scene load; it takes every pointer press. Its bar fills over the
-    /// <paramref name="wait"/> seconds before the load (full at once when the load does not wait).
+    /// A full-window wait notice over a scene load; it takes every pointer press. Under the message is a bar whose
+    /// fill ("ProgressBar/ProgressFill", empty at first) grows with its right anchor.
     /// </summary>
-    public static GameObject PleaseWait(GameObject parent, string name, string line, float wait = 0f)
+    public static GameObject PleaseWait(GameObject parent, string name, string line)
     {
         var dim = Ui.Panel(parent, name, UiRect.Stretch(), new Color(6, 10, 24, 235));
         dim.raycastTarget = true;
@@ -90,10 +89,7 @@ public static class MenuWidgets
         t.shadow = true;
         Ui.Text(dim.gameObject, "Message", line, UiRect.Center(0, 50, 900, 50), 32, Palette.Text);
         var bar = Ui.Panel(dim.gameObject, "ProgressBar", UiRect.Center(0, 112, 520, 18), Slate.Scale(0.6f), 9);
-        var fill = Ui.Panel(bar.gameObject, "ProgressFill", new UiRect(new(0, 0), new(0, 1), new(0, 0.5f), default, default), Palette.Accent, 9);
-        var progress = dim.gameObject.AddComponent<LoadingProgress>();
-        progress.fill = fill;
-        progress.duration = wait;
+        Ui.Panel(bar.gameObject, "ProgressFill", new UiRect(new(0, 0), new(0, 1), new(0, 0.5f), default, default), Palette.Accent, 9);
         return dim.gameObject;
     }
 

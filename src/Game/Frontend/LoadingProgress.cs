@@ -16,6 +16,15 @@ public sealed class LoadingProgress : Behaviour
     public float duration;
     float _shownAt;
 
+    /// <summary>Puts the bar to work on a wait notice built by the menu widgets (its "ProgressBar/ProgressFill").</summary>
+    public static LoadingProgress AddTo(GameObject notice, float wait)
+    {
+        var progress = notice.AddComponent<LoadingProgress>();
+        progress.fill = notice.transform.Find("ProgressBar/ProgressFill")?.gameObject.GetComponent<Widget>();
+        progress.duration = wait;
+        return progress;
+    }
+
     /// <summary>0 when shown, 1 once the wait is over.</summary>
     public float Progress => duration <= 0f ? 1f : Math.Clamp((Time.time - _shownAt) / duration, 0f, 1f);
 

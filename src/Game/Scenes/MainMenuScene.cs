@@ -332,6 +332,7 @@ public static class MainMenuScene
 
         BackButton(panel, "BtnBack", modes.BtnBack);
         var wait = MenuWidgets.PleaseWait(panel, "PleasewaitPanel", "Loading free mode...");
+        LoadingProgress.AddTo(wait, 0f);
         wait.SetActive(false);
         modes.PleasewaitPanel = wait;
         return modes;
@@ -397,7 +398,8 @@ public static class MainMenuScene
             UiRect.Center(0, -149, 820, 72), MenuWidgets.Red);
         message.SetActive(false);
         levels.MessagePannel = message;
-        var wait = MenuWidgets.PleaseWait(panel, "pleaseWaitPannel", "Loading your mission...", LevelSelection.LoadDelay);
+        var wait = MenuWidgets.PleaseWait(panel, "pleaseWaitPannel", "Loading your mission...");
+        LoadingProgress.AddTo(wait, LevelSelection.LoadDelay);
         wait.SetActive(false);
         levels.pleaseWaitPannel = wait;
         return levels;
