@@ -17,19 +17,8 @@ public static class LoadBench
     const int Runs = 5;
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
-    const string Script = """
-        until scene MainMenu 5
-        click btn_Play
-        click btnPlay
-        click BtnChallengeMode
-        click BtnLevels[2]
-        until scene GamePlay 10
-        until active objectiveDialoguePanel 5
-        click HideObjectiveDialogue
-        until active skipCutSceneButton 5
-        click skipCutSceneButton
-        click btn_pause
-        click btn_MainMenu
+    /// <summary>From the main menu to level 3 and its briefing, as a player clicks.</summary>
+    const string ToLevel = """
         until scene MainMenu 10
         click btn_Play
         click btnPlay
@@ -37,7 +26,17 @@ public static class LoadBench
         click BtnLevels[2]
         until scene GamePlay 10
         until active objectiveDialoguePanel 5
+
         """;
+
+    const string Script = ToLevel + """
+        click HideObjectiveDialogue
+        until active skipCutSceneButton 5
+        click skipCutSceneButton
+        click btn_pause
+        click btn_MainMenu
+
+        """ + ToLevel;
 
     public static void Run(Action<string, double> report)
     {
