@@ -82,6 +82,7 @@ public static class WindowHost
         }
         finally
         {
+            (input as IDisposable)?.Dispose();
             window.Dispose();
             Raylib.CloseWindow();
         }

@@ -37,11 +37,10 @@ public sealed partial class MyGameManager
         GamePaused = false;
         SetAudioPause(false);
         Engine.Log.Info("Transformar Camera disabled Here");
-        int form = CurPlayerType;
         Profile.ResumeTimeScale();
         Wiring.Hide(pausePanel, this);
-        Wiring.Show(GamePlayPanel, this);
-        if (form == Car) Wiring.Show(CarControlsPanel, this);
+        // Whatever the form is now (it may have changed since the pause), its controls come back.
+        ShowFormControls();
     }
 
     public void btn_Next()

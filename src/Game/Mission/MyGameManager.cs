@@ -228,7 +228,17 @@ public sealed partial class MyGameManager : Behaviour
     public void CheckLevelComplete()
     {
         if (EnemyRobo + EnemyFly > 0) return;
-        if (GameEnd || gameMode == Preferences.FreeMode) return;
+        if (gameMode == Preferences.FreeMode) return;
+        CompleteLevel();
+    }
+
+    /// <summary>
+    /// The one way a level is won: the first end of the run sets <see cref="GameEnd"/>, so no later hit, clock or
+    /// second completion ends it again.
+    /// </summary>
+    public void CompleteLevel()
+    {
+        if (GameEnd) return;
         GameEnd = true;
         levelComplete();
         Profile.IsFirsTime = false;

@@ -46,7 +46,11 @@ internal static class GameplayRig
         opening.TransformerCamera = carCamera;
         levelOnCamera.SetActive(false);
 
-        var miniMap = MinimapController.Build(engine).gameObject;
+        var mapController = MinimapController.Build(engine);
+        var miniMap = mapController.gameObject;
+        var guide = engine.CreateObject(nameof(RouteGuide)).AddComponent<RouteGuide>();
+        guide.map = mapController;
+        guide.route = miniMap.GetComponent<MinimapRoute>();
 
         var setUpObject = engine.CreateObject(nameof(levelManager));
         var lm = setUpObject.AddComponent<levelManager>();
