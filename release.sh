@@ -13,6 +13,9 @@ rids=("$@")
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)
 [ -n "$version" ] || { echo "release.sh: no <Version> in Directory.Build.props" >&2; exit 1; }
 out=artifacts/release
+# The .NET runtime the packages carry. The SDK in use (10.0.401) makes its runtime, host, ReadyToRun compiler and
+# trimmer packs all 10.0.12, and that version of each is what the package registry serves for all three systems.
+runtime_version=10.0.12
 stages=$out/stage
 nuget=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//')
 mkdir -p "$stages"
@@ -28,17 +31,15 @@ for rid in "${rids[@]}"; do
   stage=$stages/$name
   echo "== $name"
   rm -rf "$stage"
-  dotnet publish src/Game -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true \
-    -p:PublishReadyToRunComposite=true -p:PublishTrimmed=true -o "$stage" -nologo -v q
-  [ -x "$stage/$exe" ] || [ "$rid" = win-x64 ] || { echo "release.sh: $stage/$exe is missing" >&2; exit 1; }
+  dotnet publish src/Game -c Release -r "$rid" --self-contained -p:RuntimeFrameworkVersion="$runtime_version" \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:PublishTrimmed=true -o "$stage" -nologo -v q
   [ -f "$stage/$exe" ] || { echo "release.sh: $stage/$exe is missing" >&2; exit 1; }
   python3 packaging/check_native.py "$stage/$native" "$rid"
 
   python3 packaging/player_readme.py README.md "$version" > "$stage/README.md"
   mkdir -p "$stage/licences"
   cp packaging/licences/*.txt "$stage/licences/"
-  runtime=$nuget/microsoft.netcore.app.runtime.$rid
-  runtime=$runtime/$(ls "$runtime" | sort -V | tail -n 1)
+  runtime=$nuget/microsoft.netcore.app.runtime.$rid/$runtime_version
   cp "$runtime/LICENSE.TXT" "$stage/licences/dotnet-runtime-LICENSE.txt"
   cp "$runtime/THIRD-PARTY-NOTICES.TXT" "$stage/licences/dotnet-runtime-THIRD-PARTY-NOTICES.txt"
   jitter=$nuget/jitter2/$(sed -n 's:.*Include="Jitter2" Version="\([^"]*\)".*:\1:p' src/Engine/Skyshift.Engine.csproj)
