@@ -7,8 +7,8 @@ namespace Skyshift.Hosting;
 
 /// <summary>
 /// Compiles the game's code ahead of its first use, on a background thread, while the splash and the menu are up:
-/// without it the first level load spends most of its time compiling (or, in a precompiled package, binding) the
-/// methods it meets for the first time. Every method with a body of every non-generic type of the given assemblies
+/// without it the first level load of a build that compiles as it runs spends a good part of its time compiling the
+/// methods it meets for the first time (in a precompiled package there is little left to do, and this is quick). Every method with a body of every non-generic type of the given assemblies
 /// is prepared once; generic code is left to its first call. The frames go on meanwhile on the main thread.
 /// </summary>
 public static class CodeWarmer
@@ -26,24 +26,20 @@ public static class CodeWarmer
         return thread;
     }
 
-    /// <summary>The game's own assemblies: the one that holds <paramref name="entry"/>, and those it references that
-    /// are neither the framework's nor a native library's bindings.</summary>
+    /// <summary>The game's own assemblies: the one that holds <paramref name="entry"/> and, through their references,
+    /// every assembly it uses that is neither the framework's nor the native library's bindings.</summary>
     public static List<Assembly> GameAssemblies(Assembly entry)
     {
         var found = new List<Assembly> { entry };
-        foreach (var name in entry.GetReferencedAssemblies())
-        {
-            string n = name.Name ?? "";
-            if (n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal) ||
-                n is "netstandard" or "mscorlib" or "Raylib-cs") continue;
-            try { found.Add(Assembly.Load(name)); }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-        }
-        // The engine's own references (its physics library) too.
-        foreach (var a in found.ToArray())
-            foreach (var name in a.GetReferencedAssemblies())
-                if (name.Name == "Jitter2" && !found.Exists(f => f.GetName().Name == "Jitter2"))
-                    found.Add(Assembly.Load(name));
+        for (int i = 0; i < found.Count; i++)
+            foreach (var name in found[i].GetReferencedAssemblies())
+            {
+                string n = name.Name ?? "";
+                if (n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal) ||
+                    n is "netstandard" or "mscorlib" or "Raylib-cs" || found.Exists(f => f.GetName().Name == n)) continue;
+                try { found.Add(Assembly.Load(name)); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
         return found;
     }
 
