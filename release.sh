@@ -19,6 +19,12 @@ runtime_version=10.0.12
 stages=$out/stage
 nuget=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//')
 mkdir -p "$stages"
+fonts=/usr/share/fonts/truetype/dejavu
+font_licence=/usr/share/doc/fonts-dejavu-core/copyright
+if [ ! -f "$fonts/DejaVuSans.ttf" ] || [ ! -f "$fonts/DejaVuSans-Bold.ttf" ] || [ ! -f "$font_licence" ]; then
+  echo "release.sh: the DejaVu Sans font is needed for the packages (Debian: apt-get install fonts-dejavu-core)" >&2
+  exit 1
+fi
 
 for rid in "${rids[@]}"; do
   case "$rid" in
@@ -36,6 +42,10 @@ for rid in "${rids[@]}"; do
   [ -f "$stage/$exe" ] || { echo "release.sh: $stage/$exe is missing" >&2; exit 1; }
   python3 packaging/check_native.py "$stage/$native" "$rid"
 
+  # The interface font, which Windows and macOS do not have, from this machine's copy (Debian: fonts-dejavu-core).
+  mkdir -p "$stage/Content/Fonts"
+  cp "$fonts/DejaVuSans.ttf" "$fonts/DejaVuSans-Bold.ttf" "$stage/Content/Fonts/"
+
   python3 packaging/player_readme.py README.md "$version" > "$stage/README.md"
   mkdir -p "$stage/licences"
   cp packaging/licences/*.txt "$stage/licences/"
@@ -45,6 +55,7 @@ for rid in "${rids[@]}"; do
   jitter=$nuget/jitter2/$(sed -n 's:.*Include="Jitter2" Version="\([^"]*\)".*:\1:p' src/Engine/Skyshift.Engine.csproj)
   cp "$jitter/LICENSE" "$stage/licences/Jitter2-LICENSE.txt"
   cp "$jitter/THIRD-PARTY-NOTICES.txt" "$stage/licences/Jitter2-THIRD-PARTY-NOTICES.txt"
+  cp "$font_licence" "$stage/licences/DejaVu-fonts.txt"
 
   if [ "$rid" = linux-x64 ]; then
     mkdir -p "$stage/share/icons"
