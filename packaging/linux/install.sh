@@ -7,6 +7,7 @@
 set -eu
 
 here=$(cd "$(dirname "$0")" && pwd)
+case "${HOME:-}" in /?*) ;; *) echo "install.sh: HOME is not set to a folder" >&2; exit 1 ;; esac
 data_home=${XDG_DATA_HOME:-$HOME/.local/share}
 case "$data_home" in /*) ;; *) data_home=$HOME/.local/share ;; esac
 program=$HOME/.local/lib/skyshift
