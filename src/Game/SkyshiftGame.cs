@@ -52,6 +52,7 @@ public static class SkyshiftGame
         shortcuts.AddComponent<FullScreenHotkey>();
         engine.DontDestroyOnLoad(shortcuts);
         UnsavedProgressNotice.Create(engine);
+        ProfileNotice.Create(engine);
 
         if (engine.HasPrefs && !options.QualityChosen)
         {

@@ -65,13 +65,16 @@ public sealed partial class MyGameManager
     public void SuccessSkipVideo()
     {
         var profile = Profile;
-        if (profile._levelSelected == profile._levelUnlock && profile._levelUnlock < totalLevels)
+        using (Engine.Prefs.Batch())
         {
-            profile._levelUnlock++;
+            if (profile._levelSelected == profile._levelUnlock && profile._levelUnlock < totalLevels)
+            {
+                profile._levelUnlock++;
+                profile.Save();
+            }
+            profile._levelSelected++;
             profile.Save();
         }
-        profile._levelSelected++;
-        profile.Save();
         ReloadScene();
     }
 

@@ -240,6 +240,8 @@ public sealed partial class MyGameManager : Behaviour
     {
         if (GameEnd) return;
         GameEnd = true;
+        // The sequence's coins and unlock and the first-time flag reach the disk in one write.
+        using var batch = Engine.Prefs.Batch();
         levelComplete();
         Profile.IsFirsTime = false;
     }
@@ -277,14 +279,11 @@ public sealed partial class MyGameManager : Behaviour
         var profile = Profile;
         Engine.Log.Info("Level Complete");
         profile._coins = Preferences.CoinsAfterAdding(profile._coins, CoinsPerRun);
+        // The unlock is saved with the coins, not a second later: a crash in that second must not lose it.
+        if (profile._levelSelected == profile._levelUnlock && profile._levelUnlock < totalLevels) profile._levelUnlock++;
         profile.Save();
         yield return new WaitForSeconds(1f);
 
-        if (profile._levelSelected == profile._levelUnlock && profile._levelUnlock < totalLevels)
-        {
-            profile._levelUnlock++;
-            profile.Save();
-        }
         int form = CurPlayerType;
         profile.PauseTimeScale();
         if (form == Car)
