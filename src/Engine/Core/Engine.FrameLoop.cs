@@ -42,7 +42,11 @@ public sealed partial class Engine
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], dt, SystemPhase.RenderOverlay);
         RunPhase(BehaviourHooks.OnGUI);
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], dt, SystemPhase.RenderTop);
-        Presenter?.EndPresent();
+        if (Presenter != null)
+        {
+            Presenter.EndPresent();
+            Scenes.FrameDrawn();
+        }
 
         ProcessDestroys();
         Input.EndFrame();
