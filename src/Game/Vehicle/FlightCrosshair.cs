@@ -16,7 +16,7 @@ public sealed class FlightCrosshair : Behaviour
     public Color color = new(255, 240, 200, 230);
     readonly GuiStyle _bar = new();
 
-    protected override void OnGUI()
+    protected override void OnViewGUI()
     {
         if (MyGameManager.GamePaused || !mGM.IsAlive()) return;
         var car = mGM.CarFlying;

@@ -271,7 +271,8 @@ public sealed class WeaponLauncher : Behaviour
         _pool.Clear();
     }
 
-    protected override void OnGUI()
+    // Part of the view: every panel and card is drawn over the crosshair.
+    protected override void OnViewGUI()
     {
         if (!active || !showCrosshair) return;
         var camera = Engine.GetSystem<RenderSystem>()?.WorldCamera;
