@@ -4,6 +4,7 @@ using Skyshift.Game.Mission;
 using Skyshift.Game.Options;
 using Skyshift.Input;
 using Skyshift.Kits.CarPhysics;
+using Skyshift.Kits.Minimap;
 using Skyshift.Rendering;
 using Skyshift.UI;
 
@@ -31,6 +32,9 @@ internal static class GameplayHud
         gm.GamePlayPanel = play;
         lm.gamePlayPanel = play;
         lm.carGamePlayPanel = gm.CarControlsPanel;
+        // First, so the HUD's boxes and buttons are drawn over the enemies' marks.
+        var marks = Ui.Group(play, nameof(EnemyMarkers), UiRect.Stretch()).gameObject.AddComponent<EnemyMarkers>();
+        marks.minimap = gm.MiniMap?.GetComponent<MinimapController>();
         var pauseO = BuildHud(play, gm);
 
         // Above the pedals and the handbrake, which show under the briefing until the opening flight hides them.

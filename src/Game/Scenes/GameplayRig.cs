@@ -46,7 +46,11 @@ internal static class GameplayRig
         opening.TransformerCamera = carCamera;
         levelOnCamera.SetActive(false);
 
-        var miniMap = MinimapController.Build(engine).gameObject;
+        var map = MinimapController.Build(engine);
+        // 200 m across on the road, 800 m at 80 m up: a flyer sees the streets and enemies 400 m round.
+        map.widenPerMetre = 7.5f;
+        map.maxViewSize = 800f;
+        var miniMap = map.gameObject;
 
         var setUpObject = engine.CreateObject(nameof(levelManager));
         var lm = setUpObject.AddComponent<levelManager>();
