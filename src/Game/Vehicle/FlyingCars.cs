@@ -84,8 +84,8 @@ public static class FlyingCars
         missiles.ammo = missiles.ammoMax = 8;
         missiles.reloadTime = 3f;
         missiles.lockOn = true;
-        // Flying level, the cone also takes in a robot on the road ahead and below.
-        missiles.lockReachDown = 40f;
+        // Flying level, the cone also takes in a robot on the road ahead and below, down to the bottom of the view.
+        missiles.lockReachDown = 25f;
         missiles.showCrosshair = true;
         var rack = root.AddComponent<WeaponRack>();
         rack.launchers.Add(gun);

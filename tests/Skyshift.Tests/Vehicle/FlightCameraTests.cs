@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyshift.Core;
+using Skyshift.Game.Mission;
 using Skyshift.Game.Vehicle;
 using Skyshift.Kits.AirCombat;
 using Skyshift.Physics;
@@ -13,20 +14,21 @@ namespace Skyshift.Tests.Vehicle;
 public sealed class FlightCameraTests
 {
     [Fact]
-    public void In_a_full_turn_the_car_stays_within_20_degrees_of_the_view_centre_without_jitter()
+    public void From_take_off_through_a_full_turn_the_car_stays_within_20_degrees_of_the_view_centre_without_jitter()
     {
         using var run = new MissionRun(level: 3);
         run.CloseBriefing();
         run.Host.StepSeconds(0.5f);
         run.Click("skipCutSceneButton");
+        // A turn on the road first, so the car does not take off facing where the air camera was left.
+        var car = levelManager.instanstiatedCarOnStart!;
+        car.GetComponent<Rigidbody>()!.rotation = car.transform.Rotation * MathUtil.FromEuler(0f, 150f, 0f);
+        run.Host.Step();
         run.Manager.CarToFlyCar();
-        run.Host.StepSeconds(1f);
-        var car = run.Manager.CarFlying!;
-        var flight = car.GetComponent<FlightModel>()!;
-        // Above every roof, so nothing but the turn moves the car.
-        car.GetComponent<Rigidbody>()!.position = new Vector3(0f, flight.ceilingHeight - 10f, 0f);
-        run.Host.StepSeconds(2f);
-        var controls = run.Engine.FindObjectOfType<FlyingCarController>()!;
+        run.Host.StepUntil(() => run.Manager.CarFlying.IsAlive(), 3, "no take-off");
+        var flying = run.Manager.CarFlying!;
+        var flight = flying.GetComponent<FlightModel>()!;
+        var controls = run.Engine.FindIncludingInactive("AirGamePlay")!.GetComponent<FlyingCarController>()!;
         controls.RightButtonPressed();
         controls.SpeedButtonPressed();
 
@@ -39,16 +41,20 @@ public sealed class FlightCameraTests
             float d = MathUtil.Wrap360(h - last);
             turned += d > 180f ? d - 360f : d;
             last = h;
+            // Where the car's shots go, seen from the view: its angle from the middle of the screen.
             var camera = run.Engine.GetSystem<RenderSystem>()!.WorldCamera!;
-            var visual = flight.visual ?? car.transform;
-            var to = Vector3.Normalize(visual.Position - camera.transform.Position);
+            // From the first frame the air camera draws (the change of form shows it).
+            if (camera.gameObject.name != "AirViewCamera") continue;
+            var visual = flight.visual ?? flying.transform;
+            var aim = visual.Position + flying.transform.Forward * 80f;
+            var to = Vector3.Normalize(aim - camera.transform.Position);
             float off = MathF.Acos(Math.Clamp(Vector3.Dot(to, camera.transform.Forward), -1f, 1f)) * MathUtil.Rad2Deg;
             worst = MathF.Max(worst, off);
             if (!float.IsNaN(previous)) worstStep = MathF.Max(worstStep, MathF.Abs(off - previous));
             previous = off;
         }
         Assert.True(turned >= 360f, $"turned only {turned} degrees");
-        Assert.True(worst <= 20f, $"the car swung {worst:0.0} degrees off the view's centre");
-        Assert.True(worstStep <= 1f, $"the car jumped {worstStep:0.00} degrees on screen in one frame");
+        Assert.True(worst <= 20f, $"the car's aim swung {worst:0.0} degrees off the view's centre");
+        Assert.True(worstStep <= 1f, $"the car's aim jumped {worstStep:0.00} degrees on screen in one frame");
     }
 }

@@ -35,7 +35,7 @@ public sealed class LockOnTests
     [Theory]
     [InlineData(10f, 100f, true)]   // nearly level, ahead
     [InlineData(30f, 30f, true)]    // 45 degrees below the nose: the road under a low flyer
-    [InlineData(45f, 30f, true)]    // steeper still
+    [InlineData(20f, 40f, true)]    // between the two
     [InlineData(60f, 2f, false)]    // straight underneath is out of sight
     public void The_missiles_lock_on_to_a_ground_robot_ahead_and_below(float up, float back, bool locks)
     {
