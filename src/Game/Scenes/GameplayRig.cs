@@ -46,7 +46,8 @@ internal static class GameplayRig
         opening.TransformerCamera = carCamera;
         levelOnCamera.SetActive(false);
 
-        var map = MinimapController.Build(engine);
+        // A finer picture than the kit's own, so the streets stay sharp with the whole city on the map.
+        var map = MinimapController.Build(engine, textureSize: 512);
         // 200 m across on the road, 800 m at 80 m up: a flyer sees the streets and enemies 400 m round.
         map.widenPerMetre = 7.5f;
         map.maxViewSize = 800f;

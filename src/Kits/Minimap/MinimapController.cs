@@ -21,7 +21,7 @@ public sealed class MinimapController : Behaviour
     public float widenPerMetre;
     public float maxViewSize = 800f;
     public float groundHeight;
-    /// <summary>Height of the map camera above the target.</summary>
+    /// <summary>Height of the map camera above the ground (at least 20 above the target).</summary>
     public float cameraHeight = 120f;
     public bool rotateWithTarget = true;
     /// <summary>The map camera draws every this many frames (the picture changes slowly).</summary>
@@ -81,10 +81,12 @@ public sealed class MinimapController : Behaviour
         {
             cam.orthographic = true;
             cam.orthographicSize = _size * 0.5f;
-            // Down to the ground however high the target flies.
-            cam.farClipPlane = cameraHeight + above + 50f;
+            // As high over the ground as ever (the fog is the same) unless the target flies higher, and seeing down
+            // to the streets however high that is.
+            float over = MathF.Max(cameraHeight, above + 20f);
+            cam.farClipPlane = over + 50f;
             var ct = cam.transform;
-            ct.Position = new Vector3(p.X, p.Y + cameraHeight, p.Z);
+            ct.Position = new Vector3(p.X, groundHeight + over, p.Z);
             ct.Rotation = MathUtil.LookRotation(-Vector3.UnitY, _heading);
             _frame++;
             cam.enabled = drawEvery <= 1 || _frame % drawEvery == 0;
