@@ -56,9 +56,10 @@ public sealed class FlightWallTests
     }
 
     [Theory]
-    [InlineData(90f, 8f, "head-on")]
-    [InlineData(30f, 3f, "at a glancing angle")]
-    public void Flying_into_a_building_slides_along_it_and_Space_climbs_free(float heading, float off, string how)
+    [InlineData(90f, 8f, false, "head-on")]
+    [InlineData(30f, 3f, false, "at a glancing angle")]
+    [InlineData(30f, 3f, true, "at a glancing angle at full speed")]
+    public void Flying_into_a_building_slides_along_it_and_Space_climbs_free(float heading, float off, bool fast, string how)
     {
         using var f = TakeOff();
         var (point, normal) = Wall(f.Run.Engine, 4);
@@ -66,17 +67,27 @@ public sealed class FlightWallTests
         var start = point + normal * off;
         start.Y = Height;
         Place(f, start, heading);
-        float along = 0f, last = f.Body.position.Z;
-        for (int i = 0; i < 30; i++)
+        if (fast)
+        {
+            f.Model.currentSpeed = f.Model.maxSpeed;
+            f.Controls.SpeedButtonPressed();
+        }
+        // Up to the wall, then a quarter of a second along it (a building's face is soon passed at full speed).
+        f.Run.Host.StepUntil(() => f.Body.position.X > point.X - 3f, 2, $"{how}: never reached the wall");
+        f.Run.Host.Step(3);
+        float along = 0f, expected = 0f, last = f.Body.position.Z;
+        for (int i = 0; i < 15; i++)
         {
             f.Run.Host.Step();
-            Assert.True(f.Body.position.X < point.X + 0.5f, $"{how}: went into the wall");
+            Assert.True(f.Body.position.X < point.X + 0.5f, $"{how}: went into the wall at {f.Body.position}, wall at {point}, frame {i}");
             along += f.Body.position.Z - last;
             last = f.Body.position.Z;
+            // The share of the speed along the face is what carries it on.
+            expected += f.Model.currentSpeed * MathF.Cos(heading * MathUtil.Deg2Rad) / 60f;
         }
-        // Cruising at 30 m/s, the share of the speed along the face carries it on.
-        float expected = 30f * MathF.Cos(heading * MathUtil.Deg2Rad) * 0.5f;
-        Assert.True(along >= expected * 0.7f - 0.5f, $"{how}: slid {along:0.0} m along the wall in 0.5 s, {expected:0.0} m expected");
+        // Rubbing on the face (friction from pressing into it) loses a few per cent; sliding keeps all of it.
+        Assert.True(along >= expected * 0.98f, $"{how}: slid {along:0.0} m along the wall in 0.25 s, {expected:0.0} m expected");
+        f.Controls.SpeedButtonLifted();
         f.Controls.UpButtonPressed();
         float low = f.Body.position.Y;
         f.Run.Host.StepSeconds(1f);
