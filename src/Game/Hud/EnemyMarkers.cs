@@ -24,8 +24,9 @@ public sealed class EnemyMarkers : Behaviour
     public MinimapController? minimap;
     /// <summary>Diamond and arrow size, interface units.</summary>
     public float size = 22f;
-    /// <summary>How far in from the screen's edge the arrows sit, interface units.</summary>
+    /// <summary>How far in from the screen's edge the arrows sit, interface units; at the top they keep below the HUD's boxes.</summary>
     public float edgeMargin = 46f;
+    public float topMargin = 200f;
     public Color robotColor = Palette.Bad;
     public Color flyerColor = Palette.Sky;
 
@@ -114,12 +115,15 @@ public sealed class EnemyMarkers : Behaviour
     /// <summary>Where a ray from the screen's centre along <paramref name="dir"/> meets the edge, kept inside by the margin.</summary>
     void EdgePoint(Vector2 dir, float width, float height, out float x, out float y)
     {
-        float hx = width * 0.5f - edgeMargin, hy = height * 0.5f - edgeMargin;
+        // From the middle of the frame the arrows keep to: inside the margins, under the HUD's top row.
+        float top = MathF.Min(topMargin, height * 0.5f - 1f), bottom = height - edgeMargin;
+        float cy = (top + bottom) * 0.5f;
+        float hx = width * 0.5f - edgeMargin, hy = (bottom - top) * 0.5f;
         float kx = MathF.Abs(dir.X) > 1e-6f ? hx / MathF.Abs(dir.X) : float.MaxValue;
         float ky = MathF.Abs(dir.Y) > 1e-6f ? hy / MathF.Abs(dir.Y) : float.MaxValue;
         float k = MathF.Min(kx, ky);
         x = width * 0.5f + dir.X * k;
-        y = height * 0.5f + dir.Y * k;
+        y = cy + dir.Y * k;
     }
 
     MarkerGlyph Marker(int index)
