@@ -19,6 +19,7 @@ public static class ClassWide
         Preferences.ResetClassWide();
         TouchControlsManager.ResetClassWide();
         MyGameManager.ResetClassWide();
+        Hud.ModalPanel.ResetClassWide();
         levelManager.ResetClassWide();
         Enemies.CombatRandom.ResetClassWide();
         GameOptions.ResetClassWide();

@@ -3,6 +3,7 @@ using Skyshift.Core;
 using Skyshift.Game.Content;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
+using Skyshift.Game.Hud;
 using Skyshift.Game.Options;
 using Skyshift.Game.Profile;
 using Skyshift.Game.Scenes;
@@ -28,6 +29,7 @@ public static class SkyshiftGame
             CombatSounds.AddTo(audio.Sounds);
         }
         GameControls.Register(engine.Input);
+        ModalPanel.HoldBackFormActions(engine.Input);
         var options = new GameOptions(engine);
         GameOptions.Current = options;
         if (engine.HasPrefs) options.Load();
@@ -50,6 +52,7 @@ public static class SkyshiftGame
         shortcuts.AddComponent<FullScreenHotkey>();
         engine.DontDestroyOnLoad(shortcuts);
         UnsavedProgressNotice.Create(engine);
+        ProfileNotice.Create(engine);
 
         if (engine.HasPrefs && !options.QualityChosen)
         {

@@ -5,6 +5,7 @@ using Skyshift.Storage;
 
 // skyshift-crashtest [--kills N] [--seed N] [--keep]   kill -9 a saving game N times, checking the profile each time
 // skyshift-crashtest --child DIR                      the game saving in a loop (started by the above)
+// skyshift-crashtest --action NAME DIR STOP            one player action, held before its write number STOP (-1: none)
 int kills = 50;
 int seed = Environment.TickCount;
 bool keep = false;
@@ -13,6 +14,7 @@ for (int i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--child": return SaveStorm.Run(args[++i]);
+        case "--action": return ActionCrash.Run(args[i + 1], args[i + 2], int.Parse(args[i + 3], CultureInfo.InvariantCulture));
         case "--kills": kills = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--keep": keep = true; break;
@@ -50,22 +52,70 @@ Console.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s ({midSav
 if (!keep) Directory.Delete(folder, recursive: true);
 Console.WriteLine(problems == 0 ? "kill test passed: every profile parsed and held the last finished save"
     : $"kill test FAILED: {problems} bad profile{(problems == 1 ? "" : "s")}");
-return problems == 0 ? 0 : 1;
+
+// Then each player action that changes several values, killed just before its first and its second write: the
+// profile must hold none of the action or all of it, never a part.
+int torn = 0;
+foreach (string action in ActionCrash.Actions)
+{
+    var reference = RunAction(action, stopAt: -1);
+    if (reference.Error != null || reference.After == null)
+    {
+        Console.WriteLine($"action {action}: {reference.Error}");
+        torn++;
+        continue;
+    }
+    foreach (int stop in new[] { 0, 1 })
+    {
+        var run = RunAction(action, stop);
+        string verdict = run.Error ?? (run.Disk == reference.Before ? "none of it"
+            : run.Disk == reference.After ? "all of it" : "PART of it");
+        Console.WriteLine($"action {action}, killed before write {stop + 1}{(run.Held ? "" : " (it made no such write)")}: the profile holds {verdict}");
+        if (run.Error != null || verdict == "PART of it")
+        {
+            Console.WriteLine($"  before {reference.Before}\n  after  {reference.After}\n  disk   {run.Disk}");
+            torn++;
+        }
+    }
+}
+Console.WriteLine(torn == 0 ? "between-steps kill test passed: every action was saved whole or not at all"
+    : $"between-steps kill test FAILED: {torn} torn or failed");
+return problems == 0 && torn == 0 ? 0 : 1;
+
+static ActionRun RunAction(string action, int stopAt)
+{
+    string dir = Directory.CreateTempSubdirectory("skyshift-action-").FullName;
+    try
+    {
+        using var child = Process.Start(Child("--action", action, dir, stopAt.ToString(CultureInfo.InvariantCulture)))!;
+        string? before = null, after = null;
+        bool held = false;
+        var finished = new ManualResetEventSlim();
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            if (e.Data.StartsWith("before ", StringComparison.Ordinal)) before = e.Data[7..];
+            else if (e.Data == "held") { held = true; finished.Set(); }
+            else if (e.Data.StartsWith("done ", StringComparison.Ordinal)) { after = e.Data[5..]; finished.Set(); }
+        };
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        bool ok = finished.Wait(TimeSpan.FromSeconds(60));
+        child.Kill(); // SIGKILL, right inside the store's write or just after the action
+        child.WaitForExit();
+        if (!ok) return new ActionRun(null, null, "", false, "the action did not reach a write or its end within 60 s");
+        return new ActionRun(before, after, ActionCrash.State(dir), held, null);
+    }
+    finally
+    {
+        Directory.Delete(dir, recursive: true);
+    }
+}
 
 static Run KillOnce(string folder, Random rng)
 {
-    var start = new ProcessStartInfo(Environment.ProcessPath!)
-    {
-        // The child's stdin is ours: when this process dies, it sees the end and stops too.
-        RedirectStandardInput = true,
-        RedirectStandardOutput = true,
-        RedirectStandardError = true,
-        UseShellExecute = false,
-    };
-    // Started as "dotnet Skyshift.CrashTest.dll": the child needs the dll too.
-    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(SaveStorm).Assembly.Location);
-    start.ArgumentList.Add("--child");
-    start.ArgumentList.Add(folder);
+    var start = Child("--child", folder);
 
     long lastSaved = 0;
     var ready = new ManualResetEventSlim();
@@ -109,21 +159,32 @@ static string? CheckProfile(string folder, long known)
     string path = Path.Combine(folder, PreferenceStore.FileName);
     if (!File.Exists(path)) return known == 0 ? null : "the profile file is gone";
     if (Directory.GetFiles(folder, PreferenceStore.FileName + ".corrupt-*").Length > 0) return "a profile file was set aside as unreadable";
-    string? text = PreferenceFile.Decode(File.ReadAllBytes(path), out string unreadable);
-    if (text == null) return "the profile is not text: " + unreadable;
     var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-    try
-    {
-        PreferenceFile.Parse(text, values);
-    }
-    catch (FormatException e)
-    {
-        return "the profile does not parse: " + e.Message;
-    }
+    var report = new LineReport();
+    PreferenceFile.Read(File.ReadAllBytes(path), values, report);
+    if (!report.Clean) return "the profile does not parse: " + string.Join("; ", report.Summaries());
     if (!values.TryGetValue("coins", out var coins) || !values.TryGetValue("level", out var level)) return "the profile lacks coins or level";
     if (coins.Bits < known) return $"the profile holds {coins.Bits} coins, older than the finished save {known}";
     if (level.Bits != SaveStorm.LevelFor(coins.Bits)) return $"the profile is torn: {coins.Bits} coins with level {level.Bits}";
     return null;
 }
 
+static ProcessStartInfo Child(params string[] args)
+{
+    var start = new ProcessStartInfo(Environment.ProcessPath!)
+    {
+        // The child's stdin is ours: when this process dies, it sees the end and stops too.
+        RedirectStandardInput = true,
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+    };
+    // Started as "dotnet Skyshift.CrashTest.dll": the child needs the dll too.
+    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(SaveStorm).Assembly.Location);
+    foreach (string a in args) start.ArgumentList.Add(a);
+    return start;
+}
+
 readonly record struct Run(long LastSaved, int DelayMs, string? Error);
+
+readonly record struct ActionRun(string? Before, string? After, string Disk, bool Held, string? Error);

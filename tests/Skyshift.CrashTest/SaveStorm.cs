@@ -15,18 +15,7 @@ public static class SaveStorm
 {
     public static int Run(string dataFolder)
     {
-        // Never outlive the test that started us: it holds our stdin, which ends when it does.
-        new Thread(() =>
-        {
-            while (Console.In.Read() >= 0) { }
-            Environment.Exit(3);
-        }) { IsBackground = true }.Start();
-
-        ClassWide.Reset();
-        var log = new Log { Console = false, Capture = false };
-        var engine = GameHost.CreateEngine(dataFolder, log,
-            HostBackends.Headless(new ManualInputBackend(), new RecordingLinkOpener()), offline: true);
-        SkyshiftGame.Configure(engine);
+        var engine = StartGame(dataFolder);
         engine.Scenes.LoadScene("MainMenu");
         engine.Step(1f / 60f);
 
@@ -50,4 +39,23 @@ public static class SaveStorm
     }
 
     public static int LevelFor(int coins) => coins % 16 + 1;
+
+    /// <summary>The game set up headless and offline on <paramref name="dataFolder"/>, no scene loaded yet; it exits
+    /// when the test that started this process does.</summary>
+    public static Engine StartGame(string dataFolder)
+    {
+        // Never outlive the test that started us: it holds our stdin, which ends when it does.
+        new Thread(() =>
+        {
+            while (Console.In.Read() >= 0) { }
+            Environment.Exit(3);
+        }) { IsBackground = true }.Start();
+
+        ClassWide.Reset();
+        var log = new Log { Console = false, Capture = false };
+        var engine = GameHost.CreateEngine(dataFolder, log,
+            HostBackends.Headless(new ManualInputBackend(), new RecordingLinkOpener()), offline: true);
+        SkyshiftGame.Configure(engine);
+        return engine;
+    }
 }

@@ -4,9 +4,8 @@ using Skyshift.Storage;
 namespace Skyshift.Fuzz;
 
 /// <summary>
-/// The profile file as the store reads it: decoded as a whole (or refused as not text), then every line that parses
-/// loaded. Properties: nothing throws; what loaded saves and reloads to the same values with no line dropped;
-/// dropped lines name real line numbers.
+/// The profile file as the store reads it: line by line from its bytes, every line that parses loaded. Properties:
+/// nothing throws; what loaded saves and reloads to the same values with no line dropped or changed.
 /// </summary>
 public static class PrefsFileFuzz
 {
@@ -19,33 +18,22 @@ public static class PrefsFileFuzz
 
     public static void Check(byte[] input)
     {
-        string? text = PreferenceFile.Decode(input, out string unreadable);
-        if (text == null)
-        {
-            if (unreadable.Length == 0) throw new InvalidOperationException("refused as unreadable without a reason");
-            return;
-        }
         var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        var dropped = new List<DroppedLine>();
-        PreferenceFile.Parse(text, values, dropped);
+        var report = new LineReport();
+        PreferenceFile.Read(input, values, report);
+        foreach (string line in report.Summaries())
+            if (line.Length == 0) throw new InvalidOperationException("an empty report line");
 
-        int lines = 1;
-        foreach (char c in text) if (c == '\n') lines++;
-        foreach (var d in dropped)
-        {
-            if (d.Number < 1 || d.Number > lines) throw new InvalidOperationException($"dropped line {d.Number} of {lines}");
-            if (!d.Reason.StartsWith($"line {d.Number}: ", StringComparison.Ordinal)) throw new InvalidOperationException("a dropped line's reason does not name it");
-        }
-
-        // What loaded must survive a save and a reload exactly.
+        // What loaded must survive a save and a reload exactly, with nothing dropped or changed.
         string saved = PreferenceFile.Format(values, "Game");
         var again = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        PreferenceFile.Parse(saved, again);
+        var second = new LineReport();
+        PreferenceFile.Read(Encoding.UTF8.GetBytes(saved), again, second);
+        if (!second.Clean) throw new InvalidOperationException("a saved file does not read back cleanly: " + string.Join("; ", second.Summaries()));
         if (again.Count != values.Count) throw new InvalidOperationException($"{values.Count} values saved, {again.Count} reloaded");
         foreach (var (key, value) in values)
             if (!again.TryGetValue(key, out var back) || !back.SameAs(value))
                 throw new InvalidOperationException($"the value of \"{PreferenceFile.ForLog(key)}\" changed through a save");
-        if (PreferenceFile.Decode(Encoding.UTF8.GetBytes(saved), out _) == null) throw new InvalidOperationException("a saved file reads as not text");
     }
 
     public static byte[] Generate(Random rng)

@@ -28,6 +28,7 @@ public sealed partial class Engine
             root = CreateObject(template.Name, parent);
             root.transform.Position = position;
             root.transform.Rotation = rotation;
+            if (template.Tag != null) root.tag = template.Tag;
             template.Build(root);
         }
         finally

@@ -12,6 +12,11 @@ public sealed class Template(string name, Action<GameObject> build)
     public string Name { get; } = name;
     public Vector3 Position { get; set; }
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
+    /// <summary>
+    /// The tag every copy's root carries, known before any copy exists (code that counts copies needs it); set on the
+    /// root before the builder runs. Null leaves the tag to the builder.
+    /// </summary>
+    public string? Tag { get; init; }
     internal Action<GameObject> Build { get; } = build;
 
     public override string ToString() => Name;

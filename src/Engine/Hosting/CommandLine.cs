@@ -50,6 +50,12 @@ public static class CommandLine
                         return false;
                     }
                     string value = args[++i];
+                    // An empty folder name would quietly mean the player's real profile folder.
+                    if (a == "--data-dir" && string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--data-dir needs a folder, not an empty name";
+                        return false;
+                    }
                     if (a == "--script") options.ScriptPath = value;
                     else if (a == "--data-dir") options.DataDir = value;
                     else if (a == "--size")

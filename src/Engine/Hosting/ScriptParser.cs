@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Skyshift.Storage;
 using Skyshift.Input;
 
 namespace Skyshift.Hosting;
@@ -34,16 +35,20 @@ public static class ScriptParser
         source = "";
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-            var buffer = new byte[MaxScriptBytes + 1];
-            int total = 0, read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-            if (total > MaxScriptBytes)
+            // Only a regular file: a pipe or device given as the script must not hang the start waiting for it.
+            using var stream = RegularFile.OpenRead(path, out RegularFile.Kind kind, out string refused);
+            if (stream == null)
+            {
+                error = kind == RegularFile.Kind.Missing ? "no such file" : refused;
+                return false;
+            }
+            byte[]? bytes = RegularFile.ReadAll(stream, MaxScriptBytes);
+            if (bytes == null)
             {
                 error = $"it is larger than {MaxScriptBytes / 1024 / 1024} MB";
                 return false;
             }
-            source = new UTF8Encoding(false).GetString(buffer, 0, total);
+            source = new UTF8Encoding(false).GetString(bytes);
             error = "";
             return true;
         }

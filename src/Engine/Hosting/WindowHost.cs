@@ -76,6 +76,7 @@ public static class WindowHost
         }
         finally
         {
+            (input as IDisposable)?.Dispose();
             window.Dispose();
             Raylib.CloseWindow();
         }

@@ -117,6 +117,21 @@ public sealed class InputSystem
         nb.OnScreenHeld = shown && held;
     }
 
+    /// <summary>
+    /// While <paramref name="condition"/> holds, the named buttons <paramref name="names"/> read as up, whatever their
+    /// keys, mouse buttons, gamepad buttons or on-screen buttons do; one still held when the condition ends stays up
+    /// until it has been let go, so only a fresh press counts. The condition is asked once a frame, after the
+    /// interface's pass. A later call replaces the earlier one; a null condition holds nothing back.
+    /// </summary>
+    public void HoldBack(IEnumerable<string> names, Func<bool>? condition)
+    {
+        foreach (var nb in _named.Values) nb.InHeldBackGroup = false;
+        foreach (var name in names) Named(name).InHeldBackGroup = true;
+        _holdBack = condition;
+    }
+
+    Func<bool>? _holdBack;
+
     public bool GetButton(string name) => _named.TryGetValue(name, out var nb) && nb.Held;
     public bool GetButtonDown(string name) => _named.TryGetValue(name, out var nb) && nb.Held && !nb.HeldBefore;
     public bool GetButtonUp(string name) => _named.TryGetValue(name, out var nb) && !nb.Held && nb.HeldBefore;
@@ -135,8 +150,10 @@ public sealed class InputSystem
     public void Poll()
     {
         Backend.Poll();
-        for (int i = 1; i < _keys.Length; i++) _keys[i] = Backend.IsKeyHeld((Key)i);
-        for (int i = 0; i < _mouse.Length; i++) _mouse[i] = Backend.IsMouseHeld((MouseButton)i);
+        // A key tap or a click whose press and release both fell between two frames reads as held for this one frame,
+        // so it goes down now and comes up at the next frame: a press, a click, and a hold of one frame.
+        for (int i = 1; i < _keys.Length; i++) _keys[i] = Backend.IsKeyHeld((Key)i) || Backend.WasKeyPressed((Key)i);
+        for (int i = 0; i < _mouse.Length; i++) _mouse[i] = Backend.IsMouseHeld((MouseButton)i) || Backend.WasMousePressed((MouseButton)i);
         GamepadAvailable = Backend.GamepadAvailable;
         for (int i = 0; i < _pad.Length; i++) _pad[i] = GamepadAvailable && Backend.IsGamepadHeld((GamepadButton)i);
         MousePosition = Backend.MousePosition;
@@ -146,6 +163,7 @@ public sealed class InputSystem
     /// <summary>Works out the named buttons once the interface has had its say. Called after the interface's pointer pass.</summary>
     public void ResolveNamedButtons()
     {
+        bool holdingBack = _holdBack?.Invoke() == true;
         foreach (var nb in _named.Values)
         {
             bool held;
@@ -157,6 +175,12 @@ public sealed class InputSystem
                 if (!PointerOnInterface)
                     foreach (var m in nb.Mouse) held |= _mouse[(int)m];
                 foreach (var p in nb.Pad) held |= _pad[(int)p];
+            }
+            if (nb.InHeldBackGroup)
+            {
+                if (holdingBack) nb.HeldBack = true;
+                else if (!held) nb.HeldBack = false;
+                if (nb.HeldBack) held = false;
             }
             nb.Held = held;
         }
@@ -180,5 +204,8 @@ public sealed class InputSystem
         public bool OnScreenHeld;
         public bool Held;
         public bool HeldBefore;
+        public bool InHeldBackGroup;
+        /// <summary>Reads as up: held back now, or held since it was and not let go yet.</summary>
+        public bool HeldBack;
     }
 }

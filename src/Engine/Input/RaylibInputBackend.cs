@@ -3,10 +3,19 @@ using Raylib_cs;
 
 namespace Skyshift.Input;
 
-/// <summary>Reads the window's keyboard, mouse and first gamepad through Raylib.</summary>
-public sealed class RaylibInputBackend : IInputBackend
+/// <summary>
+/// Reads the window's keyboard, mouse and first gamepad through Raylib. Raylib keeps only whether a key or mouse button
+/// is down when a frame starts, so a tap that went down and up in between would vanish: keys are also read from
+/// Raylib's queue of pressed keys, and on X11 mouse presses are heard as they happen (<see cref="X11ButtonPresses"/>),
+/// so such a tap or click reads as pressed for that frame.
+/// </summary>
+public sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
+    readonly bool[] _pressed = new bool[3];
+    readonly bool[] _keysPressed = new bool[(int)Key.Count];
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public float MouseWheel => Raylib.GetMouseWheelMove();
@@ -49,7 +58,29 @@ public sealed class RaylibInputBackend : IInputBackend
         _ => Raylib_cs.GamepadAxis.RightTrigger,
     });
 
-    public void Poll() { }
+    public bool WasMousePressed(MouseButton button) => _pressed[(int)button];
+
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)_keysPressed.Length && _keysPressed[(int)key];
+
+    public void Poll()
+    {
+        // Raylib queues the keys pressed during its last event poll, so a tap that came and went is still there.
+        Array.Clear(_keysPressed);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            int key = Array.IndexOf(KeyMap, (KeyboardKey)code);
+            if (key > 0) _keysPressed[key] = true;
+        }
+        if (_presses == null) return;
+        Array.Clear(_pressed);
+        _presses.Drain(_pressed);
+        // Only a press on this window counts: it has the focus and the pointer is inside it.
+        var at = Raylib.GetMousePosition();
+        bool ours = Raylib.IsWindowFocused() && at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+        if (!ours) Array.Clear(_pressed);
+    }
+
+    public void Dispose() => _presses?.Dispose();
 
     static KeyboardKey[] BuildKeyMap()
     {

@@ -20,6 +20,8 @@ public sealed class NavigationSystem : EngineSystem
     NavSurface? _surface;
     bool _fromCode;
     bool _bakeDue;
+    // Surfaces baked from the same markers for wider agents (vehicles), dropped whenever a marker comes or goes.
+    readonly Dictionary<float, NavSurface?> _wider = new();
 
     /// <summary>Cell size of baked surfaces, metres.</summary>
     public float CellSize { get; set; } = 1f;
@@ -54,6 +56,7 @@ public sealed class NavigationSystem : EngineSystem
         _surface = surface;
         _fromCode = surface != null;
         _bakeDue = false;
+        _wider.Clear();
     }
 
     /// <summary>Bakes the surface from the enabled markers now. A bake that cannot be done logs why and leaves no surface.</summary>
@@ -61,6 +64,7 @@ public sealed class NavigationSystem : EngineSystem
     {
         _bakeDue = false;
         _fromCode = false;
+        _wider.Clear();
         _walkRects.Clear();
         _blockRects.Clear();
         int walkers = 0;
@@ -96,6 +100,31 @@ public sealed class NavigationSystem : EngineSystem
             Engine.Log.Error($"Navigation surface could not be baked: {e.Message}");
         }
         return _surface;
+    }
+
+    /// <summary>
+    /// A surface baked from the same markers with obstacles grown by <paramref name="agentRadius"/> (a vehicle's
+    /// half-width), for routes that agent can follow. Kept until a marker comes or goes; null when there are no
+    /// walkable markers or the bake is refused.
+    /// </summary>
+    public NavSurface? SurfaceFor(float agentRadius)
+    {
+        if (_bakeDue) Bake();
+        if (_wider.TryGetValue(agentRadius, out var known)) return known;
+        NavSurface? surface = null;
+        if (_walkRects.Count > 0)
+        {
+            try
+            {
+                surface = NavSurface.Bake(_walkRects, _blockRects, CellSize, agentRadius, MaxClimb);
+            }
+            catch (ArgumentException e)
+            {
+                Engine.Log.Error($"Navigation surface for radius {agentRadius:0.##} could not be baked: {e.Message}");
+            }
+        }
+        _wider[agentRadius] = surface;
+        return surface;
     }
 
     /// <summary>The nearest surface point within <paramref name="maxDistance"/>; false when there is none (or no surface).</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
+using Skyshift.Storage;
 
 namespace Skyshift.Net;
 
@@ -44,14 +45,14 @@ internal static partial class LocalFiles
             error = "the file is outside the game's content and data folders";
             return null;
         }
-        int type = TypeOf(AtCurrentFolder, real, 0);
-        if (type != RegularFile)
+        int type = RegularFile.TypeOf(RegularFile.AtCurrentFolder, real, 0, out _);
+        if (type != RegularFile.RegularFileType)
         {
-            error = type == Folder ? "the address names a folder, not a file" : "not a regular file (a device, pipe or socket)";
+            error = type == RegularFile.FolderType ? "the address names a folder, not a file" : "not a regular file (a device, pipe or socket)";
             return null;
         }
 
-        int fd = open(real, OpenReadOnly | OpenNonBlocking | OpenNoTerminal | OpenCloseOnExec);
+        int fd = RegularFile.OpenNoWait(real);
         if (fd < 0)
         {
             error = $"file could not be read (errno {Marshal.GetLastPInvokeError()})";
@@ -62,15 +63,13 @@ internal static partial class LocalFiles
         {
             // What was opened, not what the name meant a moment ago.
             string? opened = LinkTarget($"/proc/self/fd/{fd}");
-            if (TypeOf(fd, "", EmptyPath) != RegularFile || opened == null || !Below(opened, roots, resolve: true))
+            if (RegularFile.TypeOf(fd, "", RegularFile.EmptyPath, out _) != RegularFile.RegularFileType || opened == null || !Below(opened, roots, resolve: true))
             {
                 handle.Dispose();
                 error = "the file changed while it was being opened";
                 return null;
             }
-            // Reads of a regular file never wait anyway; blocking mode is what FileStream expects.
-            int flags = fcntl(fd, GetFlags, 0);
-            if (flags >= 0) fcntl(fd, SetFlags, flags & ~OpenNonBlocking);
+            RegularFile.MakeBlocking(fd);
             error = "";
             return new FileStream(handle, FileAccess.Read, 1);
         }
@@ -158,42 +157,9 @@ internal static partial class LocalFiles
         }
     }
 
-    /// <summary>The file type bits of stx_mode (S_IFMT), or -1. statx's layout is the same on every Linux architecture.</summary>
-    static unsafe int TypeOf(int folderFd, string path, int flags)
-    {
-        byte* buffer = stackalloc byte[StatxSize];
-        if (statx(folderFd, path, flags, StatxType, buffer) != 0) return -1;
-        ushort mode = *(ushort*)(buffer + StatxModeOffset);
-        return mode & TypeMask;
-    }
-
-    const int AtCurrentFolder = -100;
-    const int EmptyPath = 0x1000;
-    const int StatxType = 0x1;
-    const int StatxSize = 256;
-    const int StatxModeOffset = 28;
-    const int TypeMask = 0xF000;
-    const int RegularFile = 0x8000;
-    const int Folder = 0x4000;
-    const int OpenReadOnly = 0;
-    const int OpenNoTerminal = 0x100;
-    const int OpenNonBlocking = 0x800;
-    const int OpenCloseOnExec = 0x80000;
-    const int GetFlags = 3;
-    const int SetFlags = 4;
-
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr realpath(string path, IntPtr resolved);
 
     [LibraryImport("libc")]
     private static partial void free(IntPtr pointer);
-
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int fcntl(int fd, int command, int argument);
-
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static unsafe partial int statx(int folderFd, string path, int flags, int mask, byte* buffer);
 }

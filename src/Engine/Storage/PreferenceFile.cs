@@ -14,8 +14,9 @@ namespace Skyshift.Storage;
 /// or hide in an editor (controls, line separators, byte-order marks, lone surrogates), everything else is
 /// written as UTF-8 so names stay readable. Floats use the shortest text that reads back to the same bits
 /// (NaN reads back as the standard NaN). Blank lines and lines starting with <c>#</c> are skipped, CRLF and
-/// a leading byte-order mark are accepted, so a hand-edited file still loads. A line that does not parse is
-/// dropped on its own and reported, so one bad line never costs the player the rest of the file.
+/// a leading byte-order mark are accepted, so a hand-edited file still loads. A line that does not parse (or holds
+/// a NUL byte) is dropped on its own and reported, and bytes that are not UTF-8 spoil only their own line, so a
+/// little damage never costs the player the rest of the file.
 /// </summary>
 internal static class PreferenceFile
 {
@@ -65,17 +66,17 @@ internal static class PreferenceFile
     /// naming the first bad line (never the value, which may be private).</summary>
     public static void Parse(string text, Dictionary<string, PreferenceValue> into)
     {
-        var dropped = new List<DroppedLine>();
-        Parse(text, into, dropped);
-        if (dropped.Count > 0) throw new FormatException(dropped[0].Reason);
+        var report = new LineReport();
+        Parse(text, into, report);
+        if (report.Dropped > 0) throw new FormatException($"line {report.FirstLine}: {report.FirstReason}");
     }
 
     /// <summary>
-    /// Reads every line of <paramref name="text"/> that parses into <paramref name="into"/> and lists the others in
-    /// <paramref name="dropped"/> with their numbers and why; never throws. Of a key given twice the first line wins,
+    /// Reads every line of <paramref name="text"/> that parses into <paramref name="into"/> and notes the others in
+    /// <paramref name="report"/> with their numbers and why; never throws. Of a key given twice the first line wins,
     /// so a hand-added copy further down cannot silently replace what the game wrote.
     /// </summary>
-    public static void Parse(string text, Dictionary<string, PreferenceValue> into, List<DroppedLine> dropped)
+    public static void Parse(string text, Dictionary<string, PreferenceValue> into, LineReport report)
     {
         int pos = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
         int line = 0;
@@ -85,49 +86,55 @@ internal static class PreferenceFile
             int end = text.IndexOf('\n', pos);
             if (end < 0) end = text.Length;
             int stop = end > pos && text[end - 1] == '\r' ? end - 1 : end;
-            try
-            {
-                ParseLine(text, pos, stop, line, into);
-            }
-            catch (FormatException e)
-            {
-                dropped.Add(new DroppedLine(line, e.Message));
-            }
+            string? problem = ParseLine(text, pos, stop, into);
+            if (problem != null) report.Drop(line, problem);
             pos = end + 1;
         }
     }
 
     /// <summary>
-    /// Decodes a whole file: null with <paramref name="unreadable"/> set when it is not a text file at all (it holds
-    /// NUL bytes or is not UTF-8), else its text.
+    /// Reads a file's bytes line by line, so damage stays in the line that holds it: a line with a NUL byte is dropped,
+    /// a line that is not UTF-8 has its bad bytes replaced by U+FFFD (and is reported as changed) and is then read like
+    /// any other. A byte-order mark at the start is skipped. Never throws.
     /// </summary>
-    public static string? Decode(ReadOnlySpan<byte> bytes, out string unreadable)
+    public static void Read(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> into, LineReport report)
     {
-        int nul = bytes.IndexOf((byte)0);
-        if (nul >= 0)
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        int line = 0;
+        while (bytes.Length > 0)
         {
-            int lineOfNul = 1 + bytes[..nul].Count((byte)'\n');
-            unreadable = $"it is not a text file (a NUL byte on line {lineOfNul})";
-            return null;
-        }
-        try
-        {
-            unreadable = "";
-            return StrictUtf8.GetString(bytes);
-        }
-        catch (DecoderFallbackException)
-        {
-            unreadable = "it is not valid UTF-8 text";
-            return null;
+            line++;
+            int end = bytes.IndexOf((byte)'\n');
+            ReadOnlySpan<byte> raw = end < 0 ? bytes : bytes[..end];
+            bytes = end < 0 ? default : bytes[(end + 1)..];
+            if (raw.Length > 0 && raw[^1] == (byte)'\r') raw = raw[..^1];
+            if (raw.IndexOf((byte)0) >= 0)
+            {
+                report.Drop(line, "it holds a NUL byte");
+                continue;
+            }
+            string text;
+            try
+            {
+                text = StrictUtf8.GetString(raw);
+            }
+            catch (DecoderFallbackException)
+            {
+                text = Encoding.UTF8.GetString(raw);
+                report.Change(line);
+            }
+            string? problem = ParseLine(text, 0, text.Length, into);
+            if (problem != null) report.Drop(line, problem);
         }
     }
 
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    static void ParseLine(string t, int i, int end, int line, Dictionary<string, PreferenceValue> into)
+    /// <summary>Null when the line was read (or is blank or a comment), else what is wrong with it.</summary>
+    static string? ParseLine(string t, int i, int end, Dictionary<string, PreferenceValue> into)
     {
         i = SkipSpaces(t, i, end);
-        if (i == end || t[i] == '#') return;
+        if (i == end || t[i] == '#') return null;
 
         int wordStart = i;
         while (i < end && t[i] != ' ' && t[i] != '\t') i++;
@@ -136,13 +143,14 @@ internal static class PreferenceFile
         if (word.SequenceEqual("int")) kind = PreferenceKind.Int;
         else if (word.SequenceEqual("float")) kind = PreferenceKind.Float;
         else if (word.SequenceEqual("string")) kind = PreferenceKind.String;
-        else throw Fail(line, "expected int, float or string at the start");
+        else return "expected int, float or string at the start";
 
         i = SkipSpaces(t, i, end);
-        string key = ReadQuoted(t, ref i, end, line, "key");
-        if (key.Length == 0) throw Fail(line, "the key is empty");
+        string? key = ReadQuoted(t, ref i, end, "key", out string? problem);
+        if (key == null) return problem;
+        if (key.Length == 0) return "the key is empty";
         i = SkipSpaces(t, i, end);
-        if (i == end || t[i] != '=') throw Fail(line, "expected '=' after the key");
+        if (i == end || t[i] != '=') return "expected '=' after the key";
         i = SkipSpaces(t, i + 1, end);
 
         PreferenceValue value;
@@ -151,21 +159,23 @@ internal static class PreferenceFile
             case PreferenceKind.Int:
                 if (!int.TryParse(t.AsSpan(i, end - i), NumberStyles.AllowLeadingSign | NumberStyles.AllowTrailingWhite,
                         CultureInfo.InvariantCulture, out int n))
-                    throw Fail(line, "the value is not a 32-bit integer");
+                    return "the value is not a 32-bit integer";
                 value = PreferenceValue.FromInt(n);
                 break;
             case PreferenceKind.Float:
                 if (!float.TryParse(t.AsSpan(i, end - i), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
-                    throw Fail(line, "the value is not a number");
+                    return "the value is not a number";
                 value = PreferenceValue.FromFloat(f);
                 break;
             default:
-                value = PreferenceValue.FromString(ReadQuoted(t, ref i, end, line, "value"));
-                if (SkipSpaces(t, i, end) != end) throw Fail(line, "unexpected text after the closing quote");
+                string? text = ReadQuoted(t, ref i, end, "value", out problem);
+                if (text == null) return problem;
+                if (SkipSpaces(t, i, end) != end) return "unexpected text after the closing quote";
+                value = PreferenceValue.FromString(text);
                 break;
         }
 
-        if (!into.TryAdd(key, value)) throw Fail(line, $"the key \"{ForLog(key)}\" appears a second time; its first line is kept");
+        return into.TryAdd(key, value) ? null : $"the key \"{ForLog(key)}\" appears a second time; its first line is kept";
     }
 
     static int SkipSpaces(string t, int i, int end)
@@ -174,15 +184,24 @@ internal static class PreferenceFile
         return i;
     }
 
-    static string ReadQuoted(string t, ref int i, int end, int line, string what)
+    static string? ReadQuoted(string t, ref int i, int end, string what, out string? problem)
     {
-        if (i == end || t[i] != '"') throw Fail(line, $"expected a quoted {what}");
+        problem = null;
+        if (i == end || t[i] != '"')
+        {
+            problem = $"expected a quoted {what}";
+            return null;
+        }
         i++;
         StringBuilder? sb = null;
         int runStart = i;
         while (true)
         {
-            if (i == end) throw Fail(line, $"the quoted {what} is not closed");
+            if (i == end)
+            {
+                problem = $"the quoted {what} is not closed";
+                return null;
+            }
             char c = t[i];
             if (c == '"')
             {
@@ -198,7 +217,11 @@ internal static class PreferenceFile
 
             sb ??= new StringBuilder();
             sb.Append(t, runStart, i - runStart);
-            if (i + 1 == end) throw Fail(line, $"the quoted {what} ends in a lone backslash");
+            if (i + 1 == end)
+            {
+                problem = $"the quoted {what} ends in a lone backslash";
+                return null;
+            }
             char e = t[i + 1];
             i += 2;
             switch (e)
@@ -210,12 +233,16 @@ internal static class PreferenceFile
                 case 't': sb.Append('\t'); break;
                 case 'u':
                     if (end - i < 4 || !ushort.TryParse(t.AsSpan(i, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort code))
-                        throw Fail(line, $"bad \\u escape in the quoted {what}");
+                    {
+                        problem = $"bad \\u escape in the quoted {what}";
+                        return null;
+                    }
                     sb.Append((char)code);
                     i += 4;
                     break;
                 default:
-                    throw Fail(line, $"unknown escape \\{e} in the quoted {what}");
+                    problem = $"unknown escape \\{e} in the quoted {what}";
+                    return null;
             }
             runStart = i;
         }
@@ -251,8 +278,6 @@ internal static class PreferenceFile
         }
         sb.Append('"');
     }
-
-    static FormatException Fail(int line, string problem) => new($"line {line}: {problem}");
 
     /// <summary>A key as it may appear in the log: escaped like the file, and cut when very long.</summary>
     public static string ForLog(string key)

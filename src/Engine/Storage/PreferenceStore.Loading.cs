@@ -1,103 +1,165 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
-using System.Text;
 using Skyshift.Core;
 
 namespace Skyshift.Storage;
 
-// Reading the file at start-up: every line that parses is kept, a damaged file is set aside (the newest three kept).
+// Reading the file at start-up: every line that parses is kept; a damaged original is copied aside before anything
+// saves over it; a file that could not be read, or may not be written, is never saved over.
 public sealed partial class PreferenceStore
 {
+    /// <summary>Set-aside copies beyond the newest, and beyond the oldest one that holds more than the profile now does,
+    /// are deleted once together they pass this many bytes.</summary>
+    internal const long DefaultAsideBudgetBytes = 16L * 1024 * 1024;
+
+    readonly long _asideBudgetBytes;
+
+    readonly HashSet<string> _loadedKeys = new(StringComparer.Ordinal);
+    bool _copyTaken;
+
     void Load()
     {
-        string temp = FilePath + TempSuffix;
-        if (File.Exists(temp))
-        {
-            // Left by a save that never reached its rename; the real file is still the last good one.
-            TryDelete(temp);
-            _log.Info($"Preferences: ignored an unfinished save ({temp}).");
-        }
+        ClearTemp(FilePath + TempSuffix, atLoad: true);
 
-        if (!File.Exists(FilePath))
+        using var stream = RegularFile.OpenRead(FilePath, out RegularFile.Kind kind, out string why);
+        if (stream == null)
         {
-            if (Directory.Exists(FilePath))
+            if (kind == RegularFile.Kind.Missing) return;
+            if (kind == RegularFile.Kind.Folder)
+            {
+                // Nothing can be saved over a folder anyway; the failing saves say so.
                 _log.Error($"Preferences: {FilePath} is a folder, not a file; starting with defaults.");
+                return;
+            }
+            CannotRead(why);
             return;
         }
 
-        string problem;
+        byte[]? bytes;
         try
         {
-            byte[]? bytes = ReadCapped(FilePath);
-            string? text = null;
-            if (bytes == null) problem = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
-            else text = PreferenceFile.Decode(bytes, out problem);
-            if (text != null)
-            {
-                var dropped = new List<DroppedLine>();
-                PreferenceFile.Parse(text, _values, dropped);
-                if (dropped.Count == 0)
-                {
-                    _log.Info($"Preferences: loaded {_values.Count} values from {FilePath}.");
-                    return;
-                }
-                KeepPartlyLoaded(dropped);
-                return;
-            }
+            bytes = RegularFile.ReadAll(stream, MaxFileBytes);
         }
-        catch (Exception e) when (IsFileSystemFailure(e)) { problem = "it could not be read: " + e.Message; }
-
-        _values.Clear();
-        // Memory no longer matches a good file; the next save writes a fresh one.
-        IsDirty = true;
-        string? aside = SetAside(move: true, out string? moveError);
-        if (aside != null)
+        catch (Exception e) when (IsFileSystemFailure(e))
         {
-            _log.Error($"Preferences file {FilePath} could not be loaded ({problem}); it was kept as {aside} and the game starts with defaults.");
+            CannotRead("it could not be read: " + e.Message);
+            return;
         }
+        if (bytes == null)
+        {
+            CannotRead($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            return;
+        }
+
+        var report = new LineReport();
+        PreferenceFile.Read(bytes, _values, report);
+        foreach (string key in _values.Keys) _loadedKeys.Add(key);
+        if (IsReadOnly(FilePath))
+        {
+            FileState = PreferenceFileState.ReadOnly;
+            FileProblem = "the file is read-only";
+            _log.Error($"Preferences: {FilePath} is read-only; its {_values.Count} values are used and nothing will be saved over it.");
+        }
+        if (report.Clean)
+        {
+            if (FileState == PreferenceFileState.Fine) _log.Info($"Preferences: loaded {_values.Count} values from {FilePath}.");
+            return;
+        }
+        foreach (string line in report.Summaries()) _log.Error($"Preferences file {FilePath}: {line}{(line.EndsWith('…') ? "" : ".")}");
+        string what = report.Dropped > 0
+            ? $"dropped {report.Dropped.ToString("N0", CultureInfo.InvariantCulture)} line{(report.Dropped == 1 ? "" : "s")}"
+            : "kept every line";
+        if (FileState == PreferenceFileState.ReadOnly)
+        {
+            _log.Error($"Preferences: loaded {_values.Count} values from {FilePath} and {what}; the file is left as it is.");
+            return;
+        }
+        // The clean form of what was read differs from the file: the next save writes it, after the copy.
+        IsDirty = true;
+        string kept = TakeCopy() ? $"the original was kept as {KeptAsidePath}" : $"the original could not be copied aside ({FileProblem}), so nothing will be saved over it";
+        _log.Error($"Preferences: loaded {_values.Count} values from {FilePath} and {what}; {kept}.");
+    }
+
+    void CannotRead(string why)
+    {
+        FileState = PreferenceFileState.Unreadable;
+        FileProblem = why;
+        _log.Error($"Preferences file {FilePath} could not be read ({why}); the game starts with defaults and will not save over it.");
+    }
+
+    /// <summary>A value read from the file is of another kind than the game wants: copy the file aside (once).</summary>
+    void OweCopyOf(string key)
+    {
+        if (FileState != PreferenceFileState.Fine || _copyTaken || !_loadedKeys.Contains(key)) return;
+        if (TakeCopy())
+            _log.Error($"Preferences: \"{PreferenceFile.ForLog(key)}\" in {FilePath} is of the wrong kind; the file was kept as {KeptAsidePath} before the value is replaced.");
         else
+            _log.Error($"Preferences: \"{PreferenceFile.ForLog(key)}\" in {FilePath} is of the wrong kind and the file could not be copied aside ({FileProblem}); nothing will be saved over it.");
+    }
+
+    /// <summary>Copies the file as it is now aside; false (and saving blocked) when it cannot.</summary>
+    bool TakeCopy()
+    {
+        _copyTaken = true;
+        string? aside = SetAsideUnder(out string? error);
+        if (aside == null)
         {
-            _unreadableFileInPlace = true;
-            _log.Error($"Preferences file {FilePath} could not be loaded ({problem}) nor moved aside ({moveError}); the game starts with defaults and will not save over it.");
+            FileState = PreferenceFileState.RepairedNotKept;
+            FileProblem = error ?? "unknown error";
+            return false;
+        }
+        FileState = PreferenceFileState.Repaired;
+        KeptAsidePath = aside;
+        PruneAside(aside);
+        return true;
+    }
+
+    bool MaySave()
+    {
+        if (!SavingBlocked) return true;
+        string why = FileState switch
+        {
+            PreferenceFileState.ReadOnly => "it is read-only",
+            PreferenceFileState.RepairedNotKept => "its damaged original could not be copied aside",
+            _ => "the game could not read it",
+        };
+        ReportMisuse($"not saving over {FilePath}: {why}. The values are kept in memory for this run.");
+        return false;
+    }
+
+    static bool IsReadOnly(string path)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) return (File.GetAttributes(path) & FileAttributes.ReadOnly) != 0;
+            // The owner's write bit, not access(): the player's choice counts even for a user permissions do not stop.
+            return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            return false;
         }
     }
 
-    /// <summary>
-    /// Some lines were dropped: the good ones stay loaded, the original is copied aside (it stays in place until the
-    /// next save replaces it, so a crash before that loses nothing), and the next save writes a clean file.
-    /// </summary>
-    void KeepPartlyLoaded(List<DroppedLine> dropped)
+    /// <summary>Removes whatever is under the temporary name: a crashed save's file, a link, a pipe, even a folder.</summary>
+    void ClearTemp(string temp, bool atLoad = false)
     {
-        foreach (var line in dropped)
-            _log.Error($"Preferences file {FilePath}: {line.Reason}; the line is dropped.");
-        IsDirty = true;
-        string? aside = SetAside(move: false, out string? copyError);
-        string kept = aside != null ? $"the original was kept as {aside}" : $"the original could not be copied aside ({copyError})";
-        _log.Error($"Preferences: loaded {_values.Count} values from {FilePath} and dropped {dropped.Count} line{(dropped.Count == 1 ? "" : "s")}; {kept}.");
+        try
+        {
+            var info = new FileInfo(temp);
+            if (!info.Exists && !Directory.Exists(temp) && info.LinkTarget == null) return;
+            if ((info.Attributes & FileAttributes.Directory) != 0 && info.LinkTarget == null) Directory.Delete(temp, recursive: true);
+            else File.Delete(temp);
+            // Left by a save that never reached its rename; the real file is still the last good one.
+            if (atLoad) _log.Info($"Preferences: cleared an unfinished save ({temp}).");
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            ReportMisuse($"the leftover {temp} could not be removed ({e.Message}).");
+        }
     }
 
-    static byte[]? ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        long length = stream.Length;
-        if (length > MaxFileBytes) return null;
-        var bytes = new byte[length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
-
-    /// <summary>
-    /// Moves (or copies) the bad file to a name no earlier set-aside copy uses, then deletes all but the newest
-    /// <see cref="KeptAsideFiles"/> of them; null when it cannot.
-    /// </summary>
-    string? SetAside(bool move, out string? error)
-    {
-        string? made = SetAsideUnder(move, out error);
-        if (made != null) PruneAside(made);
-        return made;
-    }
-
-    string? SetAsideUnder(bool move, out string? error)
+    /// <summary>Copies the file to a name no earlier set-aside copy uses; null when it cannot.</summary>
+    string? SetAsideUnder(out string? error)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string stem = FilePath + AsideInfix + stamp;
@@ -109,13 +171,12 @@ public sealed partial class PreferenceStore
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
-                if (move) File.Move(FilePath, target, overwrite: false);
-                else File.Copy(FilePath, target, overwrite: false);
+                File.Copy(FilePath, target, overwrite: false);
                 return target;
             }
             catch (Exception e) when (IsFileSystemFailure(e))
             {
-                // Someone took the name between the check and the move: try the next one.
+                // Someone took the name between the check and the copy: try the next one.
                 if (File.Exists(target)) continue;
                 error = e.Message;
                 return null;
@@ -123,24 +184,6 @@ public sealed partial class PreferenceStore
         }
         error = "every set-aside name is taken";
         return null;
-    }
-
-    bool RetrySetAside()
-    {
-        if (!File.Exists(FilePath))
-        {
-            _unreadableFileInPlace = false;
-            return true;
-        }
-        string? aside = SetAside(move: true, out string? error);
-        if (aside == null)
-        {
-            ReportMisuse($"not saving: the unreadable {FilePath} still cannot be moved aside ({error}).");
-            return false;
-        }
-        _unreadableFileInPlace = false;
-        _log.Info($"Preferences: the unreadable file was kept as {aside}.");
-        return true;
     }
 
     int NextAsideNumber(string stamp)
@@ -159,7 +202,10 @@ public sealed partial class PreferenceStore
         return next;
     }
 
-    /// <summary>Deletes the oldest set-aside files past the newest few; never the one just made.</summary>
+    /// <summary>
+    /// Keeps the set-aside copies within the set-aside budget, newest first, but never deletes the one just
+    /// made nor the oldest copy that holds more than the profile does now (it may be the player's real progress).
+    /// </summary>
     void PruneAside(string justMade)
     {
         string[] found;
@@ -175,17 +221,63 @@ public sealed partial class PreferenceStore
         foreach (string path in found)
             if (path != justMade && TryReadAsideName(Path.GetFileName(path), out string stamp, out int number))
                 dated.Add((stamp, number, path));
-        if (dated.Count < KeptAsideFiles) return;
-        // Newest first: the stamp sorts as text, the counter as a number.
+        // Oldest first: the stamp sorts as text, the counter as a number.
         dated.Sort((x, y) =>
         {
-            int byStamp = string.CompareOrdinal(y.Stamp, x.Stamp);
-            return byStamp != 0 ? byStamp : y.Number.CompareTo(x.Number);
+            int byStamp = string.CompareOrdinal(x.Stamp, y.Stamp);
+            return byStamp != 0 ? byStamp : x.Number.CompareTo(y.Number);
         });
-        for (int i = KeptAsideFiles - 1; i < dated.Count; i++)
+        string? keeper = null;
+        foreach (var copy in dated)
+            if (HoldsMoreThanNow(copy.Path))
+            {
+                keeper = copy.Path;
+                break;
+            }
+        long used = SizeOf(justMade);
+        for (int i = dated.Count - 1; i >= 0; i--)
         {
-            TryDelete(dated[i].Path);
-            _log.Info($"Preferences: deleted the old set-aside file {dated[i].Path} (the newest {KeptAsideFiles} are kept).");
+            string path = dated[i].Path;
+            if (path == keeper) continue;
+            used += SizeOf(path);
+            if (used <= _asideBudgetBytes) continue;
+            TryDelete(path);
+            _log.Info($"Preferences: deleted the old set-aside file {path} (set-aside copies are kept within {_asideBudgetBytes / 1024} KB).");
+        }
+    }
+
+    /// <summary>True when the copy has a value the profile lacks, or a larger number under the same key.</summary>
+    bool HoldsMoreThanNow(string path)
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        try
+        {
+            using var stream = RegularFile.OpenRead(path, out _, out _);
+            byte[]? bytes = stream == null ? null : RegularFile.ReadAll(stream, MaxFileBytes);
+            if (bytes == null) return false;
+            PreferenceFile.Read(bytes, values, new LineReport());
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            return false;
+        }
+        foreach (var (key, value) in values)
+        {
+            if (!_values.TryGetValue(key, out PreferenceValue now)) return true;
+            if (value.Kind == PreferenceKind.Int && now.Kind == PreferenceKind.Int && value.Bits > now.Bits) return true;
+        }
+        return false;
+    }
+
+    static long SizeOf(string path)
+    {
+        try
+        {
+            return new FileInfo(path).Length;
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            return 0;
         }
     }
 
@@ -212,7 +304,7 @@ public sealed partial class PreferenceStore
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
-            // Best effort: a leftover temp file is ignored and replaced by the next load or save.
+            // Best effort: a leftover temp file is cleared by the next load or save.
         }
     }
 

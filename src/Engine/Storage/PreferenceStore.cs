@@ -19,21 +19,21 @@ namespace Skyshift.Storage;
 /// </para>
 /// <para>
 /// Safety: saving writes a temporary file beside the real one, flushes it to disk and renames it over the
-/// old file, then syncs the folder, so a crash or power cut leaves either the old or the new file. Lines that do
-/// not parse are dropped one by one (each logged) and the rest loads; the original is copied aside as
-/// <c>prefs.txt.corrupt-yyyyMMdd-HHmmss</c> and the next save writes a clean file. Only a file that is not text
-/// at all (NUL bytes, not UTF-8, over the size cap) is moved aside whole, and play goes on with defaults. The
-/// newest <see cref="KeptAsideFiles"/> set-aside files are kept, older ones deleted. Nothing here throws into
-/// game code: failures and misuse (null/empty keys) are logged — each distinct problem once — and ignored.
-/// Use from the game thread only.
+/// old file, then syncs the folder, so a crash or power cut leaves either the old or the new file. One player action
+/// that changes several values saves them in one write (<see cref="Batch"/>). Reading keeps every line that parses:
+/// damage (a line that does not parse, a NUL byte, bytes that are not UTF-8) costs only the lines that hold it, and
+/// whenever a line was dropped or altered, or a value of the wrong kind is about to be replaced, the original is first
+/// copied aside as <c>prefs.txt.corrupt-yyyyMMdd-HHmmss</c>. A file the store could not read (not a regular file, no
+/// permission, too large), a read-only file, or a damaged one that could not be copied aside is never saved over:
+/// play goes on with what could be read and <see cref="FileState"/> tells the game why nothing is saved. Set-aside
+/// copies are bounded by total size, never losing the oldest one that holds more than the profile now does. Nothing
+/// here throws into game code: failures and misuse (null/empty keys) are logged — each distinct problem once — and
+/// ignored. Use from the game thread only.
 /// </para>
 /// </summary>
 public sealed partial class PreferenceStore
 {
     public const string FileName = "prefs.txt";
-
-    /// <summary>How many set-aside copies of bad files are kept; the oldest go first.</summary>
-    public const int KeptAsideFiles = 3;
 
     const string TempSuffix = ".tmp";
     const string AsideInfix = ".corrupt-";
@@ -47,12 +47,21 @@ public sealed partial class PreferenceStore
     readonly Log _log;
     readonly string _productName;
     string? _lastSaveFailure;
-    bool _unreadableFileInPlace;
+    int _batchDepth;
+    bool _saveHeldBack;
+    int _writes;
 
     /// <summary>Opens the store in <paramref name="folder"/> and loads what was saved there.</summary>
     /// <param name="productName">The game's name, written in the file's header; a neutral one when null.</param>
     public PreferenceStore(string folder, Log log, string? productName = null)
+        : this(folder, log, DefaultAsideBudgetBytes, productName)
     {
+    }
+
+    /// <param name="asideBudgetBytes">Bounds the set-aside copies (tests use a small one).</param>
+    internal PreferenceStore(string folder, Log log, long asideBudgetBytes, string? productName = null)
+    {
+        _asideBudgetBytes = asideBudgetBytes;
         _productName = productName ?? AppIdentity.Unnamed.ProductName;
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -71,6 +80,25 @@ public sealed partial class PreferenceStore
 
     /// <summary>True from a save that failed until one succeeds: progress is not reaching the disk.</summary>
     public bool LastSaveFailed { get; private set; }
+
+    /// <summary>How the file stood when it was read (or, for a wrong-kind value, when that was found).</summary>
+    public PreferenceFileState FileState { get; private set; }
+
+    /// <summary>Where the original of a damaged file was copied; null when no copy was made.</summary>
+    public string? KeptAsidePath { get; private set; }
+
+    /// <summary>Why the file could not be read or copied aside, for the player; "" when nothing went wrong.</summary>
+    public string FileProblem { get; private set; } = "";
+
+    /// <summary>True when the store will not write the file this run (see <see cref="FileState"/>).</summary>
+    public bool SavingBlocked => FileState is PreferenceFileState.Unreadable or PreferenceFileState.ReadOnly
+        or PreferenceFileState.RepairedNotKept;
+
+    /// <summary>
+    /// Test hook, called before each write of the file with the number of writes made so far; returning false fails
+    /// that write as a full disk would (a crash test may also stop the process inside it).
+    /// </summary>
+    internal Func<int, bool>? BeforeWrite { get; set; }
 
     public int Count => _values.Count;
 
@@ -164,14 +192,38 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>
-    /// Writes the store to disk if anything changed. Returns true when the file now matches memory; on
+    /// Opens a batch: saves asked for until it is disposed are made as one write then. Use it around one player
+    /// action that changes several values (<c>using var batch = prefs.Batch();</c>).
+    /// </summary>
+    public PreferenceBatch Batch()
+    {
+        _batchDepth++;
+        return new PreferenceBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (_batchDepth == 0) return;
+        if (--_batchDepth > 0 || !_saveHeldBack) return;
+        _saveHeldBack = false;
+        Save();
+    }
+
+    /// <summary>
+    /// Writes the store to disk if anything changed. Inside a <see cref="Batch"/> it only notes the wish and returns
+    /// true; the batch's end writes. Returns true when the file now matches memory; on
     /// failure the error is logged (once until it changes or a save succeeds), memory is kept and the
     /// store stays dirty so a later call can try again.
     /// </summary>
     public bool Save()
     {
         if (!IsDirty) return true;
-        if (_unreadableFileInPlace && !RetrySetAside())
+        if (_batchDepth > 0)
+        {
+            _saveHeldBack = true;
+            return true;
+        }
+        if (!MaySave())
         {
             LastSaveFailed = true;
             return false;
@@ -182,7 +234,11 @@ public sealed partial class PreferenceStore
         {
             Directory.CreateDirectory(Folder);
             byte[] bytes = StrictUtf8.GetBytes(PreferenceFile.Format(_values, _productName));
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever a crash or a stranger left under the temporary name (a folder, a pipe) would block this save.
+            ClearTemp(temp);
+            if (BeforeWrite != null && !BeforeWrite(_writes)) throw new IOException("the write was refused (test hook)");
+            // CreateNew: never opens something that appeared there meanwhile, so a pipe cannot make it wait.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -202,6 +258,7 @@ public sealed partial class PreferenceStore
             return false;
         }
 
+        _writes++;
         IsDirty = false;
         LastSaveFailed = false;
         // The rename lives in the folder's entries; without this a power cut can still undo it.
@@ -219,8 +276,11 @@ public sealed partial class PreferenceStore
     {
         ref PreferenceValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
         if (existed && slot.SameAs(value)) return;
+        // A value of another kind from the file is about to be lost: keep the file as it was first.
+        bool wrongKind = existed && slot.Kind != value.Kind;
         slot = value;
         IsDirty = true;
+        if (wrongKind) OweCopyOf(key);
     }
 
     bool CheckKey(string key, string operation)
@@ -239,6 +299,7 @@ public sealed partial class PreferenceStore
     void ReportWrongKind(string key, PreferenceKind stored, string wanted)
     {
         if (!_reportedWrongKind.Add(key)) return;
+        OweCopyOf(key);
         string holds = stored switch
         {
             PreferenceKind.Int => "an integer",

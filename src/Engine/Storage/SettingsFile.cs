@@ -54,14 +54,21 @@ public sealed class SettingsFile
         string path = Path.Combine(folder, FileName);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return new SettingsFile("", log);
-            if (info.Length > MaxBytes)
+            // Only a regular file: a pipe or device here must not hold start-up waiting for it.
+            using var stream = RegularFile.OpenRead(path, out RegularFile.Kind kind, out string refused);
+            if (stream == null)
+            {
+                if (kind != RegularFile.Kind.Missing)
+                    log?.Error($"{FileName} is not read ({refused}); the built-in settings apply.");
+                return new SettingsFile("", log);
+            }
+            byte[]? bytes = RegularFile.ReadAll(stream, MaxBytes);
+            if (bytes == null)
             {
                 log?.Error($"{FileName} is larger than {MaxBytes / 1024} KiB; it is not read and the built-in settings apply.");
                 return new SettingsFile("", log);
             }
-            string text = File.ReadAllText(path);
+            string text = new System.Text.UTF8Encoding(false).GetString(bytes);
             var settings = new SettingsFile(text, log);
             log?.Info($"{FileName}: {settings._byName.Count} settings read.");
             return settings;

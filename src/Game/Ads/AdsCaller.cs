@@ -62,8 +62,8 @@ public sealed class AdsCaller : Behaviour
                     SetFlags(gameLoopEnd: true);
                     AdSequence();
                 }
+                // Written to disk with the next save of the store (the profile saves often, and quitting flushes).
                 prefs.SetInt(AdsShowKey, 1);
-                prefs.Save();
                 AdsIds.adsCount++;
                 break;
         }
@@ -133,43 +133,39 @@ public sealed class AdsCaller : Behaviour
 
     public void VideoNetworkInterstitial() => Step(a => a.Video.IsReady(), a => a.Video.Show());
 
-    public void PreloadNetworkInterstitial()
-    {
-        if (!Step(a => a.Preload.HasPreloadedInterstitial(), a => a.Preload.ShowInterstitial()))
-            Try(() => Ads?.Preload.PreloadInterstitial());
-    }
+    // With nothing preloaded it also asks for one, after the fall-through; a failure ends the attempt before that.
+    public void PreloadNetworkInterstitial() => Step(a => a.Preload.HasPreloadedInterstitial(), a => a.Preload.ShowInterstitial(),
+        a => a.Preload.PreloadInterstitial());
 
     // Plays without touching the volume.
     public void PlacementNetworkInterstitial() => Step(a => a.Placement.IsAdvertAvailable(PlacementNetworkRelay.activePlacementId),
         a => a.Placement.Play(PlacementNetworkRelay.activePlacementId));
 
-    /// <summary>One network step: show and go back to position 0, or fall through to the next position. False when nothing was ready.</summary>
-    bool Step(Func<AdNetworkSystem, bool> ready, Action<AdNetworkSystem> show)
+    /// <summary>
+    /// One network step: show and go back to position 0, or fall through to the next position and then run
+    /// <paramref name="otherwise"/>. A failure is logged and ends the step.
+    /// </summary>
+    void Step(Func<AdNetworkSystem, bool> ready, Action<AdNetworkSystem> show, Action<AdNetworkSystem>? otherwise = null)
     {
         var ads = Ads;
-        if (ads == null) return false;
-        bool shown = false;
+        if (ads == null) return;
         try
         {
             if (ready(ads))
             {
                 show(ads);
                 count = 0;
-                shown = true;
             }
-            else Next();
+            else
+            {
+                Next();
+                otherwise?.Invoke(ads);
+            }
         }
         catch (Exception e)
         {
             Engine.Log.Error($"{nameof(AdsCaller)}: {e.Message}");
         }
-        return shown;
-    }
-
-    void Try(Action call)
-    {
-        try { call(); }
-        catch (Exception e) { Engine.Log.Error($"{nameof(AdsCaller)}: {e.Message}"); }
     }
 
     void Next()

@@ -22,6 +22,8 @@ public static class Data
     public static void RewardedAdWatched()
     {
         var engine = GameServices.Engine;
+        // A store reward and a screen reward from the same video are saved in one write.
+        using var batch = engine.Prefs.Batch();
         engine.Log.Info("Reward Received");
         var testPanel = engine.FindObjectOfType<ShowAds>();
 

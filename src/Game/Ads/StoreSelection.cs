@@ -88,6 +88,8 @@ public sealed class StoreSelection : Behaviour
     void PackStep(int pack)
     {
         var profile = Preferences.Instance;
+        // The counter, the payment and the counter's restart are saved in one write.
+        using var batch = Engine.Prefs.Batch();
         int c = Counter(profile, pack) + 1;
         SetCounter(profile, pack, c);
         if (c != VideosOf(pack)) return;

@@ -119,7 +119,8 @@ public static partial class CityBuilder
         BuildGround(work);
         work.FlushWindows(LitWindow, DarkWindow);
         NightSky.Build(engine, root);
-        engine.Log.Info($"City built: {work.Parts.Renderers} renderers, {work.Parts.Colliders} colliders, {work.WindowCount} windows.");
+        int solids = CityObstacles.MarkSolids(root);
+        engine.Log.Info($"City built: {work.Parts.Renderers} renderers, {work.Parts.Colliders} colliders, {work.WindowCount} windows, {solids} more obstacles for routes.");
         return layout;
     }
 

@@ -72,6 +72,7 @@ public sealed class CombatArsenal
             // A puff every metre and a half still reads as a line of smoke, at a third of the particles.
             if (p.trailSpacing > 0f) p.trailSpacing = 1.5f;
         }
+        root.tag = ProjectileFuse.ProjectileTag;
         var d = root.AddComponent<T>();
         d.Damage = damage;
         d.Explosive = explosive;

@@ -12,8 +12,8 @@ namespace Skyshift.Game.Enemies;
 /// the player's vehicle ("Player", "FlyCar"), whose health is the mission's shared <see cref="MyGameManager.PlayerHealth"/>.
 /// Hits arrive as the "ApplyDamage" message. The hit that brings <see cref="HP"/> to 0 or below sends "OnDead" with
 /// the killer, leaves the wreck <see cref="Effect"/>, reports the loss to the mission manager once, and removes the
-/// object. Lifecycle: Start notes the full health and puts the fire out; every frame a player's form copies the
-/// shared health.
+/// object. Lifecycle: Start notes the full health and puts the fire out; every frame, and before every hit, a player's
+/// form copies the shared health, so a hit on any form lowers the one pool at once.
 /// </summary>
 public sealed class DamageManager : Behaviour
 {
@@ -51,6 +51,9 @@ public sealed class DamageManager : Behaviour
 
     public void ApplyDamage(DamagePackage dm)
     {
+        // A player's form takes the shared health first: a form shown this frame has not stepped yet and may still
+        // hold the health it had when it was last shown, which would hide a lethal hit.
+        if (IsPlayers) HP = MyGameManager.PlayerHealth;
         if (HP < 0) return;
         if (HitSound.Count > 0)
         {
@@ -58,7 +61,7 @@ public sealed class DamageManager : Behaviour
             Engine.GetSystem<AudioSystem>()?.PlayClipAtPoint(clip, transform.Position);
         }
         HP -= dm.Damage;
-        if (IsPlayers) MyGameManager.PlayerHealth -= dm.Damage;
+        if (IsPlayers) MyGameManager.PlayerHealth = HP;
         // Set before Start has run (a hit in the first frame), the threshold is the health now.
         int max = HPmax > 0 ? HPmax : HP + dm.Damage;
         if (OnFireParticle.IsAlive() && HP < (int)(max * 0.5f) && !OnFireParticle!.isPlaying) OnFireParticle.Play();

@@ -41,10 +41,10 @@ public static class EnemyTemplates
     }
 
     public static Template RobotTemplate(CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points) =>
-        new("EnemyRobot", root => BuildRobot(root, arsenal, plan, points, SpawnerWidth));
+        new("EnemyRobot", root => BuildRobot(root, arsenal, plan, points, SpawnerWidth)) { Tag = DamageManager.RobotTag };
 
     public static Template FlyerTemplate(CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points) =>
-        new("EnemyFlyingCar", root => BuildFlyer(root, arsenal, plan, points, SpawnerWidth));
+        new("EnemyFlyingCar", root => BuildFlyer(root, arsenal, plan, points, SpawnerWidth)) { Tag = DamageManager.FlyingEnemyTag };
 
     public static void BuildRobot(GameObject root, CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points, float width)
     {

@@ -16,6 +16,8 @@ namespace Skyshift.Game.Enemies;
 public abstract class ProjectileFuse : ProjectileDamageCommon
 {
     public const string ParticleTag = "Particle";
+    /// <summary>The game's projectiles' own tag, so they pass through one another and nothing else that is untagged.</summary>
+    public const string ProjectileTag = "Projectile";
     public const float ExplosionUpwardsModifier = 3f;
 
     public bool Explosive;
@@ -45,8 +47,9 @@ public abstract class ProjectileFuse : ProjectileDamageCommon
             _projectile.Launched += OnLaunched;
             _projectile.Hit += OnKitHit;
             _projectile.Detonated += OnKitDetonated;
+            // The kit's flight filters what it touches by tag: hand it the tags this projectile passes through.
             if (!_projectile.ignoreTags.Contains(ParticleTag)) _projectile.ignoreTags.Add(ParticleTag);
-            if (tag != "Untagged" && !_projectile.ignoreTags.Contains(tag)) _projectile.ignoreTags.Add(tag);
+            if (!_projectile.ignoreTags.Contains(tag)) _projectile.ignoreTags.Add(tag);
         }
         if (DestroyAfterObject.IsAlive())
         {
@@ -98,10 +101,16 @@ public abstract class ProjectileFuse : ProjectileDamageCommon
     {
         if (_projectile != null || !_armed) return;
         var other = collision.gameObject;
-        if (!HitedActive || other.CompareTag(ParticleTag) || other.CompareTag(tag)) return;
+        if (!HitedActive || PassesThrough(other)) return;
         if (!Explosive) DirectHit(collision.collider);
         Active();
     }
+
+    /// <summary>
+    /// Effects and objects of the projectile's own tag (whatever it is, "Untagged" too) never trigger it. The kit's
+    /// flight applies the same rule through the ignored tags set up in Awake.
+    /// </summary>
+    public bool PassesThrough(GameObject other) => other.CompareTag(ParticleTag) || other.CompareTag(tag);
 
     void OnKitHit(Projectile p, GameObject hitObject, System.Numerics.Vector3 point)
     {

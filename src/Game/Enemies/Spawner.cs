@@ -8,7 +8,7 @@ namespace Skyshift.Game.Enemies;
 /// <summary>
 /// Keeps an area stocked with copies of <see cref="Objectman"/>: every <see cref="timeSpawnMax"/> frames (10 when 0
 /// or less) it adds one, 20 above a random point within <see cref="radian"/>, while fewer than
-/// <see cref="enemyCount"/> objects carry the template's tag. Each copy's scale is (random 5–19, x, x) of its own
+/// <see cref="enemyCount"/> objects carry the template's tag (objects already there count from the first frame). Each copy's scale is (random 5–19, x, x) of its own
 /// x scale, which the templates are built for. In a mission each copy joins the enemy counters as it appears.
 /// Lifecycle: Start hides the spawner's own marker.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class Spawner : Behaviour
     public float enemyCount;
     public int radian;
 
-    /// <summary>The tag the copies carry (the template's), learnt from the first copy.</summary>
+    /// <summary>The tag the copies carry: the template's from the start, else learnt from the first copy.</summary>
     public string? CountedTag;
 
     readonly List<GameObject> _found = new(32);
@@ -42,6 +42,7 @@ public sealed class Spawner : Behaviour
             return;
         }
         int n = 0;
+        CountedTag ??= Objectman.Tag;
         if (CountedTag != null)
         {
             _found.Clear();

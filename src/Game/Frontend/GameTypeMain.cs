@@ -63,6 +63,7 @@ public sealed class GameTypeMain : Behaviour
     public void HandleShowResult(ShowResult result)
     {
         if (!RewardedVideo.Finished(Engine, result)) return;
+        using var batch = Engine.Prefs.Batch();
         Data.adType = Data.FreeModeReward;
         Data.RewardedAdWatched();
         FreeModeVideoSuccess();

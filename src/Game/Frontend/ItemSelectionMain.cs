@@ -169,8 +169,12 @@ public sealed class ItemSelectionMain : Behaviour
             StartRoutine(wait());
             return;
         }
-        profile.Coins = profile._coins - price;
-        profile.UnlockedItems = profile._unlockedItems + "," + i.ToString(CultureInfo.InvariantCulture);
+        // The coins and the vehicle reach the disk in one write: a crash between them must not take the coins alone.
+        using (Engine.Prefs.Batch())
+        {
+            profile.Coins = profile._coins - price;
+            profile.UnlockedItems = profile._unlockedItems + "," + i.ToString(CultureInfo.InvariantCulture);
+        }
         ShowUnlocked();
     }
 

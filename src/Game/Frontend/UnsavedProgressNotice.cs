@@ -5,8 +5,9 @@ using Skyshift.UI;
 namespace Skyshift.Game.Frontend;
 
 /// <summary>
-/// A small band at the top of every screen while the data folder cannot be written: from a save that failed until
-/// one succeeds again, the player knows coins and levels are not being kept. Lives for the whole run on a canvas of
+/// A small band at the top of every screen while progress is not reaching the disk: from a save that failed until
+/// one succeeds again, or for the whole run when the profile file may not be saved over, the player knows coins and
+/// levels are not being kept. Lives for the whole run on a canvas of
 /// its own above every screen (kept across scene loads).
 /// </summary>
 public sealed class UnsavedProgressNotice : Behaviour
@@ -21,7 +22,8 @@ public sealed class UnsavedProgressNotice : Behaviour
     protected override void Update()
     {
         if (!notice.IsAlive() || !Engine.HasPrefs) return;
-        bool failing = Engine.Prefs.LastSaveFailed;
+        // A file the store will not write (unreadable, read-only) means nothing is kept from the start.
+        bool failing = Engine.Prefs.LastSaveFailed || Engine.Prefs.SavingBlocked;
         if (notice.activeSelf == failing) return;
         notice.SetActive(failing);
         if (failing && !_reported)

@@ -138,6 +138,8 @@ internal static class GameplayHud
     {
         var back = Ui.Panel(root, name, UiRect.Stretch(), new Color(6, 10, 22, 150));
         back.raycastTarget = true;
+        // Keys reach no form behind it either.
+        back.gameObject.AddComponent<ModalPanel>();
         // A rounded accent rim: the card sits on a slightly larger panel of the accent colour.
         var rim = Ui.Panel(back.gameObject, "Rim", UiRect.Center(0, 0, 628, height + 8), accent, 36);
         card = Ui.Panel(rim.gameObject, "Card", UiRect.Stretch(4), new Color(14, 20, 38, 245), 32).gameObject;
@@ -154,6 +156,14 @@ internal static class GameplayHud
             handler, color, 30);
         Round(b, Color.Clear);
         return b;
+    }
+
+    /// <summary>Keeps the card's bottom buttons centred when the run hides one of them.</summary>
+    static void Row(GameObject card, params Button[] buttons)
+    {
+        var row = card.AddComponent<ButtonRow>();
+        row.buttons.AddRange(buttons);
+        row.step = 190f;
     }
 
     static void Round(Button b, Color outline)
@@ -204,10 +214,11 @@ internal static class GameplayHud
         var total = Ui.Text(card, "TotalCoins", "0", UiRect.TopCenter(218, 300, 40), 32, Palette.Coin);
         card.AddComponent<CoinTotal>().coinsText = total;
         gm.TotalCoins = total;
-        CardButton(card, "btn_MainMenu", "MENU", -190, 36, 170, gm.btn_MainMenu, Palette.Dusk);
-        CardButton(card, "btn_Replay", "REPLAY", 0, 36, 170, gm.btn_Replay, Palette.Sky);
+        var menu = CardButton(card, "btn_MainMenu", "MENU", -190, 36, 170, gm.btn_MainMenu, Palette.Dusk);
+        var replay = CardButton(card, "btn_Replay", "REPLAY", 0, 36, 170, gm.btn_Replay, Palette.Sky);
         var next = CardButton(card, "nextButton", "NEXT", 190, 36, 170, gm.btn_Next, Palette.Good);
         next.hotkey = Key.Enter;
+        Row(card, menu, replay, next);
         gm.LevelComplete = panel;
         gm.nextButton = next.gameObject;
     }
@@ -216,9 +227,10 @@ internal static class GameplayHud
     {
         var panel = Modal(root, "GameOver", "WRECKED!", Palette.Bad, 400, out var card);
         Ui.Text(card, "Reason", "Your vehicle was destroyed.", UiRect.TopCenter(120, 540, 60), 30, Palette.Text);
-        CardButton(card, "btn_MainMenu", "MENU", -190, 36, 170, gm.btn_MainMenu, Palette.Dusk);
-        CardButton(card, "btn_Replay", "RETRY", 0, 36, 170, gm.btn_Replay, Palette.Good);
+        var menu = CardButton(card, "btn_MainMenu", "MENU", -190, 36, 170, gm.btn_MainMenu, Palette.Dusk);
+        var retry = CardButton(card, "btn_Replay", "RETRY", 0, 36, 170, gm.btn_Replay, Palette.Good);
         var skip = CardButton(card, "btnSkip", "SKIP", 190, 36, 170, gm.btn_Skip, Palette.Accent);
+        Row(card, menu, retry, skip);
         gm.GameOver = panel;
         gm.btnSkip = skip.gameObject;
     }

@@ -149,7 +149,28 @@ public sealed partial class MyGameManager
                 Engine.Log.Info("Transformar Camera Enabled Here");
                 break;
         }
+        // Under the pause panel the HUD stays hidden; the resume shows the new form's controls.
+        if (!GamePaused) ShowFormControls();
         ChangeEventCall = false;
+    }
+
+    /// <summary>
+    /// Shows the HUD with exactly the current form's controls and one pause button: the car's panel (which carries the
+    /// car's own pause button), or the flying car's controls and LAND with the forms' pause button, or for the robot
+    /// (and while the car unfolds into it) that pause button alone; the robot's zones follow the form themselves.
+    /// Every change event and every resume ends here, so nothing a pause or an earlier form hid stays hidden.
+    /// </summary>
+    void ShowFormControls()
+    {
+        int form = CurPlayerType;
+        bool car = form == Car && CarRunning.IsAlive() && CarRunning.activeSelf;
+        bool flying = form == FlyingCar;
+        Wiring.Show(GamePlayPanel, this);
+        Wiring.Get(CarCanvas, this).SetActive(car);
+        Wiring.Get(CarControlsPanel, this).SetActive(car);
+        Wiring.Get(AirGamePlay, this).SetActive(flying);
+        Wiring.Get(FlyCarButton, this).SetActive(flying);
+        Wiring.Get(btnPauseO, this).SetActive(!car);
     }
 
     void FollowOnMinimap(GameObject? vehicle, string field) =>

@@ -37,11 +37,10 @@ public sealed partial class MyGameManager
         GamePaused = false;
         SetAudioPause(false);
         Engine.Log.Info("Transformar Camera disabled Here");
-        int form = CurPlayerType;
         Profile.ResumeTimeScale();
         Wiring.Hide(pausePanel, this);
-        Wiring.Show(GamePlayPanel, this);
-        if (form == Car) Wiring.Show(CarControlsPanel, this);
+        // Whatever the form is now (it may have changed since the pause), its controls come back.
+        ShowFormControls();
     }
 
     public void btn_Next()
@@ -66,13 +65,16 @@ public sealed partial class MyGameManager
     public void SuccessSkipVideo()
     {
         var profile = Profile;
-        if (profile._levelSelected == profile._levelUnlock && profile._levelUnlock < totalLevels)
+        using (Engine.Prefs.Batch())
         {
-            profile._levelUnlock++;
+            if (profile._levelSelected == profile._levelUnlock && profile._levelUnlock < totalLevels)
+            {
+                profile._levelUnlock++;
+                profile.Save();
+            }
+            profile._levelSelected++;
             profile.Save();
         }
-        profile._levelSelected++;
-        profile.Save();
         ReloadScene();
     }
 

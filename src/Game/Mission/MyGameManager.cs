@@ -228,8 +228,20 @@ public sealed partial class MyGameManager : Behaviour
     public void CheckLevelComplete()
     {
         if (EnemyRobo + EnemyFly > 0) return;
-        if (GameEnd || gameMode == Preferences.FreeMode) return;
+        if (gameMode == Preferences.FreeMode) return;
+        CompleteLevel();
+    }
+
+    /// <summary>
+    /// The one way a level is won: the first end of the run sets <see cref="GameEnd"/>, so no later hit, clock or
+    /// second completion ends it again.
+    /// </summary>
+    public void CompleteLevel()
+    {
+        if (GameEnd) return;
         GameEnd = true;
+        // The sequence's coins and unlock and the first-time flag reach the disk in one write.
+        using var batch = Engine.Prefs.Batch();
         levelComplete();
         Profile.IsFirsTime = false;
     }
@@ -267,14 +279,11 @@ public sealed partial class MyGameManager : Behaviour
         var profile = Profile;
         Engine.Log.Info("Level Complete");
         profile._coins = Preferences.CoinsAfterAdding(profile._coins, CoinsPerRun);
+        // The unlock is saved with the coins, not a second later: a crash in that second must not lose it.
+        if (profile._levelSelected == profile._levelUnlock && profile._levelUnlock < totalLevels) profile._levelUnlock++;
         profile.Save();
         yield return new WaitForSeconds(1f);
 
-        if (profile._levelSelected == profile._levelUnlock && profile._levelUnlock < totalLevels)
-        {
-            profile._levelUnlock++;
-            profile.Save();
-        }
         int form = CurPlayerType;
         profile.PauseTimeScale();
         if (form == Car)

@@ -58,10 +58,13 @@ public sealed class QualityCheck : Behaviour
         Array.Sort(_samples);
         float median = _samples[_samples.Length / 2];
         var (scale, distance) = Choose(median);
-        options.SetResolutionScale(scale);
-        options.SetViewDistance(distance);
-        Engine.Prefs.SetFloat(MeasuredKey, MathF.Round(median * 10000f) / 10f);
-        Engine.Prefs.Save();
+        using (Engine.Prefs.Batch())
+        {
+            options.SetResolutionScale(scale);
+            options.SetViewDistance(distance);
+            Engine.Prefs.SetFloat(MeasuredKey, MathF.Round(median * 10000f) / 10f);
+            Engine.Prefs.Save();
+        }
         string ms = (median * 1000f).ToString("0.0", CultureInfo.InvariantCulture);
         Engine.Log.Info($"Graphics chosen for this machine: 3D resolution {scale} %, view {GameOptions.ViewDistanceName(distance)} (median frame {ms} ms)");
         if (scale == 100 && distance == GameOptions.ViewDistances[0])

@@ -24,6 +24,8 @@ public sealed class IncentiveRate : Behaviour
     public void Clicked()
     {
         var prefs = Engine.Prefs;
+        // The rating mark and its coins are saved in one write: a crash cannot keep the one without the other.
+        using var batch = prefs.Batch();
         bool paid = AlreadyRated(prefs);
         Engine.GetSystem<WebService>()?.Links.Open(ratingLink);
         prefs.SetInt(AlreadyRatedKey, 1);

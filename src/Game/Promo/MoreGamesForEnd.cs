@@ -21,6 +21,7 @@ public sealed class MoreGamesForEnd : PromoIcon
 
     protected override void Awake()
     {
+        base.Awake();
         if (!PromotionAllowed) gameObject.SetActive(false);
         originalItemNumber = itemNumber;
         alternateItemNumber = itemNumber + 3;

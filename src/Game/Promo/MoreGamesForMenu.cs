@@ -27,6 +27,7 @@ public sealed class MoreGamesForMenu : PromoIcon
 
     protected override void Awake()
     {
+        base.Awake();
         if (!PromotionAllowed) gameObject.SetActive(false);
     }
 

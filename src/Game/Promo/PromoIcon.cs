@@ -12,7 +12,8 @@ namespace Skyshift.Game.Promo;
 /// a promoted link and loading an icon. An icon load makes a fresh 1×1 texture, downloads the image, puts it into the
 /// texture (which takes the image's size, its corners rounded like a store icon) and shows it, whether or not the
 /// download worked; a failed one leaves the 1×1 texture, which draws nothing, and is logged once per address.
-/// Loads are not cancelled: the one that finishes last is shown. The texture a newer one replaces is freed.
+/// Loads are not cancelled: the one that finishes last is shown. The texture a newer one replaces is freed. The frame
+/// is drawn only while it holds a picture: an empty frame is left out, tap target and all.
 /// </summary>
 public abstract class PromoIcon : Behaviour
 {
@@ -25,6 +26,21 @@ public abstract class PromoIcon : Behaviour
     static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
     Texture? _shown;
+    readonly List<Widget> _frame = new();
+
+    /// <summary>A downloaded picture is on show. Until one is, and after a load that failed, the frame is not drawn.</summary>
+    public bool ShowsPicture { get; private set; }
+
+    protected override void Awake() => DrawFrame(false);
+
+    /// <summary>Draws (or leaves out) the frame with everything on it: the rim, the well, the picture, its button and badge.</summary>
+    void DrawFrame(bool drawn)
+    {
+        ShowsPicture = drawn;
+        _frame.Clear();
+        GetComponentsInChildren(_frame, includeInactive: true);
+        for (int i = 0; i < _frame.Count; i++) _frame[i].enabled = drawn;
+    }
 
     internal static void ResetReported() => Reported.Clear();
 
@@ -44,6 +60,7 @@ public abstract class PromoIcon : Behaviour
         var origin = PromoFeed.IsWebAddress(url) ? RequestOrigin.Network : RequestOrigin.Game;
         var request = WebRequest.GetImage(Engine, url ?? "", origin);
         yield return request;
+        bool loaded = false;
         if (request.image is { } picture)
         {
             if (picture.Width > MaxIconSide || picture.Height > MaxIconSide)
@@ -52,6 +69,7 @@ public abstract class PromoIcon : Behaviour
             {
                 RoundCorners(picture.Rgba, picture.Width, picture.Height);
                 request.ApplyTo(texture);
+                loaded = true;
             }
         }
         else ReportOnce(url, request.error);
@@ -61,6 +79,7 @@ public abstract class PromoIcon : Behaviour
         widget.sprite = texture;
         _shown = texture;
         if (old != null && old != texture) Engine.GetSystem<RenderSystem>()?.Backend.ReleaseTexture(old);
+        DrawFrame(loaded);
     }
 
     protected override void OnDestroy()

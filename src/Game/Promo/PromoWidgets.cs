@@ -69,6 +69,10 @@ public static class PromoWidgets
         var title = Ui.Text(column.gameObject, "Title", "MORE GAMES", UiRect.TopCenter(12, 190, 34), 24, Palette.Accent);
         title.shadow = true;
         title.bold = true;
+        var shown = column.gameObject.AddComponent<MoreGamesColumn>();
+        shown.decoration.Add(column);
+        shown.decoration.Add(column.transform.Find("Edge")!.gameObject.GetComponent<Panel>()!);
+        shown.decoration.Add(title);
         for (int k = 0; k < 3; k++)
         {
             var frame = Frame(column.gameObject, nameof(MoreGamesForEnd),
@@ -76,6 +80,7 @@ public static class PromoWidgets
             var icon = frame.AddComponent<MoreGamesForEnd>();
             icon.itemNumber = k + 1;
             Cover(frame, icon.ImageClicked);
+            shown.icons.Add(icon);
         }
     }
 

@@ -115,7 +115,10 @@ public static class ArenaScene
         var air = engine.CreateObject("AircraftSpawner");
         air.transform.Position = Centre + new Vector3(80f, 30f, 60f);
         var spawner = air.AddComponent<Spawner>();
-        spawner.Objectman = new Template("EnemyAircraft", root => EnemyAircraft(root, arsenal, centre, player));
+        spawner.Objectman = new Template("EnemyAircraft", root => EnemyAircraft(root, arsenal, centre, player))
+        {
+            Tag = DamageManager.FlyingEnemyTag,
+        };
         spawner.enemyCount = 4;
         spawner.timeSpawnMax = 180;
         spawner.radian = 60;

@@ -47,11 +47,14 @@ internal static class GameplayRig
         levelOnCamera.SetActive(false);
 
         // A finer picture than the kit's own, so the streets stay sharp with the whole city on the map.
-        var map = MinimapController.Build(engine, textureSize: 512);
+        var mapController = MinimapController.Build(engine, textureSize: 512);
         // 200 m across on the road, 800 m at 80 m up: a flyer sees the streets and enemies 400 m round.
-        map.widenPerMetre = 7.5f;
-        map.maxViewSize = 800f;
-        var miniMap = map.gameObject;
+        mapController.widenPerMetre = 7.5f;
+        mapController.maxViewSize = 800f;
+        var miniMap = mapController.gameObject;
+        var guide = engine.CreateObject(nameof(RouteGuide)).AddComponent<RouteGuide>();
+        guide.map = mapController;
+        guide.route = miniMap.GetComponent<MinimapRoute>();
 
         var setUpObject = engine.CreateObject(nameof(levelManager));
         var lm = setUpObject.AddComponent<levelManager>();

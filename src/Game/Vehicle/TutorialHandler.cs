@@ -7,8 +7,9 @@ namespace Skyshift.Game.Vehicle;
 /// <summary>
 /// The first story level's lesson in flying: a chain of instruction panels, the first shown 10 s (scaled) after the
 /// level starts for a player who has not completed a level yet; a returning player has level 1 completed at once.
-/// Holding up 3 s, down 1 s, right 2 s and left 2 s (in total, strictly more) each completes its step once: the
-/// next panel shows and the flying car's button is let go. Its own button flags come from the same four on-screen
+/// Holding up 3 s, down 1 s, right 2 s and left 2 s (in total, strictly more, counted only while that step's panel
+/// is shown) each completes its step once: the next panel shows and the flying car's button is let go. Showing a
+/// lesson panel hides the one shown before, so one shows at a time. Its own button flags come from the same four on-screen
 /// buttons. The other panels are shown by the scene (<see cref="TutorialSteps"/>).
 /// Lifecycle: Start decides whether the lesson runs; Update adds up hold times and runs the four steps.
 /// </summary>
@@ -34,7 +35,7 @@ public sealed class TutorialHandler : Behaviour
         Engine.Log.Info("Game Mode : " + profile.GameMode.ToString(System.Globalization.CultureInfo.InvariantCulture));
         bool firstLevelStory = profile.Level == 1 && profile.GameMode == Preferences.ChallengeMode;
         if (profile.IsFirsTime && firstLevelStory) Invoke(nameof(StartTutorial), 10f);
-        if (!profile.IsFirsTime && firstLevelStory) Wiring.Get(FindObjectOfType<MyGameManager>(), this, nameof(MyGameManager)).levelComplete();
+        if (!profile.IsFirsTime && firstLevelStory) Wiring.Get(FindObjectOfType<MyGameManager>(), this, nameof(MyGameManager)).CompleteLevel();
     }
 
     public void StartTutorial() => StartCarToFlyCarTutorial();
@@ -48,46 +49,71 @@ public sealed class TutorialHandler : Behaviour
     public void DownButtonPressed() => downBtnPressed = true;
     public void DownButtonLifted() => downBtnPressed = false;
 
-    void StartCarToFlyCarTutorial() => Wiring.Show(CarToFlyCarTutorialPanel, this);
-    void StartMissileShootTutorial() => Wiring.Show(MissileShootTutorialPanel, this);
-    void StartBulletShootTutorial() => Wiring.Show(BulletShootTutorialPanel, this);
-    void StartUpTutorial() => Wiring.Show(UpTutorialPanel, this);
-    void StartDownTutorial() => Wiring.Show(DownTutorialPanel, this);
-    void StartRightTutorial() => Wiring.Show(RightTutorialPanel, this);
-    void StartLeftTutorial() => Wiring.Show(LeftTutorialPanel, this);
-    void StartRaceTutorial() => Wiring.Show(RaceTutorialPanel, this);
-    void StartReverseTutorial() => Wiring.Show(ReverseTutorialPanel, this);
+    void StartCarToFlyCarTutorial() => ShowOnly(CarToFlyCarTutorialPanel);
+    void StartMissileShootTutorial() => ShowOnly(MissileShootTutorialPanel);
+    void StartBulletShootTutorial() => ShowOnly(BulletShootTutorialPanel);
+    void StartUpTutorial() => ShowOnly(UpTutorialPanel);
+    void StartDownTutorial() => ShowOnly(DownTutorialPanel);
+    void StartRightTutorial() => ShowOnly(RightTutorialPanel);
+    void StartLeftTutorial() => ShowOnly(LeftTutorialPanel);
+    void StartRaceTutorial() => ShowOnly(RaceTutorialPanel);
+    void StartReverseTutorial() => ShowOnly(ReverseTutorialPanel);
+
+    /// <summary>One lesson panel at a time: showing one hides whichever was shown before.</summary>
+    void ShowOnly(GameObject? panel)
+    {
+        HideUnless(CarToFlyCarTutorialPanel, panel);
+        HideUnless(MissileShootTutorialPanel, panel);
+        HideUnless(BulletShootTutorialPanel, panel);
+        HideUnless(UpTutorialPanel, panel);
+        HideUnless(DownTutorialPanel, panel);
+        HideUnless(RightTutorialPanel, panel);
+        HideUnless(LeftTutorialPanel, panel);
+        HideUnless(RaceTutorialPanel, panel);
+        HideUnless(ReverseTutorialPanel, panel);
+        Wiring.Show(panel, this);
+    }
+
+    static void HideUnless(GameObject? other, GameObject? panel)
+    {
+        if (other.IsAlive() && !ReferenceEquals(other, panel)) other!.SetActive(false);
+    }
+
+    static bool Shown(GameObject? panel) => panel.IsAlive() && panel!.activeSelf;
 
     protected override void Update()
     {
+        // A step's hold time adds up, and the step completes, only while its own panel is shown.
         float dt = Time.deltaTime;
-        if (rightBtnPressed) right += dt;
-        if (leftBtnPressed) left += dt;
-        if (upBtnPressed) up += dt;
-        if (downBtnPressed) down += dt;
+        bool rightShown = Shown(RightTutorialPanel), leftShown = Shown(LeftTutorialPanel);
+        bool upShown = Shown(UpTutorialPanel), downShown = Shown(DownTutorialPanel);
+        if (rightBtnPressed && rightShown) right += dt;
+        if (leftBtnPressed && leftShown) left += dt;
+        if (upBtnPressed && upShown) up += dt;
+        if (downBtnPressed && downShown) down += dt;
 
-        if (right > 2f && !rightFlag)
+        if (rightShown && right > 2f && !rightFlag)
         {
             rightFlag = true;
             StartLeftTutorial();
             Wiring.Get(flyingCarController, this).RightButtonLifted();
             Wiring.Hide(RightTutorialPanel, this);
         }
-        if (left > 2f && !leftFlag)
+        if (leftShown && left > 2f && !leftFlag)
         {
             leftFlag = true;
             Wiring.Get(flyingCarController, this).LeftButtonLifted();
             Wiring.Hide(LeftTutorialPanel, this);
             StartMissileShootTutorial();
         }
-        if (up > 3f && !upFlag)
+        if (upShown && up > 3f && !upFlag)
         {
             upFlag = true;
             Wiring.Get(flyingCarController, this).UpButtonLifted();
             Wiring.Hide(UpTutorialPanel, this);
             StartDownTutorial();
         }
-        if (down > 1f && !downFlag)
+        if (downShown && down > 1f && !downFlag)
         {
             downFlag = true;
             Wiring.Get(flyingCarController, this).DownButtonLifted();

@@ -124,8 +124,8 @@ public sealed class AdNetworkSystem : EngineSystem
     {
         var device = _gate?.Inner;
         if (device == null) return;
-        bool down = device.IsKeyHeld(Key.Enter) || device.IsKeyHeld(Key.Escape)
-            || device.IsGamepadHeld(GamepadButton.South) || device.IsGamepadHeld(GamepadButton.East);
+        bool down = device.IsKeyHeld(Key.Enter) || device.IsKeyHeld(Key.Escape) || device.WasKeyPressed(Key.Enter)
+            || device.WasKeyPressed(Key.Escape) || device.IsGamepadHeld(GamepadButton.South) || device.IsGamepadHeld(GamepadButton.East);
         if (!IsShowing) _keyPressedOnCard = false;
         else if (down && !_keyWasDown) _keyPressedOnCard = true;
         else if (!down && _keyPressedOnCard)
@@ -144,7 +144,8 @@ public sealed class AdNetworkSystem : EngineSystem
     {
         var device = _gate?.Inner;
         if (device == null) return;
-        bool down = device.IsMouseHeld(MouseButton.Left);
+        // A quick click between two frames reads as down for one frame, as the engine's input reads it.
+        bool down = device.IsMouseHeld(MouseButton.Left) || device.WasMousePressed(MouseButton.Left);
         var at = device.MousePosition;
         if (!IsShowing) _pointerOn = null;
         else if (down && !_mouseWasDown) _pointerOn = ButtonAt(at);

@@ -8,6 +8,7 @@ namespace Skyshift.Kits.AirCombat;
 /// <see cref="armDelay"/>, turns toward its <see cref="Projectile.target"/> at up to <see cref="turnRate"/> degrees a
 /// second. Launched with no target and <see cref="seekOnLaunch"/>, it picks the nearest object with one of its
 /// target tags inside <see cref="seekAngle"/> of its heading. A target that is removed is let go (it flies straight).
+/// It steers for the middle of the target's body (its collider's bounds), not its root, which may be at its feet.
 /// </summary>
 public class HomingMissile : Projectile
 {
@@ -19,6 +20,9 @@ public class HomingMissile : Projectile
     public bool seekOnLaunch = true;
     public float seekAngle = 30f;
     public float seekDistance = 400f;
+
+    GameObject? _aimedAt;
+    Physics.Collider? _body;
 
     public HomingMissile()
     {
@@ -54,7 +58,7 @@ public class HomingMissile : Projectile
             velocity = dir * newSpeed;
             return;
         }
-        Vector3 to = target.transform.Position - transform.Position;
+        Vector3 to = AimPoint(target) - transform.Position;
         float distance = to.Length();
         if (distance < 1e-4f) { velocity = dir * newSpeed; return; }
         Vector3 want = to / distance;
@@ -70,5 +74,16 @@ public class HomingMissile : Projectile
         }
         else dir = want;
         velocity = dir * newSpeed;
+    }
+
+    /// <summary>The middle of the target's collider (its own, else the first of its parts'), else its position.</summary>
+    Vector3 AimPoint(GameObject aimed)
+    {
+        if (!ReferenceEquals(aimed, _aimedAt) || !_body.IsAlive())
+        {
+            _aimedAt = aimed;
+            _body = aimed.GetComponent<Physics.Collider>() ?? aimed.GetComponentInChildren<Physics.Collider>();
+        }
+        return _body.IsAlive() && _body!.enabled ? _body.bounds.center : aimed.transform.Position;
     }
 }

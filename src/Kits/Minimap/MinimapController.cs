@@ -144,7 +144,7 @@ public sealed class MinimapController : Behaviour
 
     /// <summary>
     /// Makes the minimap: a canvas object named <paramref name="name"/> carrying the controller, a framed map in the
-    /// top-right corner ("mapImage", "markerLayer", "playerIcon") and the map camera ("mapCamera") drawing into a
+    /// top-right corner ("mapImage", "routeLayer" with its <see cref="MinimapRoute"/>, "markerLayer", "playerIcon") and the map camera ("mapCamera") drawing into a
     /// square texture of <paramref name="textureSize"/> pixels.
     /// </summary>
     public static MinimapController Build(Engine engine, string name = "MiniMap", int textureSize = 256, int sortOrder = 4)
@@ -159,6 +159,8 @@ public sealed class MinimapController : Behaviour
         frame.outlineWidth = 2;
         var texture = Texture.CreateRenderTarget("Minimap", textureSize, textureSize);
         var image = Ui.Image(frame.gameObject, "mapImage", UiRect.Center(0, 0, size, size), texture);
+        // The route's dots lie under the markers.
+        var routeLayer = Ui.Group(frame.gameObject, "routeLayer", UiRect.Center(0, 0, size, size));
         var layer = Ui.Group(frame.gameObject, "markerLayer", UiRect.Center(0, 0, size, size));
         var player = Ui.Panel(layer.gameObject, "playerIcon", UiRect.Center(0, 0, 16, 16), new Color(255, 140, 20), 8);
         player.outlineColor = Color.White;
@@ -181,6 +183,9 @@ public sealed class MinimapController : Behaviour
         map.mapImage = image;
         map.markerLayer = layer;
         map.playerIcon = player;
+        var route = root.AddComponent<MinimapRoute>();
+        route.map = map;
+        route.routeLayer = routeLayer;
         return map;
     }
 }

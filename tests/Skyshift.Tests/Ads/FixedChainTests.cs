@@ -81,6 +81,10 @@ public sealed class FixedChainTests
         { "Selection", [B, V, P, M], "StripeMob" },
         { "Selection", [V, P, M], "QuickTap Rewards" },
         { "Selection", [M], "Vantage Video" },
+        // At the end of a level the location's "GameLoopEnd" goes first, whatever else is ready.
+        { "GameEnd", All, "Beacon Ads" },
+        { "GameEnd", [B, V, P, M], "QuickTap Rewards" },
+        { "GameEnd", [V, M], "ReelPlay" },
     };
 
     [Theory]
@@ -91,11 +95,26 @@ public sealed class FixedChainTests
         var obj = host.Engine.CreateObject("Placer");
         obj.SetActive(false);
         var caller = obj.AddComponent<GenericAdsCaller>();
-        caller.CallTypeName = chain == "Selection" ? CallType.Selection : CallType.MainMenu;
+        caller.CallTypeName = chain switch { "Selection" => CallType.Selection, "GameEnd" => CallType.GameEnd, _ => CallType.MainMenu };
         // The run's first main-menu enable only schedules the delayed call; the chain tested is a later visit's.
         GenericAdsCaller.firstTimeOnMainMenu = chain == "MainMenuDelay";
         obj.SetActive(true);
         if (chain == "MainMenuDelay") host.StepSeconds(caller.delay + 0.1f);
         Assert.Equal(shown, Shown(host));
+    }
+
+    [Fact]
+    public void A_GenericAdsCaller_caches_the_four_locations_when_it_is_made()
+    {
+        string[] locations = ["MainMenuEnd", "MainMenuStart", "Static", "GameLoopEnd"];
+        using var host = AdsRig.Host(AdsRig.Only(L));
+        host.Step();
+        Assert.All(locations, l => Assert.False(host.Ads.Location.HasInterstitial(l)));
+        var obj = host.Engine.CreateObject("Placer");
+        obj.SetActive(false);
+        obj.AddComponent<GenericAdsCaller>().CallTypeName = CallType.Pause;
+        obj.SetActive(true);
+        host.Step(2);
+        Assert.All(locations, l => Assert.True(host.Ads.Location.HasInterstitial(l), l));
     }
 }

@@ -171,4 +171,57 @@ public sealed class InterstitialTests
         Assert.Equal(0, caller.count);
         Assert.False(host.Ads.IsShowing);
     }
+
+    [Fact]
+    public void A_failure_in_the_preload_step_ends_the_attempt_without_asking_for_a_preload()
+    {
+        using var host = AdsRig.Host(AdsRig.Only() + "PreloadNetwork.throws = on\n");
+        AdsRig.OpenMenu(host, p => host.Engine.Prefs.SetInt(AdsCaller.AdsShowKey, 1));
+        var caller = Place(host, AdLocation.Pause);
+        int before = host.Log.Lines.Count;
+        caller.PreloadNetworkInterstitial();
+        var failures = host.Log.Lines.Skip(before).Where(l => l.Level == LogLevel.Error && l.Message.Contains("failed (simulated)")).ToList();
+        var failure = Assert.Single(failures);
+        Assert.Contains("has preloaded interstitial", failure.Message);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_location_network_is_used_only_when_the_front_end_opened_online(bool online)
+    {
+        using var host = AdsRig.Host(AdsRig.Only("LocationNetwork"), online: online);
+        AdsRig.OpenMenu(host);
+        Assert.Equal(online, AdsIds.locationPromotion);
+        // A later change of the connection does not change it until the settings object is made again.
+        SetOnline(host, !online);
+        host.Step(2);
+        Assert.Equal(online, AdsIds.locationPromotion);
+        host.Load(Skyshift.Game.Scenes.MainMenuScene.Name);
+        host.Step(2);
+        Assert.Equal(!online, AdsIds.locationPromotion);
+    }
+
+    [Fact]
+    public void Menu_visits_after_the_first_that_passes_the_gates_also_try_the_menu_advert()
+    {
+        // A video network that fails shows which placers tried it: every try logs one failure.
+        using var host = AdsRig.Host(AdsRig.Only() + "VideoNetwork.throws = on\n");
+        host.Engine.Prefs.SetInt(AdsCaller.AdsShowKey, 1);
+        AdsRig.OpenMenu(host);
+        host.RunPassing("click btn_Play\nframes 2");
+        Assert.Equal(1, AdsIds.adsCount);
+        int VideoFailuresOfAVisit()
+        {
+            int before = host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("ReelPlay"));
+            host.Load(Skyshift.Game.Scenes.MainMenuScene.Name);
+            host.Step(2);
+            return host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("ReelPlay")) - before;
+        }
+        int first = VideoFailuresOfAVisit();
+        Assert.True(AdsCaller.isFirstTime);
+        int later = VideoFailuresOfAVisit();
+        // The sequence alone the first time; the sequence and the menu advert's chain on later visits.
+        Assert.Equal(first + 1, later);
+    }
 }

@@ -94,6 +94,45 @@ public sealed class RewardTableTests
         Assert.Equal(0, Preferences.Instance._coins);
     }
 
+    [Theory]
+    // With several networks ready the video network goes first, then the preload network, then the placement network.
+    [InlineData(new[] { Video, Preload, Placement }, "ReelPlay")]
+    [InlineData(new[] { Preload, Placement }, "QuickTap Rewards")]
+    [InlineData(new[] { Video, Placement }, "ReelPlay")]
+    [InlineData(new[] { Placement }, "Vantage Video")]
+    public void A_rewarded_video_comes_from_the_first_ready_network_in_order(string[] ready, string shown)
+    {
+        using var host = AdsRig.Host(AdsRig.Only(ready));
+        AdsRig.OpenMenu(host);
+        host.RunPassing("click ShowRewardedAd\nframes 2");
+        Assert.Equal(shown, host.Ads.Showing?.Look.Name);
+    }
+
+    [Fact]
+    public void After_a_preload_networks_reward_the_relay_loads_its_next_video()
+    {
+        using var host = AdsRig.Host(AdsRig.Only(Preload));
+        AdsRig.OpenMenu(host);
+        host.RunPassing("click ShowRewardedAd\n" + AdsRig.WatchToTheEnd);
+        Assert.Equal(50, Preferences.Instance._coins);
+        Assert.True(host.Ads.Preload.IsIncentivizedInterstitialReady(), "the next video is ready");
+        host.RunPassing("click ShowRewardedAd\n" + AdsRig.WatchToTheEnd);
+        Assert.Equal(100, Preferences.Instance._coins);
+    }
+
+    [Fact]
+    public void With_no_coin_store_active_a_video_grants_no_store_reward()
+    {
+        using var host = AdsRig.Host(AdsRig.Only(Video));
+        AdsRig.OpenMenu(host);
+        host.Engine.FindObjectOfType<StoreSelection>()!.gameObject.SetActive(false);
+        StoreSelection.adWatched = 1;
+        host.RunPassing("click ShowRewardedAd\n" + AdsRig.WatchToTheEnd);
+        Assert.Single(host.Log.Lines, l => l.Message == "Reward Received");
+        Assert.Equal(0, Preferences.Instance._coins);
+        Assert.Equal(0, Preferences.Instance._1stPack);
+    }
+
     [Fact]
     public void With_no_network_ready_the_offering_buttons_do_nothing()
     {

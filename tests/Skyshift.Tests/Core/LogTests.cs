@@ -5,6 +5,30 @@ namespace Skyshift.Tests.Core;
 public sealed class LogTests
 {
     [Fact]
+    public void A_log_file_past_its_cap_is_rotated_once_keeping_one_previous_file()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "skyshift-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var log = new Log { Console = false, Capture = false, MaxFileBytes = 4000 })
+            {
+                log.OpenFile(folder, "skyshift.log");
+                for (int i = 0; i < 1000; i++) log.Error($"flood line {i}");
+            }
+            string current = Path.Combine(folder, "skyshift.log");
+            Assert.True(new FileInfo(current).Length <= 4100);
+            Assert.True(new FileInfo(current + ".1").Length <= 4100);
+            Assert.Equal(["skyshift.log", "skyshift.log.1"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+            Assert.EndsWith("flood line 999", File.ReadAllLines(current).Last());
+            Assert.Contains("earlier lines are in skyshift.log.1", File.ReadAllLines(current)[0]);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Lines_carry_the_frame_number_and_go_to_skyshift_log_keeping_the_previous_run_as_dot_1()
     {
         string folder = Path.Combine(Path.GetTempPath(), "skyshift-log-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,9 @@ using Skyshift.Game.Enemies;
 using Skyshift.Game.Mission;
 using Skyshift.Input;
 using Skyshift.Kits.AirCombat;
+using Skyshift.ImmediateMode;
 using Skyshift.Tests.Mission;
+using Skyshift.Tests.Rendering;
 
 namespace Skyshift.Tests.Enemies;
 
@@ -74,6 +76,86 @@ public sealed class ArenaTests
 
         Assert.Equal(250, keeper.Score);
         Assert.Equal(1, keeper.Killed);
+    }
+
+    /// <summary>The texts the display draws in one pass of the immediate-mode interface.</summary>
+    static List<string> Drawn(MissionRun run)
+    {
+        var painter = new RecordingPainter();
+        Gui.Bind(run.Engine, painter);
+        run.Engine.RunOnGuiPass();
+        return painter.Texts.Select(t => t.Text).ToList();
+    }
+
+    [Fact]
+    public void While_playing_the_display_shows_kills_score_armour_and_the_current_weapons_ammunition_or_reloading()
+    {
+        using var run = Arena();
+        run.Host.Step(5);
+        var keeper = run.Engine.FindObjectOfType<GameManager>()!;
+        var player = run.Engine.Find("PlayerAircraft")!;
+        var health = player.GetComponent<DamageManager>()!;
+        var launcher = player.GetComponent<WeaponRack>()!.GetCurrentWeapon()!;
+        keeper.AddScore(250);
+        keeper.Killed = 1;
+        health.HP = 420;
+        launcher.infinityAmmo = false;
+        launcher.ammo = 17;
+
+        var texts = Drawn(run);
+        Assert.Contains("Kills 1", texts);
+        Assert.Contains("Score 250", texts);
+        Assert.Contains("ARMOR 420", texts);
+        Assert.Contains("17", texts);
+
+        launcher.ammo = 0;
+        launcher.Reload();
+        run.Host.StepSeconds(launcher.reloadTime * 0.4f);
+        int percent = (int)MathF.Floor((1f - launcher.ReloadProgress) * 100f);
+        Assert.InRange(percent, 30, 50);
+        texts = Drawn(run);
+        Assert.Contains($"Reloading {percent}%", texts);
+        Assert.DoesNotContain("0", texts);
+
+        // A weapon that never runs dry shows neither.
+        launcher.infinityAmmo = true;
+        texts = Drawn(run);
+        Assert.DoesNotContain(texts, t => t.StartsWith("Reloading"));
+    }
+
+    [Theory]
+    // A robot's turret follows only the flying car; an enemy car's follows whatever its finder targets.
+    [InlineData(false, DamageManager.FlyingCarTag, true)]
+    [InlineData(false, DamageManager.PlayerTag, false)]
+    [InlineData(true, DamageManager.PlayerTag, true)]
+    [InlineData(true, DamageManager.FlyingCarTag, true)]
+    public void A_turret_turns_to_its_enemys_target_by_kind(bool car, string targetTag, bool turns)
+    {
+        using var rig = new CombatRig();
+        var enemy = rig.Engine.CreateObject("Enemy");
+        var turret = enemy.CreateChild("Turret").AddComponent<LookAt>();
+        var target = rig.Engine.CreateObject("Target");
+        target.tag = targetTag;
+        target.transform.Position = new Vector3(20f, 0f, 0f);
+        turret.IsCar = car;
+        if (car)
+        {
+            var finder = enemy.AddComponent<FindTargetAndAttackCar>();
+            finder.enabled = false;
+            finder.target = target.transform;
+            turret.ParentCar = finder;
+        }
+        else
+        {
+            var finder = enemy.AddComponent<FindTargetAndAttack>();
+            finder.enabled = false;
+            finder.target = target.transform;
+            turret.ParentTrans = finder;
+        }
+        rig.Step(2);
+        var forward = turret.transform.Forward;
+        if (turns) Assert.True(Vector3.Distance(forward, Vector3.UnitX) < 0.01f, $"faces the target ({forward})");
+        else Assert.True(Vector3.Distance(forward, Vector3.UnitZ) < 0.01f, $"stays ({forward})");
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public class DamageTests
     }
 
     [Fact]
-    public void A_wreck_leaves_with_the_dying_bodys_velocity()
+    public void A_wreck_leaves_with_the_dying_bodys_velocity_and_a_random_spin()
     {
         using var rig = new CombatRig();
         var arsenal = new CombatArsenal(rig.Engine);
@@ -91,9 +91,14 @@ public class DamageTests
 
         var wreck = rig.Engine.Find("RobotWreck");
         Assert.NotNull(wreck);
-        var v = wreck!.GetComponent<Rigidbody>()!.velocity;
+        var body = wreck!.GetComponent<Rigidbody>()!;
+        var v = body.velocity;
         Assert.Equal(4f, v.X, 2);
         Assert.Equal(-3f, v.Z, 2);
+        // It leaves spinning: the random torque acts at the next physics step.
+        Assert.Equal(Vector3.Zero, body.angularVelocity);
+        rig.Host.StepSeconds(0.05f);
+        Assert.True(body.angularVelocity.Length() > 0.5f, $"the wreck spins ({body.angularVelocity})");
     }
 
     [Fact]

@@ -71,6 +71,52 @@ public class EnemyAiTests
     }
 
     [Fact]
+    public void A_random_patrol_waits_a_drawn_time_at_each_point_then_heads_for_a_random_one()
+    {
+        using var rig = new CombatRig();
+        var points = Points(rig, new Vector3(0, 0, 4), new Vector3(4, 0, 0), new Vector3(-4, 0, 0), new Vector3(0, 0, -4));
+        var (patrol, _, _) = Car(rig, Vector3.Zero, points);
+        patrol.IsRandom = true;
+        patrol.DelayMin = 0.5f;
+        patrol.DelayMax = 1.5f;
+        var picks = new List<string>();
+        var waits = new List<float>();
+        float waited = 0f;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            rig.Step();
+            var name = patrol.target?.gameObject.name;
+            if (name == null) { waited += TestHost.Frame; continue; }
+            if (waited > 0f) waits.Add(waited);
+            waited = 0f;
+            if (picks.Count == 0 || picks[^1] != name || waits.Count == picks.Count) picks.Add(name);
+        }
+
+        Assert.True(waits.Count >= 8, $"{waits.Count} waits");
+        Assert.All(waits, w => Assert.InRange(w, 0.5f - TestHost.Frame, 1.5f + 2 * TestHost.Frame));
+        Assert.True(waits.Max() - waits.Min() > 0.3f, "each wait is drawn afresh");
+        // Not the points in turn: some point follows another out of order.
+        var order = points.Select(p => p.gameObject.name).ToList();
+        Assert.Contains(picks.Zip(picks.Skip(1)), pair => order.IndexOf(pair.Second) != (order.IndexOf(pair.First) + 1) % order.Count);
+    }
+
+    [Theory]
+    [InlineData(1.0f, true)]
+    [InlineData(0.5f, true)]
+    [InlineData(1.01f, false)]
+    public void A_patrol_point_within_exactly_one_unit_is_reached_and_starts_a_wait(float distance, bool reached)
+    {
+        using var rig = new CombatRig();
+        var self = rig.Engine.CreateObject("Enemy").transform;
+        var point = rig.Engine.CreateObject("Point").transform;
+        point.Position = new Vector3(0f, distance, 0f);
+        float timer = 0f;
+        Assert.Equal(reached, PatrolPoints.Reached(self, point, 2f, 3f, ref timer));
+        if (reached) Assert.InRange(timer, 2f, 3f);
+        else Assert.Equal(0f, timer);
+    }
+
+    [Fact]
     public void An_empty_patrol_leaves_the_enemy_where_it_is()
     {
         using var rig = new CombatRig();

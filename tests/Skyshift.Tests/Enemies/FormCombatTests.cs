@@ -72,6 +72,24 @@ public sealed class FormCombatTests
     }
 
     [Fact]
+    public void A_lethal_hit_on_a_form_shown_this_frame_ends_the_run_before_that_form_has_stepped()
+    {
+        // The car shown again at landing still holds its health from before take-off until its first frame.
+        using var run = new MissionRun(level: 2);
+        run.Host.RunPassing(Start + """
+            key F
+            until active AirGamePlay 1
+            """);
+        MyGameManager.PlayerHealth = 20;
+        run.Manager.FlyCarToCar();
+        var car = run.Engine.FindWithTag(DamageManager.PlayerTag)!;
+        car.SendMessage("ApplyDamage", new DamagePackage(35));
+        Assert.Equal(-15, MyGameManager.PlayerHealth);
+        Assert.True(MyGameManager.GameEnd, "the hit that used up the shared health ends the run");
+        run.Host.RunPassing("until active GameOver 3");
+    }
+
+    [Fact]
     public void Death_in_the_flying_form_reaches_the_game_over_panel()
     {
         using var run = new MissionRun(level: 3);

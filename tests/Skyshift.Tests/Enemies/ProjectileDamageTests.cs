@@ -98,6 +98,34 @@ public class ProjectileDamageTests
         Assert.True(idle.IsAlive());
     }
 
+    [Fact]
+    public void A_spent_shot_lets_its_smoke_trail_go_where_it_is_to_fade_out_and_be_removed_after_its_time()
+    {
+        using var rig = new CombatRig();
+        var shell = Shell<ProjectileDamage>(rig);
+        shell.transform.Position = new Vector3(3, 4, 5);
+        var trail = shell.gameObject.CreateChild("Smoke");
+        trail.transform.LocalPosition = new Vector3(0, 0, -1);
+        var smoke = trail.AddComponent<Skyshift.Rendering.ParticleSystem>();
+        smoke.emissionRate = 30f;
+        shell.DestroyAfterObject = trail;
+        shell.DestryAfterDuration = 2f;
+        rig.Step();
+
+        shell.Active();
+        rig.Step();
+
+        Assert.False(shell.IsAlive());
+        Assert.True(trail.IsAlive());
+        Assert.Null(trail.transform.Parent);
+        Assert.Equal(new Vector3(3, 4, 4), trail.transform.Position);
+        Assert.Equal(0f, smoke.emissionRate);
+        rig.Host.StepSeconds(1.8f);
+        Assert.True(trail.IsAlive(), "the smoke lingers for its time");
+        rig.Host.StepSeconds(0.4f);
+        Assert.False(trail.IsAlive());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -118,22 +146,46 @@ public class ProjectileDamageTests
         Assert.True(hit.Damage > 0);
     }
 
-    [Fact]
-    public void A_shot_passes_through_particles_and_objects_of_its_own_tag()
+    [Theory]
+    // Flown by the kit (the game's shots) and moved by the physics engine alone: one rule for both.
+    [InlineData(true, ProjectileFuse.ParticleTag, false)]
+    [InlineData(true, ProjectileFuse.ProjectileTag, false)]
+    [InlineData(true, "Untagged", true)]
+    [InlineData(true, "RoboEnemy", true)]
+    [InlineData(false, ProjectileFuse.ParticleTag, false)]
+    [InlineData(false, ProjectileFuse.ProjectileTag, false)]
+    [InlineData(false, "Untagged", true)]
+    [InlineData(false, "RoboEnemy", true)]
+    [InlineData(false, "Untagged", false, "Untagged")] // own tag, whatever it is
+    public void A_shot_passes_through_particles_and_objects_of_its_own_tag(bool kit, string tag, bool hits,
+        string shotTag = ProjectileFuse.ProjectileTag)
     {
         using var rig = new CombatRig();
-        var arsenal = new CombatArsenal(rig.Engine);
-        var smoke = rig.Target("Smoke", new Vector3(0, 0, 8), ProjectileFuse.ParticleTag, size: new Vector3(4, 4, 1));
-        var target = rig.Target("Target", new Vector3(0, 0, 20), "RoboEnemy", size: new Vector3(4, 4, 1));
-        var shooter = rig.Engine.CreateObject("Shooter");
-        var launcher = arsenal.Launcher(shooter.transform, "Gun", arsenal.PlayerBullet, [], 0.1f, 10, 1f, 0f, missile: false);
-        rig.Step();
+        var wall = rig.Target("Wall", new Vector3(0, 0, 8), tag, size: new Vector3(4, 4, 1));
+        ProjectileDamage? alone = null;
+        if (kit)
+        {
+            var arsenal = new CombatArsenal(rig.Engine);
+            var shooter = rig.Engine.CreateObject("Shooter");
+            var launcher = arsenal.Launcher(shooter.transform, "Gun", arsenal.PlayerBullet, [], 0.1f, 10, 1f, 0f, missile: false);
+            rig.Step();
+            launcher.Shoot();
+        }
+        else
+        {
+            var shell = rig.Engine.CreateObject("Shell");
+            shell.tag = shotTag;
+            shell.AddComponent<SphereCollider>().radius = 0.3f;
+            var body = shell.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            body.velocity = new Vector3(0, 0, 30);
+            alone = shell.AddComponent<ProjectileDamage>();
+            rig.Step();
+        }
+        rig.Host.StepSeconds(0.6f);
 
-        launcher.Shoot();
-        rig.Host.StepSeconds(0.5f);
-
-        Assert.Empty(smoke.Hits);
-        Assert.Single(target.Hits);
+        Assert.Equal(hits ? 1 : 0, wall.Hits.Count);
+        if (alone != null) Assert.Equal(!hits, alone.gameObject.IsAlive());
     }
 
     [Fact]

@@ -9,9 +9,35 @@ public class SpawnerTests
 {
     static Template Crate(float xScale = 1f) => new("Crate", root =>
     {
-        root.tag = "Crate";
         root.transform.LocalScale = new Vector3(xScale, 2f, 3f);
-    });
+    }) { Tag = "Crate" };
+
+    [Fact]
+    public void Three_tagged_objects_already_present_fill_an_area_of_three_before_any_copy_is_made()
+    {
+        using var rig = new CombatRig();
+        for (int i = 0; i < 3; i++) rig.Engine.CreateObject("Placed").tag = "Crate";
+        var spawner = rig.Engine.CreateObject("Spawner").AddComponent<Spawner>();
+        spawner.Objectman = Crate();
+        spawner.enemyCount = 3;
+        spawner.timeSpawnMax = 5;
+        rig.Step(30);
+        Assert.Equal(3, rig.Engine.FindGameObjectsWithTag("Crate").Length);
+        Assert.Null(rig.Engine.Find("Crate"));
+    }
+
+    [Theory]
+    [InlineData("Arena", 1)]
+    [InlineData("FreeMode", 1)]
+    public void Every_spawner_of_the_game_knows_its_copies_tag_before_it_makes_one(string scene, int mode)
+    {
+        using var run = new Mission.MissionRun(level: 1, mode: mode, scene: scene);
+        var spawners = new List<Spawner>();
+        run.Engine.FindObjectsOfType(spawners);
+        Assert.NotEmpty(spawners);
+        foreach (var s in spawners)
+            Assert.Contains(s.Objectman!.Tag, new[] { DamageManager.RobotTag, DamageManager.FlyingEnemyTag });
+    }
 
     [Fact]
     public void A_full_area_spawns_nothing_but_keeps_counting_so_a_loss_is_replaced_in_the_next_frame()

@@ -10,7 +10,7 @@ public sealed class UnsavedProgressNoticeTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    string TempPath => Path.Combine(_host.DataFolder, PreferenceStore.FileName + ".tmp");
+    string PrefsPath => Path.Combine(_host.DataFolder, PreferenceStore.FileName);
 
     bool NoticeShown => _host.Engine.Find("UnsavedProgress") != null;
 
@@ -20,8 +20,9 @@ public sealed class UnsavedProgressNoticeTests : IDisposable
         MenuRig.Open(_host);
         Assert.False(NoticeShown);
 
-        // A folder where the save's temporary file goes makes every save fail, whoever runs the test.
-        Directory.CreateDirectory(Path.Combine(TempPath, "inside"));
+        // A folder in the file's place makes every save fail, whoever runs the test.
+        File.Delete(PrefsPath);
+        Directory.CreateDirectory(Path.Combine(PrefsPath, "inside"));
         _host.RunPassing("click SoundsOff");
         Assert.True(_host.Engine.Prefs.LastSaveFailed);
         Assert.True(NoticeShown);
@@ -35,7 +36,7 @@ public sealed class UnsavedProgressNoticeTests : IDisposable
         _host.Step();
         Assert.True(NoticeShown);
 
-        Directory.Delete(TempPath, recursive: true);
+        Directory.Delete(PrefsPath, recursive: true);
         _host.RunPassing("click SoundsOn");
         Assert.False(_host.Engine.Prefs.LastSaveFailed);
         Assert.False(NoticeShown);

@@ -13,6 +13,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--bogus" }, 2)]
     [InlineData(new[] { "--script" }, 2)]
     [InlineData(new[] { "--help" }, 0)]
+    // An empty or blank folder must not quietly mean the real profile folder (the script is missing: 1 if it got that far).
+    [InlineData(new[] { "--headless", "--data-dir", "", "--script", "no-such-script.txt" }, 2)]
+    [InlineData(new[] { "--headless", "--data-dir", "  ", "--script", "no-such-script.txt" }, 2)]
     public void Unknown_or_incomplete_options_exit_with_usage(string[] args, int code) =>
         Assert.Equal(code, GameHost.Run(args, SkyshiftGame.Identity, SkyshiftGame.Configure));
 

@@ -127,11 +127,11 @@ public sealed class ScriptHardeningTests : IDisposable
     }
 
     [Fact]
-    public void A_script_read_from_an_endless_device_is_refused_without_growing_without_bound()
+    public void A_script_read_from_an_endless_device_is_refused_without_reading_it()
     {
         if (!File.Exists("/dev/zero")) return;
         Assert.False(ScriptParser.TryReadFile("/dev/zero", out _, out string error));
-        Assert.Contains("larger than 1 MB", error);
+        Assert.Contains("device, not a regular file", error);
         Assert.Equal(1, GameHost.Run(["--headless", "--data-dir", _folder.Path, "--script", "/dev/zero"], AppIdentity.Unnamed, _ => { }));
     }
 

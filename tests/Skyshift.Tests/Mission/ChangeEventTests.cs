@@ -22,6 +22,8 @@ public sealed class ChangeEventTests
         var want = shown.Split(' ');
         foreach (var name in Swapped) run.Host.Object(name).SetActive(!want.Contains(name));
 
+        // The form the switch left for, as the switch itself writes it.
+        MyGameManager.CurPlayerType = lastType switch { 2 => MyGameManager.FlyingCar, 4 => MyGameManager.Robot, _ => MyGameManager.Car };
         MyGameManager.LastType = lastType;
         MyGameManager.ChangeEventCall = true;
         run.Host.Step();

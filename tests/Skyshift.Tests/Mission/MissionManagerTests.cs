@@ -73,7 +73,8 @@ public sealed class MissionManagerTests
         run.Manager.CheckLevelComplete();
         run.Host.Step();
         Assert.Equal(80, run.Engine.Prefs.GetInt("coins"));
-        Assert.Equal(unlock, run.Profile._levelUnlock);
+        // The unlock is saved with the coins, so a crash in the second before the panel cannot lose it.
+        Assert.Equal(unlockAfter, run.Profile._levelUnlock);
         Assert.False(run.Active(panel));
 
         run.Host.StepSeconds(1.05f);

@@ -8,11 +8,12 @@ namespace Skyshift.Tests.Mission;
 /// <summary>A headless game with a chosen profile, loaded into a gameplay scene; finds the mission's parts by name.</summary>
 internal sealed class MissionRun : IDisposable
 {
-    public readonly TestHost Host = new();
+    public readonly TestHost Host;
 
     public MissionRun(int level, int mode = 2, int? unlock = null, int vehicle = 1, int rateUs = 0, string scene = "GamePlay",
-        bool load = true)
+        bool load = true, string? settings = null)
     {
+        Host = new TestHost(settings: settings);
         var p = Preferences.Instance;
         p._levelSelected = level;
         p._levelUnlock = unlock ?? level;
@@ -45,6 +46,14 @@ internal sealed class MissionRun : IDisposable
         Manager.EnemyRobo = 0;
         Manager.EnemyFly = 0;
     }
+
+    /// <summary>A script's opening as a player plays it: GO on the briefing, then skip the opening flight.</summary>
+    public const string Go = """
+        click HideObjectiveDialogue
+        wait 0.5
+        click skipCutSceneButton
+
+        """;
 
     /// <summary>Closes the briefing so game time runs at normal speed.</summary>
     public void CloseBriefing() => Click("HideObjectiveDialogue");

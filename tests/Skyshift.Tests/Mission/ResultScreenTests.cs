@@ -95,6 +95,39 @@ public sealed class ResultScreenTests
         Assert.Equal(50, run.Profile._coins);
     }
 
+    [Theory]
+    [InlineData(16, true, "btn_MainMenu btn_Replay")]
+    [InlineData(16, false, "btn_MainMenu btn_Replay")]
+    [InlineData(15, true, "btn_MainMenu btn_Replay nextButton")]
+    [InlineData(15, false, "btn_MainMenu btn_Replay btnSkip")]
+    public void A_result_cards_buttons_sit_centred_side_by_side_with_no_gap_where_a_hidden_one_was(int level, bool won, string shown)
+    {
+        using var run = new MissionRun(level, rateUs: 1, settings: "ads = off\n");
+        run.CloseBriefing();
+        if (won)
+        {
+            run.NoEnemiesLeft();
+            run.Manager.CheckLevelComplete();
+        }
+        else run.Manager.SetPlayerHealth(0);
+        run.Host.StepSeconds(1.1f);
+        var panel = run.Host.Object(won ? "LevelComplete" : "GameOver");
+        Assert.True(panel.activeSelf);
+        var ui = run.Engine.GetSystem<Skyshift.UI.UISystem>()!;
+        ui.LayOut();
+        var card = panel.transform.Find("Rim")!.Find("Card")!.gameObject.GetComponent<Skyshift.UI.Panel>()!.ScreenRect;
+        var row = ui.Shown.Where(w => w is Skyshift.UI.Button && w.transform.Parent?.gameObject.name == "Card" && w.transform.IsChildOf(panel.transform))
+            .ToList();
+        var buttons = row.Select(w => w.ScreenRect).ToList();
+        var names = row.Select(w => w.gameObject.name);
+        Assert.Equal(shown.Split(' '), names);
+        // One even step between neighbours, and the row's middle on the card's middle.
+        var gaps = buttons.Zip(buttons.Skip(1), (a, b) => b.X - (a.X + a.Width)).ToList();
+        Assert.All(gaps, g => Assert.Equal(gaps[0], g, 0.01f));
+        float middle = (buttons[0].X + buttons[^1].X + buttons[^1].Width) / 2f;
+        Assert.Equal(card.X + card.Width / 2f, middle, 0.5f);
+    }
+
     [Fact]
     public void Main_menu_button_loads_the_front_end()
     {

@@ -267,6 +267,39 @@ public class NavAgentTests
         Assert.Equal(2, agent.corners.Count);
     }
 
+    [Fact]
+    public void A_surface_for_a_wider_agent_keeps_it_out_of_a_gap_narrower_than_it_until_the_obstacle_goes()
+    {
+        using var world = new NavWorld();
+        var road = world.Engine.CreateObject("road");
+        road.transform.Position = new Vector3(10f, -0.1f, 10f);
+        road.transform.LocalScale = new Vector3(20f, 0.2f, 20f);
+        road.AddComponent<NavWalkable>();
+        // A wall across the road with a 3 m gap in it.
+        GameObject Wall(string name, float x, float width)
+        {
+            var w = world.Engine.CreateObject(name);
+            w.transform.Position = new Vector3(x, 0.5f, 10f);
+            w.transform.LocalScale = new Vector3(width, 1f, 0.2f);
+            w.AddComponent<NavObstacle>();
+            return w;
+        }
+        Wall("west", 4f, 8f);
+        var east = Wall("east", 15.5f, 9f);
+        var corners = new List<Vector3>();
+        var from = new Vector3(9.5f, 0f, 2f);
+        var to = new Vector3(9.5f, 0f, 18f);
+
+        Assert.True(world.Nav.Surface!.FindPath(from, to, corners), "a walker fits through");
+        var wide = world.Nav.SurfaceFor(1.6f)!;
+        Assert.False(wide.FindPath(from, to, corners), "a car 3.2 m wide does not");
+        Assert.Same(wide, world.Nav.SurfaceFor(1.6f));
+
+        east.SetActive(false);
+        Assert.NotSame(wide, world.Nav.SurfaceFor(1.6f));
+        Assert.True(world.Nav.SurfaceFor(1.6f)!.FindPath(from, to, corners));
+    }
+
     sealed class Chaser : Behaviour
     {
         public Vector3 goal;

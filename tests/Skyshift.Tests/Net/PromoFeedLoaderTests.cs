@@ -144,4 +144,19 @@ public sealed class PromoFeedLoaderTests : IDisposable
         Assert.Equal(new Uri(Path.Combine(folder, "icon4.png")).AbsoluteUri, Prefs.GetString("Image4Url"));
         Assert.Empty(Errors());
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_feed_larger_than_the_cap_stores_nothing(int over, bool stored)
+    {
+        PromoSamples.ServeAll(_server);
+        string feed = PromoSamples.Feed(_server.Url("/"));
+        int size = System.Text.Encoding.UTF8.GetByteCount(feed);
+        // Padded after the document's end to the cap, or one byte past it.
+        _server.ServeText("/padded.plist", feed + new string(' ', PromoFeed.MaxFeedBytes - size + over));
+        Run<GetLink>("/padded.plist");
+        Assert.Equal(stored, Prefs.HasKey("Game1Url"));
+        Assert.Equal(!stored, Errors().Any(e => e.Contains($"over {PromoFeed.MaxFeedBytes}")));
+    }
 }

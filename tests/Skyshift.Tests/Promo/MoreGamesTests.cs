@@ -109,6 +109,7 @@ public sealed class MoreGamesTests : IDisposable
         Seed();
         MenuRig.Open(_host);
         Assert.Equal(1, MoreGamesForMenu.currentIcon);
+        WaitForIcon(MenuPanel);
         _host.RunPassing("click Cross\nexpect inactive MoreGamesForMenu\nclick btn_Play\nexpect inactive MoreGamesForMenu\nclick BtnMianMenu\nexpect active MoreGamesForMenu");
         Assert.Equal(2, MoreGamesForMenu.currentIcon);
         Assert.Empty(_host.Links.Opened);
@@ -119,6 +120,7 @@ public sealed class MoreGamesTests : IDisposable
     {
         Seed();
         MenuRig.Open(_host);
+        WaitForIcon(MenuPanel);
         _host.RunPassing("drag ImageClicked 900 520\nexpect log \"Drag Down\"\nexpect log \"Drag Up\"");
         var frame = _host.Object(nameof(MoreGamesForMenu)).GetComponent<Panel>()!;
         Assert.Equal(new Vector2(900, 520), frame.rect.Position);
@@ -131,7 +133,7 @@ public sealed class MoreGamesTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_that_cannot_be_read_leaves_an_empty_icon_and_is_logged_once()
+    public void A_picture_that_cannot_be_read_leaves_the_icon_undrawn_and_is_logged_once()
     {
         _server.Serve("/garbage.png", 200, "not a picture at all"u8.ToArray(), "image/png");
         Seed(image: _ => _server.Url("/garbage.png"));
@@ -143,6 +145,48 @@ public sealed class MoreGamesTests : IDisposable
         _host.Step(5);
         Assert.Equal((1, 1), (panel.render!.sprite!.Width, panel.render.sprite.Height));
         Assert.Single(_host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("More games: the icon at", StringComparison.Ordinal));
+        // No empty frame: neither it nor its badge, cross or tap target is drawn.
+        Assert.False(panel.ShowsPicture);
+        Assert.DoesNotContain(Drawn(), w => w.gameObject == panel.gameObject || w.transform.IsChildOf(panel.transform));
+    }
+
+    IReadOnlyList<Widget> Drawn()
+    {
+        var ui = _host.Engine.GetSystem<UISystem>()!;
+        ui.LayOut();
+        return ui.Shown;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_end_panels_column_and_its_frames_are_drawn_only_with_pictures_in_them(bool pictures)
+    {
+        _server.Serve("/garbage.png", 200, "not a picture at all"u8.ToArray(), "image/png");
+        Seed(image: n => pictures ? _server.Url($"/icon{n}.png") : _server.Url("/garbage.png"));
+        var icons = ShowEndPanel();
+        var column = icons[0].transform.Parent!.gameObject;
+        PromoSamples.StepUntilDone(_host, () => pictures ? icons.All(i => i.ShowsPicture) : RequestsFor("/garbage.png") == 3, "the icons did not load");
+        _host.Step(2);
+        var drawn = Drawn();
+        Assert.Equal(pictures, drawn.Any(w => w.gameObject == column));
+        Assert.Equal(pictures, drawn.Any(w => w.gameObject.name == "Title" && w.transform.Parent == column.transform));
+        Assert.All(icons, i => Assert.Equal(pictures, drawn.Any(w => w.gameObject == i.gameObject)));
+    }
+
+    [Theory]
+    [InlineData(1024, true)]
+    [InlineData(1025, false)]
+    public void An_icon_larger_than_the_cap_a_side_is_not_shown_and_is_logged(int width, bool shown)
+    {
+        _server.Serve("/wide.png", 200, TestImages.Png(width, 2, new byte[width * 2 * 4]), "image/png");
+        Seed(image: _ => _server.Url("/wide.png"));
+        MenuRig.Open(_host);
+        var panel = MenuPanel;
+        PromoSamples.StepUntilDone(_host, () => RequestsFor("/wide.png") == 1 && panel.render!.sprite!.Name == "PromoIcon", "no attempt");
+        _host.Step(5);
+        Assert.Equal(shown ? width : 1, panel.render!.sprite!.Width);
+        Assert.Equal(!shown, _host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains($"larger than {PromoIcon.MaxIconSide} a side")));
     }
 
     // ----- end-of-level icons --------------------------------------------------------------------

@@ -94,57 +94,132 @@ public sealed class PreferenceLoadRecoveryTests : IDisposable
         Assert.DoesNotContain(errors, e => e.Contains("0x10", StringComparison.Ordinal)); // values are never quoted
     }
 
-    public static TheoryData<string, byte[]> NotTextFiles => new()
+    // Damage that costs only the line holding it; the value in the last column is what line 3 leaves of "name".
+    public static TheoryData<string, byte[], string, int> SmallDamage => new()
     {
-        { "NUL bytes after good lines", Encoding.UTF8.GetBytes(Progress + "\0\0\0\0") },
-        { "saved as UTF-16", Encoding.Unicode.GetBytes(Progress) },
-        { "not UTF-8", [.. Encoding.UTF8.GetBytes(Progress), 0xC3, 0x28, 0xFF, (byte)'\n'] },
+        { "a NUL byte in a line", [.. Bytes(Progress), .. Bytes("int \"score\" = 1\0\n"), .. Bytes(Tail)], "-", 3 },
+        { "NUL bytes after good lines", [.. Bytes(Progress), .. Bytes(Tail), 0, 0, 0, 0], "-", 4 },
+        { "a byte that is not UTF-8 in a string", [.. Bytes(Progress), .. Bytes("string \"name\" = \"Ann"), 0xFF, .. Bytes("\"\n"), .. Bytes(Tail)], "Ann\uFFFD", 3 },
+        { "a cut-off UTF-8 sequence in a number", [.. Bytes(Progress), .. Bytes("int \"score\" = 4"), 0xC3, (byte)'\n', .. Bytes(Tail)], "-", 3 },
     };
 
+    const string Tail = "string \"unlockedItems\" = \"0,2\"\n";
+
+    static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);
+
     [Theory]
-    [MemberData(nameof(NotTextFiles))]
-    public void A_file_that_is_not_text_at_all_is_set_aside_whole_and_play_starts_from_defaults(string why, byte[] content)
+    [MemberData(nameof(SmallDamage))]
+    public void Small_damage_costs_only_its_line_and_the_original_is_kept_aside_until_a_clean_save(string why, byte[] content, string name, int damaged)
     {
         _output.WriteLine(why);
         File.WriteAllBytes(PrefsPath, content);
 
         var store = Open();
 
-        Assert.Equal(0, store.Count);
-        Assert.False(File.Exists(PrefsPath));
-        Assert.Equal(content, File.ReadAllBytes(Assert.Single(SetAsideFiles())));
-        Assert.Single(Errors());
+        Assert.Equal(5000, store.GetInt("coins"));
+        Assert.Equal(7, store.GetInt("levelUnlock"));
+        Assert.Equal("0,2", store.GetString("unlockedItems"));
+        Assert.Equal(name, store.TryGetText("name", out string got) ? got : "-");
+        Assert.False(store.HasKey("score"));
+        Assert.Equal(PreferenceFileState.Repaired, store.FileState);
+        string aside = Assert.Single(SetAsideFiles());
+        Assert.Equal(aside, store.KeptAsidePath);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal(content, File.ReadAllBytes(PrefsPath)); // untouched until the save
+        Assert.Contains(Errors(), e => e.Contains($"line {damaged}: ", StringComparison.Ordinal));
+
+        Assert.True(store.Save());
+        var reloaded = Open();
+        Assert.Equal(PreferenceFileState.Fine, reloaded.FileState);
+        Assert.Equal(5000, reloaded.GetInt("coins"));
+        Assert.Equal(name, reloaded.TryGetText("name", out got) ? got : "-");
     }
 
     [Fact]
-    public void A_file_over_the_size_cap_is_set_aside_whole()
+    public void A_file_saved_as_utf16_loads_nothing_but_is_kept_aside_before_anything_replaces_it()
     {
-        using (var big = new FileStream(PrefsPath, FileMode.Create)) big.SetLength(65L * 1024 * 1024);
+        byte[] content = Encoding.Unicode.GetBytes(Progress);
+        File.WriteAllBytes(PrefsPath, content);
 
         var store = Open();
 
         Assert.Equal(0, store.Count);
-        Assert.Single(SetAsideFiles());
-        Assert.Contains("larger than 64 MB", Assert.Single(Errors()), StringComparison.Ordinal);
+        Assert.Equal(PreferenceFileState.Repaired, store.FileState);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(SetAsideFiles())));
+        Assert.Equal(content, File.ReadAllBytes(PrefsPath));
     }
 
     [Fact]
-    public void Only_the_newest_three_set_aside_files_are_kept_and_a_players_own_copies_are_left_alone()
+    public void A_flood_of_bad_lines_is_logged_as_a_few_summary_lines()
     {
-        File.WriteAllText(PrefsPath + ".corrupt-20200101-000000", "oldest");
+        var sb = new StringBuilder(Progress);
+        for (int i = 0; i < 200_000; i++) sb.Append("garbage line\n");
+        for (int i = 0; i < 50; i++) sb.Append("int \"k").Append(i).Append("\" = x\n");
+        for (int i = 0; i < 50; i++) sb.Append("int \"coins\" = ").Append(i).Append('\n');
+        File.WriteAllText(PrefsPath, sb.ToString());
+
+        var store = Open();
+
+        Assert.Equal(5000, store.GetInt("coins"));
+        var errors = Errors();
+        Assert.True(errors.Count <= LineReport.GroupsShown + 3, string.Join("\n", errors));
+        Assert.Contains(errors, e => e.Contains("200,000 lines dropped (expected int, float or string at the start): lines 3, 4, 5, 6, 7, …", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("50 lines dropped (the value is not a 32-bit integer): lines 200003,", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("dropped 200,100 lines", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_wrong_kind_value_is_kept_aside_before_the_game_replaces_it()
+    {
+        const string content = "string \"coins\" = \"4321\"\nint \"level\" = 3\n";
+        File.WriteAllText(PrefsPath, content);
+        var store = Open();
+        Assert.Equal(PreferenceFileState.Fine, store.FileState);
+
+        Assert.Equal(0, store.GetInt("coins"));
+
+        Assert.Equal(PreferenceFileState.Repaired, store.FileState);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(SetAsideFiles())));
+        store.SetInt("coins", 10);
+        Assert.True(store.Save());
+        Assert.Single(SetAsideFiles());
+        Assert.Equal(10, Open().GetInt("coins"));
+    }
+
+    [Fact]
+    public void Replacing_a_wrong_kind_value_unread_still_keeps_the_original_aside()
+    {
+        const string content = "string \"Options.MasterVolume\" = \"loud\"\n";
+        File.WriteAllText(PrefsPath, content);
+        var store = Open();
+
+        store.SetFloat("Options.MasterVolume", 0.5f);
+
+        Assert.Equal(content, File.ReadAllText(Assert.Single(SetAsideFiles())));
+        Assert.Equal(PreferenceFileState.Repaired, store.FileState);
+    }
+
+    [Fact]
+    public void Set_aside_copies_are_bounded_by_size_but_the_oldest_that_holds_more_progress_is_never_deleted()
+    {
         File.WriteAllText(PrefsPath + ".corrupt-mine", "the player's own copy");
+        // The real progress, set aside by a bad start long ago, and a copy that holds nothing.
+        File.WriteAllText(PrefsPath + ".corrupt-20200101-000000", "int \"coins\" = 4321\nint \"levelUnlock\" = 9\n");
+        File.WriteAllText(PrefsPath + ".corrupt-20200101-000001", "old junk\n");
         for (int start = 1; start <= 6; start++)
         {
-            File.WriteAllText(PrefsPath, $"bad start {start}\n");
-            Open();
+            // Each later bad start: a fresh profile with a long bad line (about 420 bytes a copy).
+            File.WriteAllText(PrefsPath, "int \"coins\" = 0\n" + new string('x', 400) + start + "\n");
+            new PreferenceStore(_folder.Path, _log, asideBudgetBytes: 1000);
         }
 
         var kept = SetAsideFiles().Select(File.ReadAllText).ToList();
-        Assert.Equal(4, kept.Count);
         Assert.Contains("the player's own copy", kept);
-        Assert.Contains("bad start 4\n", kept);
-        Assert.Contains("bad start 5\n", kept);
-        Assert.Contains("bad start 6\n", kept);
+        Assert.Contains(kept, k => k.Contains("4321", StringComparison.Ordinal));
+        Assert.DoesNotContain("old junk\n", kept);
+        Assert.Contains(kept, k => k.EndsWith("x6\n", StringComparison.Ordinal));
+        Assert.Contains(kept, k => k.EndsWith("x5\n", StringComparison.Ordinal));
+        Assert.DoesNotContain(kept, k => k.EndsWith("x3\n", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -161,11 +236,11 @@ public sealed class PreferenceLoadRecoveryTests : IDisposable
         Assert.True(store.TryGetText("coins", out string text));
         Assert.Equal("1000", text);
 
-        var errors = Errors();
+        var errors = Errors().Where(e => e.Contains(" holds ", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, errors.Count);
         Assert.Contains(errors, e => e.Contains("\"coins\" holds a string but is read as an integer", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains("\"name\" holds an integer but is read as a string", StringComparison.Ordinal));
-        Assert.DoesNotContain(errors, e => e.Contains("1000", StringComparison.Ordinal));
+        Assert.DoesNotContain(Errors(), e => e.Contains("1000", StringComparison.Ordinal));
     }
 
     [Fact]

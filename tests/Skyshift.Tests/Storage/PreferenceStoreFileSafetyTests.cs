@@ -62,38 +62,126 @@ public sealed class PreferenceStoreFileSafetyTests : IDisposable
         Assert.Empty(Errors());
     }
 
-    // Files that are not text at all; a file with only some bad lines loads the rest (PreferenceLoadRecoveryTests).
-    public static TheoryData<string, string> UnparsableFiles => new()
+    public enum Leftover
     {
-        { "good lines then garbage", "int \"a\" = 1\nint \"b\" = 2\n\0\0\0\0" },
-        { "a NUL inside a line", "int \"a\" = 1\0\nint \"b\" = 2\n" },
-    };
+        File,
+        Folder,
+        Pipe,
+        Link,
+    }
 
     [Theory]
-    [MemberData(nameof(UnparsableFiles))]
-    public void Unparsable_file_is_set_aside_and_play_goes_on_with_defaults_until_a_fresh_save(string why, string content)
+    [InlineData(Leftover.File)]
+    [InlineData(Leftover.Folder)]
+    [InlineData(Leftover.Pipe)]
+    [InlineData(Leftover.Link)]
+    public void A_leftover_temporary_of_any_kind_is_cleared_so_saves_work(Leftover kind)
     {
-        _output.WriteLine(why);
-        File.WriteAllText(PrefsPath, content);
+        var first = Open();
+        first.SetInt("level", 4);
+        Assert.True(first.Save());
+        MakeLeftover(kind);
 
         var store = Open();
-
-        Assert.Equal(0, store.Count);
-        Assert.Equal(5, store.GetInt("a", 5));
-        string aside = Assert.Single(SetAsideFiles());
-        Assert.Equal(content, File.ReadAllText(aside));
-        Assert.False(File.Exists(PrefsPath));
-        string error = Assert.Single(Errors());
-        Assert.Contains(Path.GetFileName(aside), error, StringComparison.Ordinal);
-        Assert.Contains("line", error, StringComparison.Ordinal);
-
-        store.SetInt("a", 6);
+        Assert.Equal(4, store.GetInt("level"));
+        store.SetInt("level", 5);
         Assert.True(store.Save());
 
-        var reloaded = Open();
-        Assert.Equal(6, reloaded.GetInt("a"));
-        Assert.Equal(content, File.ReadAllText(Assert.Single(SetAsideFiles())));
-        Assert.Single(Errors());
+        // One appearing while the game runs (a folder left by another program) does not stop saving either.
+        MakeLeftover(kind);
+        store.SetInt("level", 6);
+        Assert.True(store.Save());
+        Assert.Equal(6, Open().GetInt("level"));
+        Assert.False(File.Exists(TempPath) || Directory.Exists(TempPath));
+        Assert.Empty(Errors());
+    }
+
+    void MakeLeftover(Leftover kind)
+    {
+        switch (kind)
+        {
+            case Leftover.File: File.WriteAllText(TempPath, "int \"level\" = 9\nstring \"name\" = \"Bo"); break;
+            case Leftover.Folder: Directory.CreateDirectory(Path.Combine(TempPath, "inside")); File.WriteAllText(Path.Combine(TempPath, "inside", "f"), "x"); break;
+            case Leftover.Pipe: Assert.Equal(0, SpecialFiles.MakeFifo(TempPath)); break;
+            case Leftover.Link: File.CreateSymbolicLink(TempPath, _folder.File("elsewhere")); break;
+        }
+    }
+
+    public enum Unreadable
+    {
+        Pipe,
+        Device,
+        TooLarge,
+        NoPermission,
+    }
+
+    [Theory]
+    [InlineData(Unreadable.Pipe)]
+    [InlineData(Unreadable.Device)]
+    [InlineData(Unreadable.TooLarge)]
+    [InlineData(Unreadable.NoPermission)]
+    public async Task A_file_the_game_could_not_read_is_never_saved_over(Unreadable kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        switch (kind)
+        {
+            case Unreadable.Pipe: Assert.Equal(0, SpecialFiles.MakeFifo(PrefsPath)); break;
+            case Unreadable.Device: File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+            case Unreadable.TooLarge:
+                using (var big = new FileStream(PrefsPath, FileMode.Create)) big.SetLength(65L * 1024 * 1024);
+                break;
+            case Unreadable.NoPermission:
+                File.WriteAllText(PrefsPath, "int \"coins\" = 4321\n");
+                File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+                if (SpecialFiles.CanRead(PrefsPath))
+                {
+                    _output.WriteLine("Skipped: file permissions do not stop this user (root).");
+                    return;
+                }
+                break;
+        }
+        var before = new FileInfo(PrefsPath);
+        (long length, DateTime written, bool link) = (kind == Unreadable.Pipe || kind == Unreadable.Device ? 0 : before.Length, before.LastWriteTimeUtc, before.LinkTarget != null);
+
+        // A pipe must not hold the start waiting for a writer.
+        var opening = Task.Run(Open);
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))));
+        var store = await opening;
+
+        Assert.Equal(PreferenceFileState.Unreadable, store.FileState);
+        Assert.True(store.SavingBlocked);
+        Assert.NotEqual("", store.FileProblem);
+        Assert.Equal(0, store.Count);
+        store.SetInt("coins", 50);
+        Assert.False(store.Save());
+        Assert.True(store.LastSaveFailed);
+        Assert.Equal(50, store.GetInt("coins"));
+
+        var after = new FileInfo(PrefsPath);
+        Assert.Equal(link, after.LinkTarget != null);
+        Assert.Equal(written, after.LastWriteTimeUtc);
+        if (kind == Unreadable.TooLarge) Assert.Equal(length, after.Length);
+        Assert.Empty(SetAsideFiles());
+        Assert.Contains(Errors(), e => e.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_read_only_profile_loads_and_is_respected_never_replaced()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const string content = "int \"coins\" = 4321\n";
+        File.WriteAllText(PrefsPath, content);
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.GroupRead);
+
+        var store = Open();
+        Assert.Equal(4321, store.GetInt("coins"));
+        Assert.Equal(PreferenceFileState.ReadOnly, store.FileState);
+        store.SetInt("coins", 5000);
+        Assert.False(store.Save());
+        Assert.True(store.LastSaveFailed);
+
+        Assert.Equal(content, File.ReadAllText(PrefsPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.GroupRead, File.GetUnixFileMode(PrefsPath));
     }
 
     [Fact]
@@ -116,19 +204,17 @@ public sealed class PreferenceStoreFileSafetyTests : IDisposable
         Assert.Contains(contents, c => c.SequenceEqual(Encoding.UTF8.GetBytes("not a preference file")));
         Assert.Contains(contents, c => c.SequenceEqual(notUtf8));
         Assert.Contains(contents, c => c.SequenceEqual(Encoding.UTF8.GetBytes("third bad file")));
-        Assert.Contains(Errors(), e => e.Contains("not valid UTF-8", StringComparison.Ordinal));
+        Assert.Contains(Errors(), e => e.Contains("not UTF-8", StringComparison.Ordinal));
     }
 
     public enum Blocker
     {
         ReadOnlyFolder,
-        TempPathIsAFolder,
         TargetPathIsAFolder,
     }
 
     [Theory]
     [InlineData(Blocker.ReadOnlyFolder)]
-    [InlineData(Blocker.TempPathIsAFolder)]
     [InlineData(Blocker.TargetPathIsAFolder)]
     public void Failed_save_logs_once_keeps_values_and_a_later_save_succeeds(Blocker blocker)
     {
@@ -136,7 +222,7 @@ public sealed class PreferenceStoreFileSafetyTests : IDisposable
         store.SetInt("a", 1);
         Assert.True(store.Save());
 
-        Action unblock = Block(blocker);
+        (Action unblock, blocker) = Block(blocker);
         store.SetInt("a", 2);
         store.SetString("s", "kept");
 
@@ -166,21 +252,20 @@ public sealed class PreferenceStoreFileSafetyTests : IDisposable
         Assert.Single(Errors());
     }
 
-    Action Block(Blocker blocker)
+    (Action Unblock, Blocker Effective) Block(Blocker blocker)
     {
         if (blocker == Blocker.ReadOnlyFolder)
         {
             Action? restore = OperatingSystem.IsWindows() ? null : TryMakeFolderReadOnly();
-            if (restore != null) return restore;
-            // Permissions are not enforced here (root, or no Unix modes), so block the temp path instead.
-            _output.WriteLine("Folder permissions are not enforced for this user; blocking the temp path instead.");
-            blocker = Blocker.TempPathIsAFolder;
+            if (restore != null) return (restore, blocker);
+            // Permissions are not enforced here (root, or no Unix modes), so block the file's own path instead.
+            _output.WriteLine("Folder permissions are not enforced for this user; a folder takes the file's place instead.");
+            blocker = Blocker.TargetPathIsAFolder;
         }
 
-        string path = blocker == Blocker.TempPathIsAFolder ? TempPath : PrefsPath;
-        File.Delete(path);
-        Directory.CreateDirectory(Path.Combine(path, "inside"));
-        return () => Directory.Delete(path, recursive: true);
+        File.Delete(PrefsPath);
+        Directory.CreateDirectory(Path.Combine(PrefsPath, "inside"));
+        return (() => Directory.Delete(PrefsPath, recursive: true), blocker);
     }
 
     [UnsupportedOSPlatform("windows")]

@@ -105,4 +105,54 @@ public sealed class PointerTests : IDisposable
         Mouse(new Vector2(640, y), true);
         Assert.Equal(10f, _slider.value);
     }
+
+    /// <summary>Notes, in each frame's Update, whether the button is held and whether "Fire1" (left mouse) is.</summary>
+    sealed class HeldWatcher : Behaviour
+    {
+        public Button? button;
+        public readonly List<string> frames = new();
+
+        protected internal override void Update() =>
+            frames.Add((button!.IsHeld ? "held" : "-") + (Engine.Input.GetButton("Fire1") ? " fire" : "")
+                + (Engine.Input.GetKeyDown(Key.F) ? " F" : ""));
+    }
+
+    [Fact]
+    public void A_key_tap_between_two_frames_goes_down_for_one_frame()
+    {
+        var watcher = _host.Engine.CreateObject("Watcher").AddComponent<HeldWatcher>();
+        watcher.button = _button;
+        _host.Step();
+        watcher.frames.Clear();
+        _host.Input.TapKey(Key.F);
+        _host.Step(3);
+        Assert.Equal(["- F", "-", "-"], watcher.frames);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_and_release_between_two_frames_is_a_click_and_a_hold_of_one_frame(bool onButton)
+    {
+        var watcher = _host.Engine.CreateObject("Watcher").AddComponent<HeldWatcher>();
+        watcher.button = _button;
+        _host.Step();
+        watcher.frames.Clear();
+
+        _host.Input.MousePosition = onButton ? OnButton : OffEverything;
+        _host.Input.ClickMouse(MouseButton.Left);
+        _host.Step(3);
+
+        if (onButton)
+        {
+            Assert.Equal(["press", "release", "click"], _events);
+            Assert.Equal(["held", "-", "-"], watcher.frames);
+        }
+        else
+        {
+            // Off the interface the mouse-mapped button fires for that one frame.
+            Assert.Empty(_events);
+            Assert.Equal(["- fire", "-", "-"], watcher.frames);
+        }
+    }
 }

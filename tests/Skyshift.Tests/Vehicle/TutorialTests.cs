@@ -55,12 +55,17 @@ public sealed class TutorialTests
         using var run = new MissionRun(level: 1, load: false);
         run.Engine.Prefs.SetInt("isFirstTime", 0);
         run.Host.Load("GamePlay");
+        run.Host.Step();
+        // The ending goes through the one guarded path: the run is over, so a lethal hit ends nothing a second time.
+        Assert.True(MyGameManager.GameEnd);
         run.Host.RunPassing("""
+            send #Player ApplyDamage 600
             click HideObjectiveDialogue
             until active LevelComplete 2
             expect pref coins 50
             wait 11
             expect inactive CarToFlyCarTutorialPanel
+            expect inactive GameOver
             """);
     }
 
@@ -108,6 +113,7 @@ public sealed class TutorialTests
     public void Up_held_in_three_presses_of_1_1_seconds_completes_during_the_third_and_lets_go_of_the_cars_button()
     {
         using var l = new Lesson();
+        l.Tutorial.SendMessage("StartUpTutorial");
         for (int press = 0; press < 3; press++)
         {
             Assert.False(l.Tutorial.DownTutorialPanel!.activeSelf, $"completed before press {press + 1}");
@@ -122,23 +128,60 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void Right_held_past_two_seconds_early_completes_its_step_once_and_shows_the_left_panel()
+    public void A_step_counts_only_while_its_own_panel_shows_and_one_lesson_panel_shows_at_a_time()
     {
         using var l = new Lesson();
-        l.Tutorial.UpTutorialPanel!.SetActive(true);
-        l.Tutorial.RightButtonPressed();
+        var t = l.Tutorial;
+        t.SendMessage("StartUpTutorial");
+        // Right held while the up panel shows: no hold time, no step.
+        t.RightButtonPressed();
         l.Controller.RightButtonPressed();
-        l.Host.StepSeconds(1.95f);
-        Assert.False(l.Tutorial.LeftTutorialPanel!.activeSelf);
-        l.Host.StepSeconds(0.1f);
-        Assert.True(l.Tutorial.LeftTutorialPanel.activeSelf);
-        Assert.False(l.Controller.rightBtnPressed);
-        Assert.True(l.Tutorial.UpTutorialPanel.activeSelf);
-        // Once only: shown again later, the right panel stays until hidden by the scene.
-        l.Tutorial.LeftTutorialPanel.SetActive(false);
-        l.Tutorial.RightTutorialPanel!.SetActive(true);
-        l.Host.StepSeconds(3f);
-        Assert.True(l.Tutorial.RightTutorialPanel.activeSelf);
-        Assert.False(l.Tutorial.LeftTutorialPanel.activeSelf);
+        l.Host.StepSeconds(2.5f);
+        t.RightButtonLifted();
+        Assert.False(t.LeftTutorialPanel!.activeSelf);
+        Assert.True(l.Controller.rightBtnPressed, "the car's button is not let go by a step that did not run");
+        Assert.Equal(new[] { "Up" }, ShownPanels(t));
+
+        t.UpButtonPressed();
+        l.Host.StepSeconds(3.1f);
+        t.UpButtonLifted();
+        Assert.Equal(new[] { "Down" }, ShownPanels(t));
+        t.DownButtonPressed();
+        l.Host.StepSeconds(1.1f);
+        t.DownButtonLifted();
+        Assert.Equal(new[] { "Right" }, ShownPanels(t));
+        // The earlier 2.5 s of right did not count: the step needs its own two seconds.
+        t.RightButtonPressed();
+        l.Host.StepSeconds(1.9f);
+        Assert.Equal(new[] { "Right" }, ShownPanels(t));
+        l.Host.StepSeconds(0.2f);
+        Assert.Equal(new[] { "Left" }, ShownPanels(t));
+
+        // Whatever the scene shows next, the lesson panel shown before it goes.
+        t.SendMessage("StartRaceTutorial");
+        Assert.Equal(new[] { "Race" }, ShownPanels(t));
+    }
+
+    static string[] ShownPanels(TutorialHandler t) => new[]
+    {
+        t.CarToFlyCarTutorialPanel, t.MissileShootTutorialPanel, t.BulletShootTutorialPanel, t.UpTutorialPanel,
+        t.DownTutorialPanel, t.RightTutorialPanel, t.LeftTutorialPanel, t.RaceTutorialPanel, t.ReverseTutorialPanel,
+    }.Where(p => p!.activeSelf).Select(p => p!.name).ToArray();
+
+    [Fact]
+    public void Climbing_before_the_lesson_starts_does_not_run_ahead_of_it()
+    {
+        using var run = new MissionRun(level: 1);
+        run.Host.RunPassing(MissionRun.Go + """
+            key F
+            until active AirGamePlay 1
+            hold Space 3.5
+            expect inactive DownTutorialPanel
+            until active UpTutorialPanel 8
+            expect inactive CarToFlyCarTutorialPanel
+            hold Space 3.2
+            until active DownTutorialPanel 1
+            expect inactive UpTutorialPanel
+            """);
     }
 }

@@ -27,7 +27,7 @@ public sealed class AdCardSafetyTests
     }
 
     [Fact]
-    public void While_a_card_is_up_the_game_gets_no_keys_and_no_presses_and_gets_them_back_after()
+    public void While_a_card_is_up_the_game_gets_no_keys_and_no_presses_and_after_it_only_fresh_ones()
     {
         using var rig = ShowingVideo("VideoNetwork.videoSeconds = 6");
         var input = rig.Host.Engine.Input;
@@ -40,6 +40,12 @@ public sealed class AdCardSafetyTests
 
         rig.Host.StepSeconds(6f);
         rig.Click(AdCard.CloseName);
+        rig.Host.Step(2);
+        // W was held through the card: it is not a press the game heard begin.
+        Assert.False(input.GetKey(Key.W));
+        rig.Host.Input.SetKey(Key.W, false);
+        rig.Host.Step();
+        rig.Host.Input.SetKey(Key.W, true);
         rig.Host.Step();
         Assert.True(input.GetKey(Key.W));
         PressAndRelease(rig);

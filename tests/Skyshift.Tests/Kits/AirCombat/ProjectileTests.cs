@@ -74,6 +74,26 @@ public sealed class ProjectileTests
     }
 
     [Fact]
+    public void A_missile_steers_for_the_middle_of_its_targets_body_not_the_feet_it_stands_on()
+    {
+        using var rig = new AirRig();
+        var (launcher, _) = Shooter(rig, new Vector3(0, 6, 0), ProjectileTemplates.Missile());
+        launcher.lockOn = true;
+        // A robot's root is at its feet on the road; its body is the 8 m box above.
+        var robot = rig.Box(new Vector3(0, 0, 90), new Vector3(3, 8, 3), "Robot", "Enemy");
+        robot.GetComponent<BoxCollider>()!.center = new Vector3(0, 4, 0);
+        GameObject? struck = null;
+        var at = Vector3.Zero;
+        launcher.Fired += (_, p) => p.Hit += (_, o, pt) => { struck = o; at = pt; };
+        rig.Step(2);
+        Assert.Same(robot, launcher.LockedTarget);
+        Assert.True(launcher.Shoot());
+        rig.Host.StepUntil(() => struck != null, 5f, "the missile struck something");
+        Assert.Same(robot, struck);
+        Assert.InRange(at.Y, 3f, 5f);
+    }
+
+    [Fact]
     public void A_missile_fired_without_a_lock_seeks_the_nearest_target_ahead_and_follows_it_as_it_moves()
     {
         using var rig = new AirRig();
