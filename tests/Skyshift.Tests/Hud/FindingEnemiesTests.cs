@@ -17,9 +17,7 @@ public sealed class FindingEnemiesTests
     static MissionRun Fight()
     {
         var run = new MissionRun(level: 3);
-        run.CloseBriefing();
-        run.Host.StepSeconds(0.5f);
-        run.Click("skipCutSceneButton");
+        run.SkipOpening();
         run.Host.StepSeconds(0.6f);
         return run;
     }

@@ -17,16 +17,12 @@ public sealed class FlightCameraTests
     public void From_take_off_through_a_full_turn_the_car_stays_within_20_degrees_of_the_view_centre_without_jitter()
     {
         using var run = new MissionRun(level: 3);
-        run.CloseBriefing();
-        run.Host.StepSeconds(0.5f);
-        run.Click("skipCutSceneButton");
+        run.SkipOpening();
         // A turn on the road first, so the car does not take off facing where the air camera was left.
         var car = levelManager.instanstiatedCarOnStart!;
         car.GetComponent<Rigidbody>()!.rotation = car.transform.Rotation * MathUtil.FromEuler(0f, 150f, 0f);
         run.Host.Step();
-        run.Manager.CarToFlyCar();
-        run.Host.StepUntil(() => run.Manager.CarFlying.IsAlive(), 3, "no take-off");
-        var flying = run.Manager.CarFlying!;
+        var flying = run.TakeOff(settle: 0f);
         var flight = flying.GetComponent<FlightModel>()!;
         var controls = run.Engine.FindIncludingInactive("AirGamePlay")!.GetComponent<FlyingCarController>()!;
         controls.RightButtonPressed();

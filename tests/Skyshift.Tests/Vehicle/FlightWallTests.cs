@@ -22,12 +22,8 @@ public sealed class FlightWallTests
     static Flight TakeOff()
     {
         var run = new MissionRun(level: 2);
-        run.CloseBriefing();
-        run.Host.StepSeconds(0.5f);
-        run.Click("skipCutSceneButton");
-        run.Manager.CarToFlyCar();
-        run.Host.StepSeconds(1f);
-        var car = run.Manager.CarFlying!;
+        run.SkipOpening();
+        var car = run.TakeOff();
         return new Flight(run, car, car.GetComponent<FlightModel>()!, car.GetComponent<Rigidbody>()!,
             run.Engine.FindObjectOfType<FlyingCarController>()!);
     }

@@ -15,12 +15,8 @@ public sealed class LockOnTests
     /// <summary>A flying car held still <paramref name="up"/> metres above and <paramref name="back"/> metres behind a robot, facing it.</summary>
     static (FlightCrosshair Crosshair, GameObject Robot, WeaponRack Rack) HoverBehindRobot(MissionRun run, float up, float back)
     {
-        run.CloseBriefing();
-        run.Host.StepSeconds(0.5f);
-        run.Click("skipCutSceneButton");
-        run.Manager.CarToFlyCar();
-        run.Host.StepSeconds(1f);
-        var car = run.Manager.CarFlying!;
+        run.SkipOpening();
+        var car = run.TakeOff();
         var robot = run.Engine.Find("EnemyRobot")!;
         var body = car.GetComponent<Rigidbody>()!;
         body.isKinematic = true;
