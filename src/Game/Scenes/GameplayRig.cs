@@ -71,6 +71,7 @@ internal static class GameplayRig
         gm.TransformerCamera = transformerCamera;
         gm.AirCamera = airCamera;
         gm.MiniMap = miniMap;
+        managerObject.AddComponent<UprightAtEnd>().mGM = gm;
         var bank = engine.GetSystem<AudioSystem>()?.Sounds;
         if (bank != null)
         {

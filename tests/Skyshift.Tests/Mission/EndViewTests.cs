@@ -41,4 +41,21 @@ public sealed class EndViewTests
             "something solid stands between the view and the car");
         Assert.InRange(view.transform.Right.Y, -0.01f, 0.01f);
     }
+
+    [Fact]
+    public void A_car_on_its_roof_when_the_run_ends_is_shown_back_on_its_wheels()
+    {
+        using var run = new MissionRun(level: 3);
+        run.CloseBriefing();
+        run.Host.StepSeconds(0.5f);
+        var car = levelManager.instanstiatedCarOnStart!;
+        var body = car.GetComponent<Rigidbody>()!;
+        body.rotation = MathUtil.FromEuler(0f, 30f, 180f);
+        run.Host.Step();
+        run.NoEnemiesLeft();
+        run.Manager.CheckLevelComplete();
+        run.Host.Step(2);
+        Assert.True(car.transform.Up.Y > 0.99f, $"the car ends the run with its up at {car.transform.Up}");
+        Assert.InRange(MathUtil.Yaw(car.transform.Rotation), 29f, 31f);
+    }
 }
