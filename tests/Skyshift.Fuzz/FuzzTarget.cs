@@ -3,8 +3,10 @@ namespace Skyshift.Fuzz;
 /// <summary>
 /// One parser under fuzzing. <see cref="Check"/> runs it on an input and throws when anything is wrong: an exception
 /// the parser let escape, or a broken property of what it accepted. Its own clear rejection is not a failure.
+/// <see cref="BinaryTokens"/> marks tokens that stand for bytes (one character each, Latin-1) rather than text.
 /// </summary>
-public sealed record FuzzTarget(string Name, Action<byte[]> Check, Func<Random, byte[]>? Generate = null, string[]? Tokens = null)
+public sealed record FuzzTarget(string Name, Action<byte[]> Check, Func<Random, byte[]>? Generate = null, string[]? Tokens = null,
+    bool BinaryTokens = false)
 {
     /// <summary>
     /// A target for a parser that reads text and rejects bad input by throwing <typeparamref name="TRejection"/>

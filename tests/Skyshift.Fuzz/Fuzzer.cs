@@ -24,7 +24,7 @@ public sealed class Fuzzer
         _target = target;
         _pool = seeds.ToList();
         _rng = new Random(seed);
-        _mutator = new Mutator(_rng, target.Tokens ?? []);
+        _mutator = new Mutator(_rng, target.Tokens ?? [], target.BinaryTokens ? System.Text.Encoding.Latin1 : null);
         _outFolder = Path.Combine(outFolder, target.Name);
     }
 

@@ -2,8 +2,11 @@ using System.Text;
 
 namespace Skyshift.Fuzz;
 
-/// <summary>Byte- and text-level mutations of an input, with a target's own tokens and the awkward characters.</summary>
-public sealed class Mutator(Random rng, string[] tokens)
+/// <summary>
+/// Byte- and text-level mutations of an input, with a target's own tokens and the awkward characters. Tokens are
+/// UTF-8 unless a <paramref name="tokenEncoding"/> is given (Latin-1 makes "\u00ff\u00d8" the two bytes FF D8).
+/// </summary>
+public sealed class Mutator(Random rng, string[] tokens, Encoding? tokenEncoding = null)
 {
     public const int MaxInput = 64 * 1024;
 
@@ -31,7 +34,7 @@ public sealed class Mutator(Random rng, string[] tokens)
                 data[rng.Next(data.Count)] = InterestingBytes[rng.Next(InterestingBytes.Length)];
                 break;
             case 2:
-                data.InsertRange(at, Encoding.UTF8.GetBytes(tokens[rng.Next(tokens.Length)]));
+                data.InsertRange(at, (tokenEncoding ?? Encoding.UTF8).GetBytes(tokens[rng.Next(tokens.Length)]));
                 break;
             case 3:
                 data.InsertRange(at, Inputs.Encode(Inputs.Awkward[rng.Next(Inputs.Awkward.Length)]));

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Skyshift.Fuzz;
 
-// skyshift-fuzz [--seconds N] [--seed N] [--corpus DIR] [--out DIR] [TARGET...]   fuzz the targets side by side
+// skyshift-fuzz [--seconds N] [--seed N] [--corpus DIR] [--out DIR] [TARGET...]   fuzz the targets, N seconds in all
 // skyshift-fuzz --replay FILE TARGET                                             run one saved input again
 // skyshift-fuzz --list
 double seconds = 30;
@@ -55,28 +55,37 @@ if (replay != null)
     }
 }
 
-Console.WriteLine($"fuzzing {string.Join(", ", chosen.Select(t => t.Name))} for {seconds} s each, side by side (seed {seed})");
+// The time given is the whole run's: targets share it side by side, one a core; with more targets than cores they
+// run in rounds that split it, so adding a target never makes CI's fuzzing take longer.
+int lanes = Math.Max(1, Math.Min(chosen.Length, Environment.ProcessorCount));
+int rounds = (chosen.Length + lanes - 1) / lanes;
+double perRound = seconds / rounds;
+Console.WriteLine($"fuzzing {string.Join(", ", chosen.Select(t => t.Name))} for {seconds} s in all: {rounds} round{(rounds == 1 ? "" : "s")} of {perRound:0.#} s, up to {lanes} side by side (seed {seed})");
 var fuzzers = chosen.Select((t, k) => new Fuzzer(t, Seeds(corpus, t.Name), seed + k, output)).ToArray();
-var threads = fuzzers.Select(f => new Thread(() => f.Run(TimeSpan.FromSeconds(seconds))) { IsBackground = true }).ToArray();
-foreach (var t in threads) t.Start();
 
 // A watchdog: one input running for seconds may be a hang. On a loaded machine a thread can also just be starved
 // for that long, so a suspect is run again alone once fuzzing stops, and only one that is slow again counts.
 var hangAfter = TimeSpan.FromSeconds(5);
 var suspects = new List<(int Target, byte[] Input)>();
-var clock = Stopwatch.StartNew();
-while (threads.Any(t => t.IsAlive))
+for (int first = 0; first < fuzzers.Length && suspects.Count == 0; first += lanes)
 {
-    Thread.Sleep(100);
-    for (int k = 0; k < fuzzers.Length; k++)
+    var round = Enumerable.Range(first, Math.Min(lanes, fuzzers.Length - first)).ToArray();
+    var threads = round.Select(k => new Thread(() => fuzzers[k].Run(TimeSpan.FromSeconds(perRound))) { IsBackground = true }).ToArray();
+    foreach (var t in threads) t.Start();
+    var clock = Stopwatch.StartNew();
+    while (threads.Any(t => t.IsAlive))
     {
-        if (fuzzers[k].RunningSince is not long since || Stopwatch.GetElapsedTime(since) < hangAfter) continue;
-        suspects.Add((k, fuzzers[k].Current.ToArray()));
+        Thread.Sleep(100);
+        foreach (int k in round)
+        {
+            if (fuzzers[k].RunningSince is not long since || Stopwatch.GetElapsedTime(since) < hangAfter) continue;
+            suspects.Add((k, fuzzers[k].Current.ToArray()));
+        }
+        if (suspects.Count > 0 || clock.Elapsed > TimeSpan.FromSeconds(perRound + 60)) break;
     }
-    if (suspects.Count > 0 || clock.Elapsed > TimeSpan.FromSeconds(seconds + 60)) break;
+    foreach (int k in round) fuzzers[k].Stop();
+    foreach (var t in threads) t.Join(TimeSpan.FromSeconds(30));
 }
-foreach (var f in fuzzers) f.Stop();
-foreach (var t in threads) t.Join(TimeSpan.FromSeconds(30));
 
 var hangs = new List<string>();
 foreach (var (k, input) in suspects)

@@ -12,5 +12,8 @@ public static class Targets
         new("prefs", PrefsFileFuzz.Check, PrefsFileFuzz.Generate, PrefsFileFuzz.Tokens),
         new("script", ScriptFuzz.Check, ScriptFuzz.Generate, ScriptFuzz.Tokens),
         new("feed", PromoFeedFuzz.Check, PromoFeedFuzz.Generate, PromoFeedFuzz.Tokens),
+        new("settings", SettingsFileFuzz.Check, SettingsFileFuzz.Generate, SettingsFileFuzz.Tokens),
+        new("image", ImageGuardFuzz.Check, Tokens: ImageGuardFuzz.Tokens, BinaryTokens: true),
+        new("http", HttpResponseFuzz.Check, HttpResponseFuzz.Generate, HttpResponseFuzz.Tokens),
     ];
 }

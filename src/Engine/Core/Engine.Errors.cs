@@ -29,7 +29,7 @@ public sealed partial class Engine
     {
         var frame = new System.Diagnostics.StackTrace(e, false).GetFrame(0)?.GetMethod();
         string at = frame == null ? "" : $" (in {frame.DeclaringType?.Name}.{frame.Name})";
-        Log.Error($"{where}.{step}: {e.GetType().Name}: {e.Message}{at}");
+        Log.Error($"{where}.{step}: {e.GetType().Name}: {OutsideText.ForLog(e.Message, 400)}{at}");
     }
 
     enum SystemPhase { BeginFrame, FixedStep, AfterUpdate, LateFrame, Render, RenderOverlay, RenderTop, SceneUnloading, SceneLoaded }

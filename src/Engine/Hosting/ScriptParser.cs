@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Skyshift.Core;
 using Skyshift.Storage;
 using Skyshift.Input;
 
@@ -10,8 +11,10 @@ namespace Skyshift.Hosting;
 /// Blank lines and lines starting with '#' are skipped. Words are separated by spaces and tabs only; other control
 /// characters are refused anywhere, and other kinds of space (a no-break space) outside double quotes, so what looks
 /// like a separator always is one. A TEXT argument is the rest of the line; surrounding double quotes are removed.
-/// A script is at most <see cref="MaxScriptBytes"/>, a line at most <see cref="MaxLineBytes"/>, and no command may
-/// wait longer than <see cref="MaxSeconds"/> of game time.
+/// A double quote left open is malformed. A script is at most <see cref="MaxScriptBytes"/>, a line at most
+/// <see cref="MaxLineBytes"/>; its waits (wait, frames, hold and each until's limit) add up to at most
+/// <see cref="MaxSeconds"/> of game time; and <c>place</c> coordinates are finite and within
+/// <see cref="MaxCoordinate"/> of the origin.
 /// </summary>
 public static class ScriptParser
 {
@@ -19,6 +22,10 @@ public static class ScriptParser
     public const int MaxLineBytes = 4096;
     public const float MaxSeconds = 3600;
     public const int MaxFrames = 216_000; // one hour at 60 frames a second
+
+    /// <summary>Farthest a <c>place</c> coordinate may be from the origin, in metres: well past any scene's edge, and
+    /// where single-precision positions still hold millimetres.</summary>
+    public const float MaxCoordinate = 10_000;
 
     /// <summary>How much of a script line a message quotes.</summary>
     const int QuotedChars = 160;
@@ -70,11 +77,13 @@ public static class ScriptParser
         }
         if (source.StartsWith('\uFEFF')) source = source[1..];
         var lines = source.Replace("\r\n", "\n").Split('\n');
+        double waited = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim(Separators);
             if (line.Length == 0 || line.StartsWith('#')) continue;
-            if (!CheckCharacters(line, out string why) || !TryParseLine(i + 1, line, out var command, out why))
+            if (!CheckCharacters(line, out string why) || !TryParseLine(i + 1, line, out var command, out why)
+                || !WithinTotal(command!, ref waited, out why))
             {
                 error = $"line {i + 1}: {ForLog(line)}: {why}";
                 return false;
@@ -84,16 +93,22 @@ public static class ScriptParser
         return true;
     }
 
-    /// <summary>
-    /// A line for a message or the log: controls shown as '?', and cut after <see cref="QuotedChars"/> characters.
-    /// </summary>
-    public static string ForLog(string text, int max = QuotedChars)
+    /// <summary>A line for a message or the log, through <see cref="OutsideText"/>: cut after <see cref="QuotedChars"/> characters.</summary>
+    public static string ForLog(string text, int max = QuotedChars) => OutsideText.ForLog(text, max);
+
+    /// <summary>Adds the longest a command can wait to the script's total, which may not pass one hour.</summary>
+    static bool WithinTotal(ScriptCommand command, ref double waited, out string why)
     {
-        var sb = new StringBuilder(Math.Min(text.Length, max + 24));
-        for (int i = 0; i < text.Length && i < max; i++)
-            sb.Append(char.IsControl(text[i]) && text[i] != '\t' ? '?' : text[i]);
-        if (text.Length > max) sb.Append($"... ({text.Length} characters)");
-        return sb.ToString();
+        waited += command.Verb switch
+        {
+            "wait" => double.Parse(command.Args[0], CultureInfo.InvariantCulture),
+            "frames" => int.Parse(command.Args[0], CultureInfo.InvariantCulture) / 60.0,
+            "hold" => double.Parse(command.Args[1], CultureInfo.InvariantCulture),
+            "until" => double.Parse(command.Args[^1], CultureInfo.InvariantCulture),
+            _ => 0,
+        };
+        why = waited > MaxSeconds ? $"the script's waits add up to more than one hour of game time ({waited:0.###} s by this line)" : "";
+        return why.Length == 0;
     }
 
     static bool CheckCharacters(string line, out string why)
@@ -119,6 +134,11 @@ public static class ScriptParser
                 why = $"U+{(int)c:X4} is not a word separator: separate words with spaces or tabs, or put the text in double quotes";
                 return false;
             }
+        }
+        if (quoted)
+        {
+            why = "a double quote is not closed";
+            return false;
         }
         return true;
     }
@@ -157,7 +177,7 @@ public static class ScriptParser
                 for (int i = 2; i < 4; i++)
                 {
                     if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) || !float.IsFinite(at))
-                    { why = $"'{words[i]}' is not a number"; return false; }
+                    { why = $"'{ForLog(words[i])}' is not a number"; return false; }
                     args.Add(words[i]);
                 }
                 break;
@@ -178,8 +198,10 @@ public static class ScriptParser
                 args.Add(words[1]);
                 for (int i = 2; i < 5; i++)
                 {
-                    if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+                    if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) || !float.IsFinite(at))
                     { why = $"'{ForLog(words[i])}' is not a number"; return false; }
+                    if (MathF.Abs(at) > MaxCoordinate)
+                    { why = $"{ForLog(words[i])} is beyond the world (at most {MaxCoordinate:0} from the origin)"; return false; }
                     args.Add(words[i]);
                 }
                 break;

@@ -63,7 +63,7 @@ internal sealed class DownloadBudget
             lock (_gate)
             {
                 if (lease.Held + more > _capacity)
-                    throw new Exceeded($"the body needs more than the shared download budget of {_capacity} bytes");
+                    throw new Exceeded($"it needs {lease.Held + more} bytes, more than the shared download budget of {_capacity} bytes");
                 if (_held + more <= _capacity)
                 {
                     _held += more;

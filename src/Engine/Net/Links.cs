@@ -32,7 +32,7 @@ public sealed class Links
     {
         if (!TryCheck(url, out string address, out string reason))
         {
-            _log.Error($"Link refused: {UrlText.ForLog(url)}: {reason}");
+            _log.Error($"Link refused: {UrlText.ForLog(url)}: {OutsideText.ForLog(reason)}");
             RaiseFailed(url ?? "");
             return false;
         }
@@ -50,7 +50,7 @@ public sealed class Links
         }
         if (!opened)
         {
-            _log.Error($"Link could not be opened: {UrlText.ForLog(address)}: {error}");
+            _log.Error($"Link could not be opened: {UrlText.ForLog(address)}: {OutsideText.ForLog(error)}");
             RaiseFailed(address);
             return false;
         }
@@ -70,10 +70,10 @@ public sealed class Links
             }
             catch (Exception e)
             {
-                _log.Error($"Link opener failed while reporting: {e.Message}");
+                _log.Error($"Link opener failed while reporting: {OutsideText.ForLog(e.Message)}");
                 return;
             }
-            _log.Error($"Link could not be opened: {UrlText.ForLog(url)}: {error}");
+            _log.Error($"Link could not be opened: {UrlText.ForLog(url)}: {OutsideText.ForLog(error)}");
             RaiseFailed(url);
         }
     }
@@ -81,7 +81,7 @@ public sealed class Links
     void RaiseFailed(string url)
     {
         try { OpenFailed?.Invoke(url); }
-        catch (Exception e) { _log.Error($"Link failure handler failed: {e.Message}"); }
+        catch (Exception e) { _log.Error($"Link failure handler failed: {OutsideText.ForLog(e.Message)}"); }
     }
 
     /// <summary>

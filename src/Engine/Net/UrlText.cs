@@ -1,11 +1,11 @@
-using System.Text;
+using Skyshift.Core;
 
 namespace Skyshift.Net;
 
 /// <summary>
 /// Turns an address into text that is safe for the log: query strings and fragments can carry keys and
-/// tokens, and user info can carry passwords, so all three are dropped; control characters are replaced
-/// and the result is kept short.
+/// tokens, and user info can carry passwords, so all three are dropped; the rest goes through
+/// <see cref="OutsideText"/>.
 /// </summary>
 internal static class UrlText
 {
@@ -25,14 +25,5 @@ internal static class UrlText
         return Clean(cut >= 0 ? url[..cut] : url);
     }
 
-    static string Clean(string text)
-    {
-        var sb = new StringBuilder(Math.Min(text.Length, MaxLength + 3));
-        foreach (char c in text)
-        {
-            if (sb.Length >= MaxLength) { sb.Append("..."); break; }
-            sb.Append(char.IsControl(c) ? '?' : c);
-        }
-        return sb.ToString();
-    }
+    static string Clean(string text) => OutsideText.ForLog(text, MaxLength);
 }

@@ -60,7 +60,7 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>The HTTP status; 0 for file addresses and when no response arrived.</summary>
     public long responseCode { get; private set; }
 
-    /// <summary>The body as text (charset of the response, else UTF-8), decoded on first use.</summary>
+    /// <summary>The body as text (charset of the response when known and usable, else UTF-8), decoded on first use.</summary>
     public string text
     {
         get
@@ -109,8 +109,9 @@ public sealed class WebRequest : IYieldInstruction
         Encoding encoding = Encoding.UTF8;
         if (!string.IsNullOrWhiteSpace(charset))
         {
+            // A charset this runtime does not know, or will not use (utf-7), is read as UTF-8 rather than lost.
             try { encoding = Encoding.GetEncoding(charset.Trim().Trim('"')); }
-            catch (ArgumentException) { encoding = Encoding.UTF8; }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException) { encoding = Encoding.UTF8; }
         }
         return encoding.GetString(span);
     }

@@ -12,8 +12,9 @@ public sealed partial class WebService
 {
     async Task<Fetched> FetchAsync(Uri uri, long maxBytes, DownloadBudget.Lease lease, CancellationToken token)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-        using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        var (followed, refused) = await SendFollowingAsync(uri, token).ConfigureAwait(false);
+        if (followed == null) return new Fetched(refused, [], 0, null);
+        using var response = followed;
         int code = (int)response.StatusCode;
         string? charset = response.Content.Headers.ContentType?.CharSet;
         long? length = response.Content.Headers.ContentLength;
@@ -25,7 +26,7 @@ public sealed partial class WebService
         if (body == null)
             return new Fetched(TooLarge(maxBytes, null), [], code, charset);
 
-        string error = code is >= 200 and <= 299 ? "" : $"HTTP {code} {response.ReasonPhrase}".TrimEnd();
+        string error = code is >= 200 and <= 299 ? "" : $"HTTP {code} {OutsideText.ForLog(response.ReasonPhrase, 80)}".TrimEnd();
         return new Fetched(error, body, code, charset);
     }
 
@@ -132,7 +133,10 @@ public sealed partial class WebService
         ? $"response of {length.Value} bytes is over the size limit of {maxBytes} bytes"
         : $"response is over the size limit of {maxBytes} bytes";
 
-    string Describe(Exception e, double timeoutSeconds)
+    /// <summary>Why a request failed, in words; exception texts can quote what the server sent, so they are escaped.</summary>
+    string Describe(Exception e, double timeoutSeconds) => OutsideText.ForLog(Explain(e, timeoutSeconds), 400);
+
+    string Explain(Exception e, double timeoutSeconds)
     {
         switch (e)
         {

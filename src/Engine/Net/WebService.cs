@@ -20,7 +20,10 @@ namespace Skyshift.Net;
 /// Origins: an address from the game's own settings or content (<see cref="RequestOrigin.Game"/>, the default) may be
 /// http, https or a file below a folder given to <see cref="AllowFilesBelow"/> (the host gives the content and data
 /// folders); one that came from the network (<see cref="RequestOrigin.Network"/>) may only be http or https. Redirects
-/// are followed for http and https only, so a server can never point a request at a local file.
+/// are followed here, at most <see cref="MaxRedirects"/>, and every hop is checked as an address from the network
+/// (http or https only, this machine only when offline or loopback-only), so a server can never point a request at a
+/// local file, another scheme, or a host the first address could not have reached. Image bodies are checked by
+/// <see cref="ImageGuard"/> before they are decoded, and decoding counts against the shared budget too.
 /// </para>
 /// </summary>
 public sealed partial class WebService : EngineSystem, IDisposable
@@ -45,18 +48,30 @@ public sealed partial class WebService : EngineSystem, IDisposable
 
     /// <param name="linkOpener">Where <see cref="Links"/> sends addresses; xdg-open when null.</param>
     /// <param name="userAgent">The user agent requests carry (the game's, from its identity); a neutral one when null.</param>
-    public WebService(ILinkOpener? linkOpener = null, string? userAgent = null)
+    public WebService(ILinkOpener? linkOpener = null, string? userAgent = null) : this(linkOpener, userAgent, connect: null) { }
+
+    /// <summary>
+    /// A service whose connections all come from <paramref name="connect"/> (a fresh one per request) instead of the
+    /// network: the fuzzer feeds raw responses through the real client this way.
+    /// </summary>
+    internal WebService(ILinkOpener? linkOpener, string? userAgent,
+        Func<SocketsHttpConnectionContext, CancellationToken, ValueTask<Stream>>? connect)
     {
         _linkOpener = linkOpener ?? new XdgOpenLinkOpener();
         Reachability = new Reachability();
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Followed by hand, so that every hop passes the same checks as the first address.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             UseCookies = false,
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
         };
+        if (connect != null)
+        {
+            handler.ConnectCallback = connect;
+            handler.PooledConnectionLifetime = TimeSpan.Zero;
+        }
         // Each request gets its own deadline from TimeoutSeconds, covering the body as well.
         _http = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
         _http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent ?? AppIdentity.Unnamed.UserAgent);
@@ -160,7 +175,7 @@ public sealed partial class WebService : EngineSystem, IDisposable
             Interlocked.Decrement(ref _outstanding);
             count++;
             if (request.error.Length > 0)
-                Log.Error($"Web request failed: {UrlText.ForLog(request.url)}: {request.error}");
+                Log.Error($"Web request failed: {UrlText.ForLog(request.url)}: {OutsideText.ForLog(request.error, 400)}");
             else
                 Log.Info($"Web request done: {UrlText.ForLog(request.url)} ({request.bytes.Length} bytes)");
         }
@@ -183,9 +198,13 @@ public sealed partial class WebService : EngineSystem, IDisposable
         {
             using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
             deadline.CancelAfter(TimeSpan.FromSeconds(timeout));
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = _http.Send(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
-            return (int)response.StatusCode;
+            var (response, refused) = SendFollowingAsync(uri, deadline.Token).GetAwaiter().GetResult();
+            using (response)
+            {
+                if (response != null) return (int)response.StatusCode;
+            }
+            Log.Error($"Status check failed: {UrlText.ForLog(url)}: {OutsideText.ForLog(refused, 400)}");
+            return 0;
         }
         catch (Exception e)
         {
@@ -289,12 +308,7 @@ public sealed partial class WebService : EngineSystem, IDisposable
             DecodedImage? picture = null;
             string error = result.Error;
             if (request.DecodeImage && error.Length == 0)
-            {
-                if (!ImageDecoder.TryDecode(result.Body, out var decoded, out string imageError))
-                    error = "image could not be decoded: " + imageError;
-                else
-                    picture = decoded;
-            }
+                (picture, error) = await DecodeAsync(result.Body, request.Budget!, deadline.Token);
             request.Stage(error, result.Body, result.Code, result.Charset, picture);
         }
         catch (Exception e)

@@ -409,6 +409,7 @@ public sealed class SettingsFile
 
     void Report(string key, string message)
     {
-        if (_reported.Add(key)) _log?.Error(message);
+        // Names and reasons quote the file, which is outside text.
+        if (_reported.Add(key)) _log?.Error(OutsideText.ForLog(message, 400));
     }
 }

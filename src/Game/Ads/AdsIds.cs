@@ -86,7 +86,7 @@ public sealed class AdsIds : Behaviour
         }
         catch (AdNetworkException e)
         {
-            Engine.Log.Error("AdsIds: " + e.Message);
+            Engine.Log.Error("AdsIds: " + OutsideText.ForLog(e.Message, 400));
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Skyshift.Game.Enemies;
 /// <summary>
 /// Health of anything that can be hurt: enemy robots ("RoboEnemy"), enemy flying cars ("FlyEnemy") and every form of
 /// the player's vehicle ("Player", "FlyCar"), whose health is the mission's shared <see cref="MyGameManager.PlayerHealth"/>.
-/// Hits arrive as the "ApplyDamage" message. The hit that brings <see cref="HP"/> to 0 or below sends "OnDead" with
+/// Hits arrive as the "ApplyDamage" message; a negative one is refused. The hit that brings <see cref="HP"/> to 0 or below sends "OnDead" with
 /// the killer, leaves the wreck <see cref="Effect"/>, reports the loss to the mission manager once, and removes the
 /// object. Lifecycle: Start notes the full health and puts the fire out; every frame, and before every hit, a player's
 /// form copies the shared health, so a hit on any form lowers the one pool at once.
@@ -51,6 +51,12 @@ public sealed class DamageManager : Behaviour
 
     public void ApplyDamage(DamagePackage dm)
     {
+        if (dm.Damage < 0)
+        {
+            // A hit never heals, and taking off a negative amount could overflow into a kill.
+            Engine.Log.Error($"{name}: a hit of {dm.Damage} is refused; damage is 0 or more.");
+            return;
+        }
         // A player's form takes the shared health first: a form shown this frame has not stepped yet and may still
         // hold the health it had when it was last shown, which would hide a lethal hit.
         if (IsPlayers) HP = MyGameManager.PlayerHealth;
@@ -60,7 +66,7 @@ public sealed class DamageManager : Behaviour
             var clip = HitSound[CombatRandom.Range(0, HitSound.Count)];
             Engine.GetSystem<AudioSystem>()?.PlayClipAtPoint(clip, transform.Position);
         }
-        HP -= dm.Damage;
+        HP = Less(HP, dm.Damage);
         if (IsPlayers) MyGameManager.PlayerHealth = HP;
         // Set before Start has run (a hit in the first frame), the threshold is the health now.
         int max = HPmax > 0 ? HPmax : HP + dm.Damage;
@@ -71,6 +77,8 @@ public sealed class DamageManager : Behaviour
             Dead();
         }
     }
+
+    static int Less(int health, int damage) => (int)Math.Max(int.MinValue, (long)health - damage);
 
     void Dead()
     {

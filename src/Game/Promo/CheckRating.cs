@@ -14,7 +14,7 @@ public sealed class CheckRating : Behaviour
     protected override void Start()
     {
         string value = Engine.Prefs.GetString(PromoFeed.CanShowKey, "");
-        Engine.Log.Info("Value : " + value);
+        Engine.Log.Info("Value : " + OutsideText.ForLog(value));
         if (value == PromoFeed.Yes && !IncentiveRate.AlreadyRated(Engine.Prefs)) Wiring.Show(incentiveRating, this);
     }
 }

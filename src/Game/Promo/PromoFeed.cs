@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skyshift.Core;
 
 namespace Skyshift.Game.Promo;
 
@@ -110,12 +111,5 @@ public static class PromoFeed
         return Shorten(text);
     }
 
-    static string Shorten(string text)
-    {
-        var chars = text.Length > 120 ? text[..120] + "..." : text;
-        return string.Create(chars.Length, chars, static (span, s) =>
-        {
-            for (int i = 0; i < s.Length; i++) span[i] = char.IsControl(s[i]) ? '?' : s[i];
-        });
-    }
+    static string Shorten(string text) => OutsideText.ForLog(text, 120);
 }

@@ -91,7 +91,7 @@ public abstract class PromoIcon : Behaviour
 
     void ReportOnce(string? url, string why)
     {
-        if (Reported.Add(url ?? "")) Engine.Log.Error($"More games: the icon at {PromoFeed.ForLog(url)} cannot be shown: {why}");
+        if (Reported.Add(url ?? "")) Engine.Log.Error($"More games: the icon at {PromoFeed.ForLog(url)} cannot be shown: {OutsideText.ForLog(why, 400)}");
     }
 
     /// <summary>Makes the corners transparent along a quarter circle of a fifth of the shorter side, smoothed over a pixel.</summary>

@@ -133,6 +133,25 @@ public class DamageTests
         Assert.Equal(objects, rig.Engine.ObjectCount);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_negative_hit_is_refused_and_never_overflows_into_a_kill(int damage)
+    {
+        using var rig = new CombatRig();
+        var (health, seen) = Damageable(rig, "Untagged", 100);
+
+        health.ApplyDamage(new DamagePackage(damage));
+        Assert.Equal(100, health.HP);
+        Assert.Empty(seen.Deaths);
+        Assert.True(rig.Engine.Log.Contains($"a hit of {damage} is refused"));
+
+        health.ApplyDamage(new DamagePackage(int.MaxValue));
+        health.ApplyDamage(new DamagePackage(int.MaxValue));
+        Assert.Equal(-int.MaxValue + 100, health.HP);
+        Assert.Single(seen.Deaths);
+    }
+
     [Fact]
     public void A_hit_on_the_player_lowers_the_shared_health_which_every_form_then_shows()
     {

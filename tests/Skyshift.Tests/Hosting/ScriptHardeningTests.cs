@@ -72,7 +72,41 @@ public sealed class ScriptHardeningTests : IDisposable
         Assert.False(ok);
         Assert.StartsWith("line 2: ", error);
         Assert.Contains(why, error);
-        Assert.DoesNotContain("\u000B", error); // the line is quoted without its control characters
+        // The line is quoted with its controls and separators escaped.
+        Assert.DoesNotContain(error, c => char.IsControl(c) || c is '\u2028' or '\u2029');
+    }
+
+    [Theory]
+    [InlineData("place Echo NaN 0 0", "'NaN' is not a number")]
+    [InlineData("place Echo 0 Infinity 0", "'Infinity' is not a number")]
+    [InlineData("place Echo 0 0 -Infinity", "'-Infinity' is not a number")]
+    [InlineData("place Echo 1e39 0 0", "'1e39' is not a number")]
+    [InlineData("place Echo 1e30 0 0", "1e30 is beyond the world")]
+    [InlineData("place Echo 0 -10000.5 0", "-10000.5 is beyond the world")]
+    [InlineData("expect log \"unclosed", "a double quote is not closed")]
+    [InlineData("until text Title \"Level Complete 5", "a double quote is not closed")]
+    [InlineData("send Echo Add \"1\" \"", "a double quote is not closed")]
+    public void Odd_coordinates_and_open_quotes_are_refused_before_the_run_naming_the_line(string bad, string why)
+    {
+        Assert.False(ScriptParser.TryParse("wait 0\n" + bad + "\nquit", out _, out string error));
+        Assert.StartsWith("line 2: ", error);
+        Assert.Contains(why, error);
+    }
+
+    [Fact]
+    public void Places_within_the_world_and_closed_quotes_still_parse() =>
+        Assert.True(ScriptParser.TryParse("place Echo -10000 0 10000\nplace Echo 1.5 -2 3e3\nexpect log \"a \"quoted\" word\"", out _, out string error), error);
+
+    [Theory]
+    [InlineData("wait 3000\nwait 601", 2)]
+    [InlineData("frames 108000\nhold W 1800\nuntil log done", 3)]
+    [InlineData("until scene Board 1800\nexpect scene Board\nuntil active Echo 1800.5", 3)]
+    public void The_one_hour_cap_is_on_the_whole_scripts_waits_not_each_line(string script, int line)
+    {
+        Assert.False(ScriptParser.TryParse(script, out _, out string error));
+        Assert.StartsWith($"line {line}: ", error);
+        Assert.Contains("add up to more than one hour of game time", error);
+        Assert.True(ScriptParser.TryParse("wait 1800\nuntil log done 1799\nframes 60", out _, out error), error);
     }
 
     [Fact]

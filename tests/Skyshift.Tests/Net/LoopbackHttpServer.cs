@@ -66,6 +66,10 @@ public sealed class LoopbackHttpServer : IDisposable
             await stream.WriteAsync(Encoding.ASCII.GetBytes(
                 $"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), token);
 
+    /// <summary>Answers with exactly <paramref name="response"/>: status line, headers and body as given.</summary>
+    public void ServeRaw(string path, byte[] response) =>
+        _routes[path] = async (stream, _, token) => await stream.WriteAsync(response, token);
+
     /// <summary>Reads the request and never answers.</summary>
     public void Stall(string path) =>
         _routes[path] = (_, _, token) => Task.Delay(Timeout.Infinite, token);

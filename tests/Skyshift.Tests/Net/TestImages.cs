@@ -28,17 +28,34 @@ internal static class TestImages
         return PngWithIdat(width, height, packed.ToArray());
     }
 
+    /// <summary>A PNG whose header states <paramref name="width"/>×<paramref name="height"/> RGBA and whose data inflates to <paramref name="inflated"/> zero bytes.</summary>
+    public static byte[] PngInflatingTo(int width, int height, long inflated) => PngWithIdat(width, height, Zeros(inflated));
+
+    /// <summary>Zlib data of <paramref name="count"/> zero bytes (all filter "none", all samples 0).</summary>
+    public static byte[] Zeros(long count)
+    {
+        var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var block = new byte[64 * 1024];
+            for (long left = count; left > 0; left -= block.Length) z.Write(block, 0, (int)Math.Min(block.Length, left));
+        }
+        return packed.ToArray();
+    }
+
     /// <summary>A PNG with a correct header whose image data is whatever is given.</summary>
-    public static byte[] PngWithIdat(int width, int height, byte[] idat)
+    public static byte[] PngWithIdat(int width, int height, byte[] idat, byte depth = 8, byte colour = 6, byte interlace = 0)
     {
         var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;  // bits per channel
-        header[9] = 6;  // RGBA
+        header[8] = depth;
+        header[9] = colour; // 6: RGBA
+        header[12] = interlace;
         Chunk(png, "IHDR", header);
+        if (colour == 3) Chunk(png, "PLTE", [0, 0, 0, 255, 255, 255]);
         Chunk(png, "IDAT", idat);
         Chunk(png, "IEND", []);
         return png.ToArray();

@@ -29,18 +29,7 @@ public sealed class WebRequestOriginTests : WebServiceFixture
     string Data => _temp.File("data");
     string Outside => _temp.File("outside");
 
-    WebRequest Fetch(string url, RequestOrigin origin = RequestOrigin.Game)
-    {
-        var request = _web.Get(url, origin);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!request.isDone)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"request for {url} did not complete");
-            _engine.Step(1f / 60f);
-            Thread.Sleep(2);
-        }
-        return request;
-    }
+    WebRequest Fetch(string url, RequestOrigin origin = RequestOrigin.Game) => WaitFor(_web.Get(url, origin));
 
     static string FileUrl(string path) => "file://" + path;
 

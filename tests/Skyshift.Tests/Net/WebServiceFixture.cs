@@ -20,6 +20,19 @@ public abstract class WebServiceFixture : IDisposable
         _web = _engine.AddSystem(new WebService(new RecordingLinkOpener()));
     }
 
+    /// <summary>Steps the engine until <paramref name="request"/> is done (at most ten seconds) and returns it.</summary>
+    protected WebRequest WaitFor(WebRequest request)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.isDone)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"request for {request.url} did not complete");
+            _engine.Step(1f / 60f);
+            Thread.Sleep(2);
+        }
+        return request;
+    }
+
     public void Dispose()
     {
         _engine.Dispose();

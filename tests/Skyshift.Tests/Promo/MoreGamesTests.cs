@@ -86,6 +86,16 @@ public sealed class MoreGamesTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_value_with_escape_codes_is_logged_escaped()
+    {
+        Seed("\u001b[2J\u001b]0;title\u0007YES\n[ 9999] ERROR forged\u2028");
+        MenuRig.Open(_host);
+        Assert.True(_host.Log.Contains("Value : \\e[2J\\e]0;title\\x07YES\\n[ 9999] ERROR forged\\u2028"));
+        foreach (var line in _host.Log.Lines)
+            Assert.DoesNotContain(line.Message, c => char.IsControl(c) || c == '\u2028');
+    }
+
+    [Fact]
     public void A_promoted_game_that_is_this_game_is_replaced_by_the_reserve_game()
     {
         Seed();
