@@ -83,7 +83,8 @@ public sealed class EnemyMarkers : Behaviour
             if (!e.IsAlive() || !e.activeInHierarchy) continue;
             // Over the body, where the eye looks for it, rather than at its feet.
             var at = e.transform.Position + Vector3.UnitY * 1.5f;
-            float distance = Vector3.Distance(from, at);
+            // Between the two objects, as the crosshair's LOCK reads it.
+            float distance = Vector3.Distance(from, e.transform.Position);
             if (distance > range) continue;
             var p = camera.WorldToScreenPoint(at);
             float x = p.X / scale, y = p.Y / scale;

@@ -55,7 +55,7 @@ public sealed class FindingEnemiesTests
         Assert.InRange(markers.Count, 1, counted);
         run.Engine.GetSystem<UISystem>()!.LayOut();
         var near = markers.Find(m => m.color == Palette.Bad && m.GetComponentInChildren<Text>()!.text == DistanceTexts.Meters(
-            Vector3.Distance(levelManager.instanstiatedCarOnStart!.transform.Position, robot.transform.Position + Vector3.UnitY * 1.5f)));
+            Vector3.Distance(levelManager.instanstiatedCarOnStart!.transform.Position, robot.transform.Position)));
         Assert.NotNull(near);
         Assert.True(arrow == near!.arrow, $"camera at {camera.transform.Position} looking {camera.transform.Forward}, robot at {robot.transform.Position}, car {levelManager.instanstiatedCarOnStart!.transform.Position}");
         var r = near.ScreenRect;
