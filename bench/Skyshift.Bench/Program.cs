@@ -20,6 +20,8 @@ public static class Program
         ["forms"] = FormsBench.Run,
         ["car"] = CarBench.Run,
         ["record"] = RecordBench.Run,
+        ["start"] = StartBench.Run,
+        ["load"] = LoadBench.Run,
     };
 
     public static int Main(string[] args)

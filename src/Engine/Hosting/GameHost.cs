@@ -36,6 +36,11 @@ public static class GameHost
             Console.WriteLine(CommandLine.Usage(command));
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"{identity.ProductName} {AppInfo.Version}");
+            return 0;
+        }
         return Run(options, identity, configure);
     }
 
@@ -92,8 +97,9 @@ public static class GameHost
         var log = new Log();
         // A replay inside the running game writes no log file of its own: the game's is open.
         if (!options.InsideRunningGame) log.OpenFile(dataFolder, identity.LogFileName);
+        // The version first, so every log a player sends says which build wrote it.
+        log.Info($"{identity.ProductName} {AppInfo.Version} ({AppInfo.RuntimeId}) starting; data folder {dataFolder}");
         if (folderError != null) log.Error(folderError);
-        log.Info($"{identity.ProductName} starting; data folder {dataFolder}");
 
         // A replay runs in a folder of its own made from the recording: the player's profile is never read or written.
         string runFolder = dataFolder;

@@ -31,4 +31,6 @@ public sealed class HostOptions
     internal string? RecordingFolder { get; set; }
     /// <summary>How the game sets an engine up (a replay inside the game sets up its own copy the same way).</summary>
     internal Action<Engine>? Configure { get; set; }
+    /// <summary><c>--version</c>: print the version and exit.</summary>
+    public bool Version { get; set; }
 }

@@ -36,6 +36,10 @@ public static class WindowHost
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(script != null ? 0 : 60);
 
+        // The first frames of play should not wait for code compiling: the physics' pair code compiles here, before
+        // the first frame, and the rest of the program's code behind the splash (below).
+        Skyshift.Physics.PhysicsWarmUp.Run();
+
         var manual = new ManualInputBackend();
         IInputBackend input = script != null ? manual : new RaylibInputBackend();
         // A replay inside the game plays silently: the game's own sound stays as it was.
@@ -62,10 +66,17 @@ public static class WindowHost
                     recorder?.Finish();
                     return 2;
                 }
-                bool vsync = false;
+                bool vsync = false, warming = false;
                 code = GameHost.RunFrames(engine, script, manual, presenter, () =>
                 {
+                    // A replay inside the game leaves the window as the game has it.
                     if (inside) return !Raylib.WindowShouldClose();
+                    // Once the first frame is up, the rest of the game's code compiles behind it.
+                    if (!warming)
+                    {
+                        warming = true;
+                        CodeWarmer.Start(CodeWarmer.GameAssemblies(configure.Method.DeclaringType!.Assembly), log);
+                    }
                     var display = engine.Display;
                     if (display.fullScreen != Raylib.IsWindowFullscreen()) ToggleFullscreen(options.WindowWidth, options.WindowHeight);
                     if (display.vsync != vsync)
