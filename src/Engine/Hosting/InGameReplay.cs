@@ -68,9 +68,14 @@ internal sealed class InGameReplay(Engine engine, RunRecorder recorder, AppIdent
     {
         protected override Assembly? Load(AssemblyName name)
         {
-            if (name.Name is null || name.Name == "Raylib-cs") return null;
+            if (name.Name is null || name.Name == "Raylib-cs" || IsFramework(name.Name)) return null;
             string path = Path.Combine(folder, name.Name + ".dll");
             return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
         }
+
+        // A self-contained package carries the framework beside the game: that stays the running game's.
+        static bool IsFramework(string name) =>
+            name.StartsWith("System.", StringComparison.Ordinal) || name.StartsWith("Microsoft.", StringComparison.Ordinal)
+            || name is "System" or "mscorlib" or "netstandard";
     }
 }
