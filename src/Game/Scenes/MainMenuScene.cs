@@ -327,7 +327,7 @@ public static class MainMenuScene
 
         int levelCount = StoryLevels.Count;
         var challenge = ModeCard(panel, "ChallengeModeCard", 290, "CHALLENGE", levelCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            $"{InWords(levelCount)} story missions: chase, rescue and defend the city against robots and flyers.", MenuWidgets.Orange);
+            $"{NumberWords.Of(levelCount)} story missions: chase, rescue and defend the city against robots and flyers.", MenuWidgets.Orange);
         MenuWidgets.Button(challenge, "BtnChallengeMode", "PLAY", UiRect.BottomCenter(30, 300, 78), modes.BtnChallengeMode, MenuWidgets.Orange, 40, 24);
         MenuWidgets.Button(panel, "BtnArena", "AIR ARENA", UiRect.BottomCenter(26, 300, 66), modes.BtnArena, MenuWidgets.Sky, 32, 22);
 
@@ -338,12 +338,6 @@ public static class MainMenuScene
         modes.PleasewaitPanel = wait;
         return modes;
     }
-
-    static readonly string[] Numbers =
-        ["No", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine", "Ten", "Eleven", "Twelve",
-         "Thirteen", "Fourteen", "Fifteen", "Sixteen", "Seventeen", "Eighteen", "Nineteen", "Twenty"];
-
-    static string InWords(int n) => n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static GameObject ModeCard(GameObject panel, string name, float x, string heading, string badge, string blurb, Color accent)
     {
