@@ -146,6 +146,31 @@ public class HitRoutingTests
         Assert.Equal(2, later.Calls.Count);
     }
 
+    /// <summary>Adds a hit recorder to its object when it is hit for the first time.</summary>
+    sealed class Recruiter : Behaviour, IDamageable
+    {
+        public Ordered? Recruit;
+
+        public void ApplyDamage(DamagePackage dm) => Recruit ??= gameObject.AddComponent<Ordered>();
+    }
+
+    [Fact]
+    public void A_receiver_added_during_a_hit_takes_that_hit_too_as_it_does_by_name()
+    {
+        using var rig = new CombatRig();
+        var byName = rig.Engine.CreateObject("ByName").AddComponent<Recruiter>();
+        var typed = rig.Engine.CreateObject("Typed").AddComponent<Recruiter>();
+        DamageMessages.Hit(typed.gameObject, 1);
+        rig.Step();
+        typed.Recruit = null;
+
+        byName.gameObject.SendMessage(DamageMessages.ApplyDamage, new DamagePackage(7));
+        DamageMessages.Hit(typed.gameObject, 7);
+
+        Assert.Equal(["hit  7"], byName.Recruit!.Calls);
+        Assert.Equal(["hit  7"], typed.Recruit!.Calls);
+    }
+
     [Fact]
     public void Hits_and_deaths_allocate_nothing_after_the_first()
     {
