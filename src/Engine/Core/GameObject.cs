@@ -12,6 +12,7 @@ public sealed class GameObject
     // Components by kind (an interface), for sends that look the same kind up on every call. Rebuilt when a
     // component is added or taken out, so a steady stream of calls finds them without searching or allocating.
     (Type Kind, int Version, Behaviour[] Items)[] _byKind = [];
+    int _kinds;
     int _componentsVersion;
     bool _activeSelf = true;
     string _tag = "Untagged";
@@ -138,7 +139,7 @@ public sealed class GameObject
     /// </summary>
     internal Behaviour[] ComponentsOfKind<T>() where T : class
     {
-        for (int i = 0; i < _byKind.Length; i++)
+        for (int i = 0; i < _kinds; i++)
         {
             ref var entry = ref _byKind[i];
             if (entry.Kind != typeof(T)) continue;
@@ -146,8 +147,9 @@ public sealed class GameObject
             return entry.Items;
         }
         var items = Collect<T>();
-        Array.Resize(ref _byKind, _byKind.Length + 1);
-        _byKind[^1] = (typeof(T), _componentsVersion, items);
+        // Room for two from the start: a hit and a death are the usual pair.
+        if (_kinds == _byKind.Length) Array.Resize(ref _byKind, Math.Max(2, 2 * _kinds));
+        _byKind[_kinds++] = (typeof(T), _componentsVersion, items);
         return items;
     }
 
