@@ -5,7 +5,8 @@ own: their types live in the parent namespace, which every game folder sees with
 by the types' names. Run from anywhere; the folder map and import lists of ARCHITECTURE.md come from it.
   --table   the same as markdown tables, one per project
   --cycles  also the pairs of folders that use each other
-  --layers  the game's folders in rows, each using only rows below it (folders that use each other share a box)"""
+  --layers  the game's folders in rows, each using only rows below it (folders that use each other share a box),
+            and the files behind the uses inside each box"""
 import os
 import re
 import sys
@@ -13,8 +14,8 @@ import sys
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 PROJECTS = {"Engine": "src/Engine", "Kits": "src/Kits", "Game": "src/Game"}
 USING = re.compile(r"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(Skyshift(?:\.\w+)*)\s*;", re.M)
-TYPE = re.compile(r"^(?:public |internal )?(?:static |sealed |abstract |partial )*(?:class|struct|interface|enum|record)"
-                  r"\s+(\w+)", re.M)
+TYPE = re.compile(r"^(?:public |internal )?(?:static |sealed |abstract |partial )*"
+                  r"(?:class|struct|interface|enum|record)\s+(\w+)", re.M)
 ENGINE_NAMESPACES = {"ImmediateMode": "Gui"}  # the namespaces whose folder has another name
 
 
@@ -40,6 +41,7 @@ def sources(path):
 
 def main():
     imports, files = {}, {}
+    why = {}  # (folder, folder it uses) -> the files that use it
     top_types = {}  # the game's top-level files (one entry each) by the types they declare
     game_top = os.path.join(ROOT, PROJECTS["Game"])
     for name in sorted(os.listdir(game_top)):
@@ -61,11 +63,13 @@ def main():
                 target = folder_of(namespace)
                 if target and target != folder:
                     uses.add(target)
+                    why.setdefault((folder, target), set()).add(os.path.basename(file))
             if project == "Game":
                 code = re.sub(r"//[^\n]*|\"(?:\\.|[^\"\\])*\"", "", text)
                 for type_name, top in top_types.items():  # all static classes: used as `Name.Member`
                     if top != folder and re.search(r"(?<![.\w])" + type_name + r"\s*\.", code):
                         uses.add(top)
+                        why.setdefault((folder, top), set()).add(os.path.basename(file))
 
     ordered = sorted(imports, key=lambda f: (list(PROJECTS).index(f.split("/")[0]), f))
     if "--table" in sys.argv:
@@ -77,7 +81,7 @@ def main():
         pairs = sorted({tuple(sorted((a, b))) for a in imports for b in imports[a] if a in imports.get(b, ())})
         print("folders that use each other:", ", ".join(f"{a} <-> {b}" for a, b in pairs) or "none")
     if "--layers" in sys.argv:
-        layers(imports)
+        layers(imports, why)
 
 
 def table(ordered, imports, files):
@@ -90,7 +94,7 @@ def table(ordered, imports, files):
             print(f"| {folder.split('/', 1)[1]} | {files[folder]} | " + " | ".join(cells) + " |")
 
 
-def layers(imports):
+def layers(imports, why):
     """Rows of the game's folders: a folder's row is one above the highest row it uses."""
     game = sorted(f for f in imports if f.startswith("Game/"))
     uses = {f: {t for t in imports[f] if t.startswith("Game/")} for f in game}
@@ -121,6 +125,11 @@ def layers(imports):
         names = sorted(" <-> ".join(sorted(n[5:] for n in g)) if len(g) > 1 else next(iter(g))[5:]
                        for g in row if row[g] == r)
         print(f"  {r:2}  " + "   ".join(f"[{n}]" for n in names))
+    for g in sorted((g for g in row if len(g) > 1), key=sorted):
+        print("the uses inside " + " <-> ".join(sorted(n[5:] for n in g)) + ":")
+        for a in sorted(g):
+            for b in sorted(uses[a] & g):
+                print(f"  {a[5:]} -> {b[5:]}: {', '.join(sorted(why[(a, b)]))}")
 
 
 main()
