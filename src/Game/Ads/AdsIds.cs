@@ -75,6 +75,7 @@ public sealed class AdsIds : Behaviour
         GetSplashLink.mainServerUrl = mainPlistUrl;
         appId = StorePageLinkPrefix + AppInfo.Identifier;
         reviewUrl = ReviewLinkPrefix + AppInfo.Identifier;
+        PromoIcon.ownStorePage = appId;
 
         var ads = RewardedVideo.Networks(Engine);
         if (ads == null) return;
