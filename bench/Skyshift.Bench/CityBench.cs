@@ -28,7 +28,8 @@ namespace Skyshift.Bench;
 /// to drawing), "cull" (choosing what to draw and filling the batches), "draw" (handing the batches to OpenGL: with
 /// software OpenGL this is where vertices are shaded and triangles binned), "ui" (the interface over the 3D view) and
 /// "present" (the buffer swap, which waits for the rasteriser to shade every pixel); and "cpu ms", the processor time
-/// of all the process's threads per frame, which other work on the machine disturbs less than the frame rate.
+/// of all the process's threads per frame, which other work on the machine disturbs less than the frame rate; and the
+/// tails of each run ("city p99 ms", "city drive max ms", "city fly over 33ms" and so on, see <see cref="FrameTails"/>).
 /// With SKYSHIFT_CITY_SHOTS set to a folder, it also saves screenshots of the views it measures and of the landmarks.
 /// </summary>
 public static class CityBench

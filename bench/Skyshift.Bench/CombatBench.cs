@@ -19,10 +19,13 @@ namespace Skyshift.Bench;
 /// player's car parked facing the robots' drop point and firing a gun and missiles all the while (its health topped
 /// up so the run never ends). Headless: "combat frame ms" (median of 3000 frames, goal ≤ 1.0) and "combat frame
 /// bytes" (average of 600 steady frames, goal ≤ 512), with "combat kills" and "combat enemies" to show a fight
-/// happened. With a display, the same fight in a 1280×720 window: "combat fps" (goal ≥ 60 on software GL), then the
+/// happened; then the same fight three and ten times as big ("combat frame ms 90", "combat frame ms 300", goal ≤ 1.2,
+/// and their bytes, kills and enemies). With a display, first the 60 s fight of <see cref="CombatSpikes"/>, then the
+/// same fight in a 1280×720 window: "combat fps" (goal ≥ 60 on software GL), then the
 /// enemies and spawners are removed and the same view measured as "city fps"; "combat ratio" = city ÷ combat
 /// (what the fight itself costs). Both windowed views also get the city bench's frame-time breakdown ("combat sim ms", "… cull ms",
-/// "… draw ms", "… ui ms", "… present ms", "… cpu ms", "… mean fps"; the emptied view's under "combat city …").
+/// "… draw ms", "… ui ms", "… present ms", "… cpu ms", "… mean fps") and tails ("combat p99 ms" and so on, see
+/// <see cref="FrameTails"/>); the emptied view's under "combat city …".
 /// With SKYSHIFT_COMBAT_SHOTS set to a folder, it saves a screenshot of each measured view there.
 /// </summary>
 public static class CombatBench
@@ -30,6 +33,7 @@ public static class CombatBench
     const int Robots = 20;
     const int Flyers = 10;
     const int Frames = 3000;
+    const int ScaledFrames = 1200;
     const int SteadyFrames = 600;
 
     public static void Run(Action<string, double> report)
@@ -37,24 +41,31 @@ public static class CombatBench
         // The window first: it will not open once a headless engine has run in this process.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Console.Error.WriteLine("combat: no DISPLAY, windowed figures skipped; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-        else Windowed(report);
-        Headless(report);
+        else
+        {
+            Windowed(report);
+            if (Environment.GetEnvironmentVariable("SKYSHIFT_COMBAT_SPIKES_ONLY") == "1") return;
+        }
+        Headless(report, Robots, Flyers, Frames, "");
+        // The same fight three and ten times as big: the cost of an enemy should stay flat as their number grows.
+        Headless(report, 3 * Robots, 3 * Flyers, ScaledFrames, " 90");
+        Headless(report, 10 * Robots, 10 * Flyers, ScaledFrames, " 300");
     }
 
-    static void Headless(Action<string, double> report)
+    static void Headless(Action<string, double> report, int robots, int flyers, int frames, string suffix)
     {
         string folder = Folder();
         var log = new Log { Console = false };
         try
         {
             using var engine = GameHost.CreateEngine(folder, log, HostBackends.Headless(new ManualInputBackend()), offline: true);
-            var fight = Fight.Start(engine);
-            var ticks = new long[Frames];
+            var fight = Fight.Start(engine, robots, flyers);
+            var ticks = new long[frames];
             long bytes = 0;
-            for (int f = 0; f < Frames; f++)
+            for (int f = 0; f < frames; f++)
             {
                 fight.Tick();
-                bool steady = f >= Frames - SteadyFrames;
+                bool steady = f >= frames - SteadyFrames;
                 long before = steady ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 long start = Stopwatch.GetTimestamp();
                 engine.Step(1f / 60f);
@@ -62,10 +73,10 @@ public static class CombatBench
                 if (steady) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             Array.Sort(ticks);
-            report("combat frame ms", ticks[Frames / 2] * 1e3 / Stopwatch.Frequency);
-            report("combat frame bytes", (double)bytes / SteadyFrames);
-            report("combat kills", fight.Kills(log));
-            report("combat enemies", fight.EnemyCount());
+            report("combat frame ms" + suffix, ticks[frames / 2] * 1e3 / Stopwatch.Frequency);
+            report("combat frame bytes" + suffix, (double)bytes / SteadyFrames);
+            report("combat kills" + suffix, fight.Kills(log));
+            report("combat enemies" + suffix, fight.EnemyCount());
         }
         finally
         {
@@ -82,17 +93,21 @@ public static class CombatBench
             return;
         }
         Raylib.SetTargetFPS(0);
+        // First, while nothing has been drawn in this process yet, as a player's first fight after starting the game.
+        CombatSpikes.Run(report);
+        if (Environment.GetEnvironmentVariable("SKYSHIFT_COMBAT_SPIKES_ONLY") == "1")
+        {
+            Raylib.CloseWindow();
+            return;
+        }
         string folder = Folder();
         try
         {
             using var log = new Log { Console = false, Capture = false };
             var presenter = new TimedPresenter();
-            using var engine = GameHost.CreateEngine(folder, log,
-                new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true);
-            engine.Presenter = presenter;
-            var fight = Fight.Start(engine);
-            var render = engine.RequireSystem<RenderSystem>();
-            presenter.Render = render;
+            using var engine = WindowedEngine(folder, log, presenter);
+            var fight = Fight.Start(engine, Robots, Flyers);
+            var render = presenter.Render!;
             string? shots = Environment.GetEnvironmentVariable("SKYSHIFT_COMBAT_SHOTS");
             double combat = presenter.Measure(engine, 30, 300, "combat", report, fight.Tick);
             var busy = render.LastFrame;
@@ -128,7 +143,17 @@ public static class CombatBench
         engine.Step(1f / 60f);
     }
 
-    static string Folder()
+    /// <summary>An engine drawing in the open window, its frames wrapped by <paramref name="presenter"/>.</summary>
+    internal static Engine WindowedEngine(string folder, Log log, TimedPresenter presenter)
+    {
+        var engine = GameHost.CreateEngine(folder, log,
+            new HostBackends { Input = new ManualInputBackend(), Graphics = new RaylibGraphicsBackend() }, offline: true);
+        engine.Presenter = presenter;
+        presenter.Render = engine.RequireSystem<RenderSystem>();
+        return engine;
+    }
+
+    internal static string Folder()
     {
         string folder = Path.Combine(Path.GetTempPath(), "skyshift-combat-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -136,12 +161,14 @@ public static class CombatBench
     }
 
     /// <summary>Free mode set up for the fight, and the player's firing each frame.</summary>
-    sealed class Fight
+    internal sealed class Fight
     {
         readonly Engine _engine;
         readonly WeaponLauncher _gun;
         readonly WeaponLauncher _missiles;
         readonly List<GameObject> _found = new();
+        /// <summary>The free mode's spawners, as set up.</summary>
+        public readonly List<Spawner> Spawners = new();
 
         Fight(Engine engine, WeaponLauncher gun, WeaponLauncher missiles)
         {
@@ -150,7 +177,12 @@ public static class CombatBench
             _missiles = missiles;
         }
 
-        public static Fight Start(Engine engine)
+        /// <summary>
+        /// Free mode with the spawners keeping ROBOTS and FLYERS stocked (robots at the first drop point only when
+        /// <paramref name="oneDrop"/>), run for <paramref name="stockFrames"/> frames; the guns ride on the parked car,
+        /// or with <paramref name="turret"/> on a post where it stands, which stays when the player changes form.
+        /// </summary>
+        public static Fight Start(Engine engine, int robots, int flyers, int stockFrames = 900, bool turret = false, bool oneDrop = false)
         {
             SkyshiftGame.Configure(engine);
             var profile = Preferences.Instance;
@@ -167,8 +199,9 @@ public static class CombatBench
             Vector3 drop = Vector3.Zero;
             foreach (var s in spawners)
             {
-                bool robots = s.name.StartsWith("RobotSpawner", StringComparison.Ordinal);
-                s.enemyCount = robots ? Robots : Flyers;
+                bool isRobots = s.name.StartsWith("RobotSpawner", StringComparison.Ordinal);
+                s.enemyCount = isRobots ? robots : flyers;
+                if (oneDrop && s.name == "RobotSpawner[1]") s.enemyCount = 0;
                 s.timeSpawnMax = 4;
                 if (s.name == "RobotSpawner[0]") drop = s.transform.Position;
             }
@@ -180,9 +213,16 @@ public static class CombatBench
             car.transform.Position = drop + new Vector3(3f, 0.3f, -30f);
             car.transform.Rotation = MathUtil.FromEuler(0f, 0f, 0f);
 
+            var mount = car.transform;
+            if (turret)
+            {
+                mount = engine.CreateObject("BenchTurret").transform;
+                mount.Position = car.transform.Position;
+                mount.Rotation = car.transform.Rotation;
+            }
             var arsenal = new CombatArsenal(engine);
-            var gun = arsenal.Launcher(car.transform, "BenchGun", arsenal.PlayerBullet, [], 0.1f, 1, 1f, 3f, missile: false);
-            var missiles = arsenal.Launcher(car.transform, "BenchMissiles", arsenal.PlayerMissile, [], 0.8f, 1, 1f, 0f, missile: true);
+            var gun = arsenal.Launcher(mount, "BenchGun", arsenal.PlayerBullet, [], 0.1f, 1, 1f, 3f, missile: false);
+            var missiles = arsenal.Launcher(mount, "BenchMissiles", arsenal.PlayerMissile, [], 0.8f, 1, 1f, 0f, missile: true);
             foreach (var l in new[] { gun, missiles })
             {
                 l.infinityAmmo = true;
@@ -190,8 +230,9 @@ public static class CombatBench
                 l.transform.LocalPosition = new Vector3(0, 1.2f, 2.5f);
             }
             var fight = new Fight(engine, gun, missiles);
+            fight.Spawners.AddRange(spawners);
             // Stock the city before measuring.
-            for (int i = 0; i < 900; i++)
+            for (int i = 0; i < stockFrames; i++)
             {
                 fight.Tick();
                 engine.Step(1f / 60f);
@@ -206,12 +247,13 @@ public static class CombatBench
             if (_missiles.IsAlive()) _missiles.Shoot();
         }
 
-        public int EnemyCount()
+        public int EnemyCount() => Count(DamageManager.RobotTag) + Count(DamageManager.FlyingEnemyTag);
+
+        /// <summary>How many live objects carry the tag.</summary>
+        public int Count(string tag)
         {
             _found.Clear();
-            int n = _engine.FindGameObjectsWithTag(DamageManager.RobotTag, _found);
-            _found.Clear();
-            n += _engine.FindGameObjectsWithTag(DamageManager.FlyingEnemyTag, _found);
+            int n = _engine.FindGameObjectsWithTag(tag, _found);
             _found.Clear();
             return n;
         }

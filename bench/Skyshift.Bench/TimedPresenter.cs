@@ -15,6 +15,9 @@ internal sealed class TimedPresenter : IFramePresenter
     public string? ShotPath;
     /// <summary>When the last frame began drawing and began presenting.</summary>
     public long Began, Ending;
+    /// <summary>Frames of a measured run slower than this many milliseconds are listed on the error stream with their
+    /// parts and any collection during them (finding hitches); 0 lists none.</summary>
+    public double ListFramesOverMs;
 
     public void BeginPresent()
     {
@@ -36,19 +39,22 @@ internal sealed class TimedPresenter : IFramePresenter
     /// <summary>
     /// Median seconds of a frame over <paramref name="frames"/> frames after <paramref name="warm"/> frames of warm-up,
     /// reporting "PREFIX cpu ms", "PREFIX mean fps" and the median of each part of the frame ("PREFIX sim ms", "… cull
-    /// ms", "… draw ms", "… ui ms", "… present ms"). <paramref name="beforeFrame"/> runs before each frame, untimed.
+    /// ms", "… draw ms", "… ui ms", "… present ms") and the run's tails (<see cref="FrameTails"/>: "PREFIX p99 ms" and so
+    /// on). <paramref name="beforeFrame"/> runs before each frame, untimed.
     /// </summary>
     public double Measure(Engine engine, int warm, int frames, string prefix, Action<string, double> report, Action? beforeFrame = null)
     {
         var render = Render ?? throw new InvalidOperationException("Set Render before measuring.");
         for (int i = 0; i < warm; i++) { beforeFrame?.Invoke(); engine.Step(1f / 60f); }
         var times = new double[frames];
+        var tails = new FrameTails(frames);
         var parts = new double[5][];
         for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
         double tick = 1000.0 / Stopwatch.Frequency;
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
         double total = 0;
+        tails.Start();
         for (int i = 0; i < frames; i++)
         {
             beforeFrame?.Invoke();
@@ -57,12 +63,16 @@ internal sealed class TimedPresenter : IFramePresenter
             long end = Stopwatch.GetTimestamp();
             times[i] = (end - start) / (double)Stopwatch.Frequency;
             total += times[i];
+            tails.Add(times[i] * 1000.0);
             var r = render.LastTimings;
             parts[0][i] = (Began - start) * tick;
             parts[1][i] = r.CullMs;
             parts[2][i] = r.DrawMs;
             parts[3][i] = (Ending - Began) * tick - r.CullMs - r.DrawMs;
             parts[4][i] = (end - Ending) * tick;
+            if (ListFramesOverMs > 0 && times[i] * 1000.0 > ListFramesOverMs)
+                Console.Error.WriteLine($"{prefix} frame {i}: {times[i] * 1000.0:0.0} ms (sim {parts[0][i]:0.0}, cull {parts[1][i]:0.0}, "
+                    + $"draw {parts[2][i]:0.0}, ui {parts[3][i]:0.0}, present {parts[4][i]:0.0}), collections so far {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         }
         process.Refresh();
         // Processor time of every thread (the rasteriser's too) per frame: steadier than the clock on a busy machine.
@@ -70,12 +80,17 @@ internal sealed class TimedPresenter : IFramePresenter
         // Frames per second over the whole run as well: with work done every other frame (the minimap) the median
         // frame may be a light one.
         report($"{prefix} mean fps", frames / total);
+        tails.Report(prefix, report);
         string[] names = { "sim", "cull", "draw", "ui", "present" };
         for (int k = 0; k < parts.Length; k++)
         {
             Array.Sort(parts[k]);
             report($"{prefix} {names[k]} ms", parts[k][frames / 2]);
         }
+        // The game's own work before drawing: its hitches (a first use, a load, a collection) show here apart from
+        // the rasteriser's, which on a shared machine waits on other work too.
+        report($"{prefix} sim p99 ms", FrameTails.NearestRank(parts[0], 99));
+        report($"{prefix} sim max ms", FrameTails.NearestRank(parts[0], 100));
         Array.Sort(times);
         return times[frames / 2];
     }

@@ -117,6 +117,7 @@ public sealed partial class Engine
         if (_objectsDirty)
         {
             _objects.RemoveAll(static o => o.IsDestroyed);
+            CompactTagged();
             _objectsDirty = false;
         }
         if (_behavioursDirty)

@@ -29,6 +29,17 @@ public sealed partial class Engine
     public int FindGameObjectsWithTag(string tag, List<GameObject> into)
     {
         int added = 0;
+        var tagged = Tagged(tag, out bool scanAll);
+        if (!scanAll)
+        {
+            if (tagged == null) return 0;
+            for (int i = 0; i < tagged.Count; i++)
+            {
+                var o = tagged[i];
+                if (!o.IsDestroyed && o.activeInHierarchy) { into.Add(o); added++; }
+            }
+            return added;
+        }
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
@@ -46,6 +57,17 @@ public sealed partial class Engine
 
     public GameObject? FindWithTag(string tag)
     {
+        var tagged = Tagged(tag, out bool scanAll);
+        if (!scanAll)
+        {
+            if (tagged == null) return null;
+            for (int i = 0; i < tagged.Count; i++)
+            {
+                var o = tagged[i];
+                if (!o.IsDestroyed && o.activeInHierarchy) return o;
+            }
+            return null;
+        }
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];

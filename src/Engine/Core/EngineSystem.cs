@@ -47,4 +47,7 @@ public abstract class EngineSystem
     protected internal virtual void SceneLoaded() { }
 
     protected internal virtual void Shutdown() { }
+
+    /// <summary>An object's layer was changed.</summary>
+    protected internal virtual void ObjectLayerChanged(GameObject obj) { }
 }

@@ -10,6 +10,8 @@ public sealed class GameObject
 {
     internal readonly List<Behaviour> Components = new(2);
     bool _activeSelf = true;
+    string _tag = "Untagged";
+    int _layer;
 
     internal GameObject(Engine engine, string name, int id)
     {
@@ -21,8 +23,27 @@ public sealed class GameObject
 
     public Engine Engine { get; }
     public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(_tag, value, StringComparison.Ordinal)) return;
+            string old = _tag;
+            _tag = value;
+            Engine.TagChanged(this, old);
+        }
+    }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Engine.LayerChanged(this);
+        }
+    }
     public Transform transform { get; }
 
     /// <summary>Creation order; ties in execution order are broken by it.</summary>

@@ -35,6 +35,11 @@ public static class WindowHost
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(script != null ? 0 : 60);
 
+        // The first frames of play should not wait for code compiling: the program's code compiles in the background
+        // while the splash and menus are up, and the physics' pair code here, before the first frame.
+        CodeWarmer.Start();
+        Skyshift.Physics.PhysicsWarmUp.Run();
+
         var manual = new ManualInputBackend();
         IInputBackend input = script != null ? manual : new RaylibInputBackend();
         var window = new WindowBackends();

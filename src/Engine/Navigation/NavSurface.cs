@@ -241,8 +241,8 @@ public sealed class NavSurface
             return false;
         }
 
-        _pathfinder ??= new NavPathfinder(this);
-        if (!_pathfinder.Search(sx, sz, ex, ez, _cellPath))
+        PrepareSearch();
+        if (!_pathfinder!.Search(sx, sz, ex, ez, _cellPath))
         {
             status = NavPathStatus.Unreachable;
             return false;
@@ -309,6 +309,13 @@ public sealed class NavSurface
     internal static int NeighbourX(int direction) => StepX[direction];
 
     internal static int NeighbourZ(int direction) => StepZ[direction];
+
+    /// <summary>Links the cells and makes the path search's arrays now, so the first path planned does not.</summary>
+    internal void PrepareSearch()
+    {
+        EnsureLinks();
+        _pathfinder ??= new NavPathfinder(this);
+    }
 
     /// <summary>Works out, after any change, which moves each cell allows and which cells join up.</summary>
     internal void EnsureLinks()

@@ -91,6 +91,9 @@ public sealed class NavigationSystem : EngineSystem
         try
         {
             _surface = NavSurface.Bake(_walkRects, _blockRects, CellSize, AgentRadius, MaxClimb);
+            // While the scene loads rather than at the first agent's first path in play: on a city-sized surface
+            // linking the cells and making the search's arrays takes several milliseconds.
+            _surface.PrepareSearch();
             Engine.Log.Info($"Navigation surface baked: {_surface.Width}×{_surface.Depth} cells of {CellSize:0.##} m, " +
                 $"{_surface.WalkableCount} walkable, from {walkers} walkable and {_blockRects.Count} blocking markers.");
         }

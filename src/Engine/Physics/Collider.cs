@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     internal readonly List<RigidBodyShape> Shapes = new(1);
     internal int Id;
     internal int QueryStamp;
+    /// <summary>The layer under which the world lists it.</summary>
+    internal int ListedLayer;
     internal int PairCount;
     internal List<Collider>? IgnoredWith;
 

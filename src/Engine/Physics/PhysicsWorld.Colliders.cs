@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
         if (_disposed || c.World != null) return;
         c.World = this;
         c.Id = ++_nextColliderId;
+        ListByLayer(c);
         if (c.isTrigger) _triggers.Add(c);
         if (c is MeshCollider && c.gameObject.GetComponentInParent<Rigidbody>() != null)
             Engine.Log.Error($"MeshCollider on '{c.gameObject.name}' is scenery only: it stays static and does not follow the Rigidbody above it.");
@@ -21,6 +22,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        UnlistByLayer(c);
         if (!_disposed)
         {
             Detach(c);

@@ -145,6 +145,9 @@ public sealed partial class PhysicsWorld
     int Collect<T>(ref T query, JQuaternion orientation, JVector position, JBoundingBox aabb, int layerMask,
         bool includeTriggers, List<Collider> results, QueryKind kind, float radius = 0f) where T : struct, ISupportMappable
     {
+        if (CollidersOn(layerMask) <= FewColliders
+            && CollectFew(ref query, orientation, position, aabb, layerMask, includeTriggers, results, kind, radius))
+            return results.Count;
         _queryCandidates.Clear();
         var sink = new ProxySink(_queryCandidates);
         _world.DynamicTree.Query(ref sink, aabb);

@@ -93,8 +93,14 @@ public sealed partial class PhysicsWorld
     internal void TeleportToRoot(PhysicsBody b, bool checkScale = false)
     {
         var rot = b.Root.Rotation;
-        b.Jitter.Orientation = JitterAdapter.ToJitter(rot);
-        b.Jitter.Position = JitterAdapter.ToJitter(b.Root.Position + Vector3.Transform(b.CenterOfMass, rot));
+        var orientation = JitterAdapter.ToJitter(rot);
+        var position = JitterAdapter.ToJitter(b.Root.Position + Vector3.Transform(b.CenterOfMass, rot));
+        // Each of the body's setters refits its bounds in the tree and drops its contacts: a robot that only walks
+        // (or only turns) pays for the one that changed. With neither changed the position is still set, so the
+        // body wakes and forgets its contacts just as before.
+        bool turned = !SameOrientation(b.Jitter.Orientation, orientation);
+        if (turned) b.Jitter.Orientation = orientation;
+        if (!turned || b.Jitter.Position != position) b.Jitter.Position = position;
         b.SyncedVersion = b.Root.Version;
         if (!checkScale) return;
         for (int i = 0; i < b.Colliders.Count; i++)
@@ -106,6 +112,8 @@ public sealed partial class PhysicsWorld
     }
 
     void PlaceAtRoot(PhysicsBody b) => TeleportToRoot(b);
+
+    static bool SameOrientation(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>Where the root transform belongs for the body's current pose.</summary>
     internal Vector3 RootPosition(PhysicsBody b) => RootPosition(b, JitterAdapter.ToNumerics(b.Jitter.Orientation));

@@ -161,22 +161,23 @@ public sealed class GameOptions
         ApplyDisplay();
     }
 
-    public void SetResolutionScale(int percent)
+    /// <summary>Without <paramref name="save"/> the change waits for the profile's next save (at the latest on closing).</summary>
+    public void SetResolutionScale(int percent, bool save = true)
     {
         if (Array.IndexOf(ResolutionScales, percent) < 0) return;
         ResolutionScale = percent;
         QualityChosen = true;
         Store.SetInt(ResolutionScaleKey, percent);
-        Save();
+        if (save) Save();
         ApplyGraphics();
     }
 
-    public void SetViewDistance(int distance)
+    public void SetViewDistance(int distance, bool save = true)
     {
         if (Array.IndexOf(ViewDistances, distance) < 0) return;
         ViewDistance = distance;
         Store.SetInt(ViewDistanceKey, distance);
-        Save();
+        if (save) Save();
         ApplyGraphics();
     }
 

@@ -58,13 +58,11 @@ public sealed class QualityCheck : Behaviour
         Array.Sort(_samples);
         float median = _samples[_samples.Length / 2];
         var (scale, distance) = Choose(median);
-        using (Engine.Prefs.Batch())
-        {
-            options.SetResolutionScale(scale);
-            options.SetViewDistance(distance);
-            Engine.Prefs.SetFloat(MeasuredKey, MathF.Round(median * 10000f) / 10f);
-            Engine.Prefs.Save();
-        }
+        // Kept for the profile's next save (at the latest when the game closes) rather than saved now: a save waits
+        // for the disk, which in the first seconds of play shows as a stutter. Lost to a crash, the check runs again.
+        options.SetResolutionScale(scale, save: false);
+        options.SetViewDistance(distance, save: false);
+        Engine.Prefs.SetFloat(MeasuredKey, MathF.Round(median * 10000f) / 10f);
         string ms = (median * 1000f).ToString("0.0", CultureInfo.InvariantCulture);
         Engine.Log.Info($"Graphics chosen for this machine: 3D resolution {scale} %, view {GameOptions.ViewDistanceName(distance)} (median frame {ms} ms)");
         if (scale == 100 && distance == GameOptions.ViewDistances[0])

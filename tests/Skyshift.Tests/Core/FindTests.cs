@@ -86,6 +86,43 @@ public class FindTests
     }
 
     [Fact]
+    public void A_tag_search_follows_retagging_and_keeps_creation_order()
+    {
+        var made = new List<GameObject>();
+        var engine = CoreWorld.Loaded(e =>
+        {
+            for (int i = 0; i < 4; i++) made.Add(e.CreateObject("o" + i));
+        });
+        var found = new List<GameObject>();
+        List<GameObject> Tagged(string tag)
+        {
+            found.Clear();
+            engine.FindGameObjectsWithTag(tag, found);
+            return found;
+        }
+
+        // Tagged last to first: found first to last, as a search of the scene in creation order finds them.
+        for (int i = 3; i >= 0; i--) made[i].tag = "Enemy";
+        Assert.Equal(made, Tagged("Enemy"));
+        Assert.Same(made[0], engine.FindWithTag("Enemy"));
+
+        made[0].tag = "Player";
+        made[2].tag = "Untagged";
+        Assert.Equal(new[] { made[1], made[3] }, Tagged("Enemy"));
+        Assert.Equal(new[] { made[0] }, Tagged("Player"));
+        Assert.Equal(new[] { made[2] }, Tagged("Untagged"));
+        made[2].tag = "Enemy";
+        Assert.Equal(new[] { made[1], made[2], made[3] }, Tagged("Enemy"));
+
+        engine.Destroy(made[1]);
+        engine.Step(0.02f);
+        made[3].SetActive(false);
+        Assert.Equal(new[] { made[2] }, Tagged("Enemy"));
+        Assert.Same(made[2], engine.FindWithTag("Enemy"));
+        Assert.Empty(Tagged("Nobody"));
+    }
+
+    [Fact]
     public void Destroyed_objects_are_not_found()
     {
         GameObject? doomed = null;

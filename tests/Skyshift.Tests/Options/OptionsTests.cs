@@ -403,12 +403,24 @@ public sealed class OptionsTests
     [Fact]
     public void The_first_start_stores_its_choice_once_and_says_so()
     {
-        using var host = new TestHost();
-        host.Load("Splash");
-        host.StepSeconds(4);
+        string folder;
+        using (var host = new TestHost(keepFolder: true))
+        {
+            folder = host.DataFolder;
+            host.Load("Splash");
+            host.StepSeconds(4);
+            Assert.True(Options.QualityChosen);
+            Assert.Equal(100, host.Engine.Prefs.GetInt(GameOptions.ResolutionScaleKey));
+            Assert.Single(host.Log.Lines, l => l.Message.StartsWith("Graphics chosen for this machine: 3D resolution 100 %"));
+            Assert.Null(host.Engine.Find(nameof(QualityCheck)));
+            // Not written in the middle of play (a save waits for the disk) but kept for the next save.
+            Assert.True(host.Engine.Prefs.IsDirty);
+        }
+        // Closing the game saved it: the next start does not time its first seconds again.
+        using var again = new TestHost(dataFolder: folder);
         Assert.True(Options.QualityChosen);
-        Assert.Equal(100, host.Engine.Prefs.GetInt(GameOptions.ResolutionScaleKey));
-        Assert.Single(host.Log.Lines, l => l.Message.StartsWith("Graphics chosen for this machine: 3D resolution 100 %"));
-        Assert.Null(host.Engine.Find(nameof(QualityCheck)));
+        again.Load("Splash");
+        again.StepSeconds(4);
+        Assert.DoesNotContain(again.Log.Lines, l => l.Message.StartsWith("Graphics chosen for this machine"));
     }
 }

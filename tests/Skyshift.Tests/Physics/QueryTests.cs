@@ -29,6 +29,50 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_query_of_a_sparse_layer_follows_layer_changes_moves_and_disabling()
+    {
+        using var scene = new PhysicsScene();
+        int player = 8;
+        scene.Engine.Layers.Define(player, "Player");
+        int mask = scene.Engine.Layers.GetMask("Player");
+        for (int i = 0; i < 40; i++) scene.StaticBox(new Vector3(i % 8, 0, i / 8), Vector3.One, "Scenery" + i);
+        var car = scene.StaticBox(new Vector3(0, 0, 2), Vector3.One, "Car");
+        var found = new List<Collider>();
+        var centre = new Vector3(0, 0, 2);
+        var half = new Vector3(2, 2, 2);
+        int Seen() => scene.World.OverlapBox(centre, half, Quaternion.Identity, mask, found);
+
+        Assert.Equal(0, Seen());
+        car.layer = player; // after it joined the world
+        Assert.Equal(1, Seen());
+        Assert.Same(car, found[0].gameObject);
+
+        car.transform.Position = new Vector3(0, 0, 20);
+        scene.World.SyncTransforms();
+        Assert.Equal(0, Seen());
+        car.transform.Position = new Vector3(0, 0, 2);
+        scene.World.SyncTransforms();
+        Assert.Equal(1, Seen());
+
+        var box = car.GetComponent<BoxCollider>()!;
+        box.enabled = false;
+        Assert.Equal(0, Seen());
+        box.enabled = true;
+        Assert.Equal(1, Seen());
+
+        // Two on the layer in the box: the same colliders in the same order as a query of every layer gives them.
+        var second = scene.StaticBox(new Vector3(1, 0, 2), Vector3.One, "Second", layer: player);
+        Assert.Equal(2, Seen());
+        var all = scene.World.OverlapBox(centre, half, Quaternion.Identity).Where(c => c.gameObject.layer == player).ToList();
+        Assert.Equal(all, found);
+
+        car.layer = 0;
+        second.layer = 0;
+        Assert.Equal(0, Seen());
+        Assert.Contains(scene.World.OverlapBox(centre, half, Quaternion.Identity), c => c.gameObject == car);
+    }
+
+    [Fact]
     public void OverlapBox_honours_its_rotation()
     {
         using var scene = new PhysicsScene();
