@@ -1,5 +1,4 @@
 using Skyshift.Core;
-using Skyshift.Game.Profile;
 
 namespace Skyshift.Game.Ads;
 
@@ -30,20 +29,7 @@ public static class Data
         engine.Log.Info("Reward Received");
         var testPanel = engine.FindObjectOfType<ShowAds>();
 
-        var store = engine.FindObjectOfType<StoreSelection>();
-        if (store != null)
-        {
-            switch (StoreSelection.adWatched)
-            {
-                case StoreSelection.SingleVideo:
-                    var profile = Preferences.Instance;
-                    profile.Coins = Preferences.CoinsAfterAdding(profile._coins, StoreSelection.SingleVideoCoins);
-                    break;
-                case StoreSelection.FirstPack: store.SuccessFirstPackVideo(); break;
-                case StoreSelection.SecondPack: store.SuccessSecondPackVideo(); break;
-                case StoreSelection.ThirdPack: store.SuccessThirdPackVideo(); break;
-            }
-        }
+        engine.FindObjectOfType<StoreSelection>()?.GrantVideoReward(StoreSelection.adWatched);
 
         testPanel?.EnableRewarded();
 

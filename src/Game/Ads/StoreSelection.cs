@@ -85,6 +85,23 @@ public sealed class StoreSelection : Behaviour
     public void RewardedCoinsSuccess()
     {
         Engine.Log.Info("Call 3");
+        PaySingleVideo();
+    }
+
+    /// <summary>The store's part of a finished video, by the selector <see cref="adWatched"/>; other values pay nothing.</summary>
+    internal void GrantVideoReward(int selector)
+    {
+        switch (selector)
+        {
+            case SingleVideo: PaySingleVideo(); break;
+            case FirstPack: SuccessFirstPackVideo(); break;
+            case SecondPack: SuccessSecondPackVideo(); break;
+            case ThirdPack: SuccessThirdPackVideo(); break;
+        }
+    }
+
+    static void PaySingleVideo()
+    {
         var profile = Preferences.Instance;
         profile.Coins = Preferences.CoinsAfterAdding(profile._coins, SingleVideoCoins);
     }
