@@ -30,7 +30,10 @@ internal static class CombatSpikes
     public static void Run(Action<string, double> report)
     {
         // As the game does at start; a player spends longer than this on the splash and in the menus.
-        double warm = CodeWarmer.Start(typeof(CombatSpikes).Assembly).Result;
+        long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        using (var warmLog = new Log { Console = false, Capture = false })
+            CodeWarmer.Start(CodeWarmer.GameAssemblies(typeof(CombatSpikes).Assembly), warmLog).Join();
+        double warm = System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds;
         report("combat spikes warm-up ms", warm + Skyshift.Physics.PhysicsWarmUp.Run());
         string folder = CombatBench.Folder();
         try

@@ -19,6 +19,8 @@ public static class Program
         ["combat"] = CombatBench.Run,
         ["forms"] = FormsBench.Run,
         ["car"] = CarBench.Run,
+        ["start"] = StartBench.Run,
+        ["load"] = LoadBench.Run,
     };
 
     public static int Main(string[] args)

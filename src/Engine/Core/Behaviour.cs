@@ -9,7 +9,7 @@ namespace Skyshift.Core;
 /// Lifecycle, as the engine guarantees it:
 /// Awake once when its object first becomes active (even while disabled), then OnEnable if enabled;
 /// Start once before the first Update, only while enabled; then per frame FixedUpdate (per 0.02 s step),
-/// Update, LateUpdate, OnGUI; OnDisable when disabled or its object deactivated; OnDestroy when removed.
+/// Update, LateUpdate, OnViewGUI, OnGUI; OnDisable when disabled or its object deactivated; OnDestroy when removed.
 /// Deactivating the object stops its routines.
 /// </summary>
 public abstract class Behaviour
@@ -61,6 +61,12 @@ public abstract class Behaviour
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnGUI() { }
+
+    /// <summary>
+    /// Immediate-mode drawing that belongs to the 3D view (crosshairs, marks on the world): it runs right after the
+    /// 3D pass, so every interface widget (panels, cards, the HUD) is drawn over it. OnGUI draws over the widgets.
+    /// </summary>
+    protected internal virtual void OnViewGUI() { }
 
     // Physics notifications, delivered after the physics step to behaviours on both objects.
     protected internal virtual void OnCollisionEnter(Collision collision) { }
@@ -127,4 +133,5 @@ internal enum BehaviourHooks
     Update = 2,
     LateUpdate = 4,
     OnGUI = 8,
+    OnViewGUI = 16,
 }

@@ -39,10 +39,15 @@ public sealed partial class Engine
 
         Presenter?.BeginPresent();
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], dt, SystemPhase.Render);
+        RunPhase(BehaviourHooks.OnViewGUI);
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], dt, SystemPhase.RenderOverlay);
         RunPhase(BehaviourHooks.OnGUI);
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], dt, SystemPhase.RenderTop);
-        Presenter?.EndPresent();
+        if (Presenter != null)
+        {
+            Presenter.EndPresent();
+            Scenes.FrameDrawn();
+        }
 
         ProcessDestroys();
         Input.EndFrame();
@@ -81,6 +86,7 @@ public sealed partial class Engine
                     case BehaviourHooks.Update: b.Update(); break;
                     case BehaviourHooks.LateUpdate: b.LateUpdate(); break;
                     case BehaviourHooks.OnGUI: b.OnGUI(); break;
+                    case BehaviourHooks.OnViewGUI: b.OnViewGUI(); break;
                 }
             }
             catch (Exception e)

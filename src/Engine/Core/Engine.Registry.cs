@@ -73,6 +73,7 @@ public sealed partial class Engine
         if (Overrides(type, nameof(Behaviour.Update))) hooks |= BehaviourHooks.Update;
         if (Overrides(type, nameof(Behaviour.LateUpdate))) hooks |= BehaviourHooks.LateUpdate;
         if (Overrides(type, nameof(Behaviour.OnGUI))) hooks |= BehaviourHooks.OnGUI;
+        if (Overrides(type, nameof(Behaviour.OnViewGUI))) hooks |= BehaviourHooks.OnViewGUI;
         info = (order, hooks);
         _typeInfo[type] = info;
         return info;

@@ -8,7 +8,7 @@ namespace Skyshift.Core;
 /// one instance; behaviours reach it through their base class.
 /// A frame: input poll → services' BeginFrame → named buttons → pending scene load → Start for new behaviours → fixed steps
 /// (FixedUpdate, physics, collision callbacks) → Update → services' AfterUpdate → routines and delayed calls →
-/// LateUpdate → services' LateFrame → drawing (3D, interface, OnGUI, top layer) → deferred destroys.
+/// LateUpdate → services' LateFrame → drawing (3D, OnViewGUI, interface, OnGUI, top layer) → deferred destroys.
 /// Split by concern: Registry, Finds, Lifecycle, FrameLoop, Destruction and Errors each have their own file.
 /// </summary>
 public sealed partial class Engine : IDisposable

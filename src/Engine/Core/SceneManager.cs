@@ -10,6 +10,8 @@ public sealed class SceneManager
     readonly Engine _engine;
     readonly List<SceneDefinition> _buildList = new();
     int _pending = -1;
+    long _loadBegan, _built;
+    bool _awaitingFirstFrame, _firstFrameDrawn;
 
     internal SceneManager(Engine engine) => _engine = engine;
 
@@ -63,11 +65,33 @@ public sealed class SceneManager
         if (_pending < 0) return;
         int index = _pending;
         _pending = -1;
+        _loadBegan = System.Diagnostics.Stopwatch.GetTimestamp();
+        _awaitingFirstFrame = true;
         _engine.UnloadScene();
         ActiveIndex = index;
         var def = _buildList[index];
         _engine.Log.Info($"Loading scene {index} \"{def.Name}\"");
         _engine.BuildScene(def);
+        _built = System.Diagnostics.Stopwatch.GetTimestamp();
         Loaded?.Invoke(def.Name);
+    }
+
+    /// <summary>
+    /// Called by the frame loop after a frame was drawn: the first frame of the game and the first frame of each newly
+    /// loaded scene are logged with how long they took (the start-up and load benches read these lines).
+    /// </summary>
+    internal void FrameDrawn()
+    {
+        if (!_firstFrameDrawn)
+        {
+            _firstFrameDrawn = true;
+            double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            _engine.Log.Info($"First frame drawn, {sinceStart:0.000} s after the process started");
+        }
+        if (!_awaitingFirstFrame) return;
+        _awaitingFirstFrame = false;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(_loadBegan).TotalMilliseconds;
+        double built = System.Diagnostics.Stopwatch.GetElapsedTime(_loadBegan, _built).TotalMilliseconds;
+        _engine.Log.Info($"Scene \"{ActiveName}\" drawn, {ms:0} ms after its load began (built in {built:0} ms, then its first frame)");
     }
 }

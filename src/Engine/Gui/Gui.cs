@@ -6,7 +6,8 @@ using Skyshift.Rendering;
 namespace Skyshift.ImmediateMode;
 
 /// <summary>
-/// Immediate-mode interface for OnGUI: each call draws at once, over the 3D view and the widgets, in window pixels
+/// Immediate-mode interface for OnGUI (drawn over the 3D view and the widgets) and OnViewGUI (over the 3D view, under
+/// the widgets): each call draws at once, in window pixels
 /// from the top-left. The engine's <see cref="RenderSystem"/> binds it to its painter and input just before the
 /// OnGUI pass (and when it is added), so it always serves the engine that is drawing; unbound it draws nothing and
 /// no button is ever pressed. OnGUI may run several times a frame: a click (left mouse pressed and released inside

@@ -1,97 +1,83 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Skyshift.Core;
 
 namespace Skyshift.Hosting;
 
 /// <summary>
-/// Compiles the program's own code (the entry assembly and the non-framework assemblies it uses) on a background
-/// thread while the first screens are up, so the first call of a method in play (the first wave, the first take-off,
-/// the first hit) does not wait for the just-in-time compiler on the game's thread. Methods of generic types and
-/// generic methods are left to compile on first use; calls into native code are skipped.
+/// Compiles the game's code ahead of its first use, on a background thread, while the splash and the menu are up:
+/// without it the first level load of a build that compiles as it runs spends a good part of its time compiling the
+/// methods it meets for the first time (in a precompiled package there is little left to do, and this is quick). Every method with a body of every non-generic type of the given assemblies
+/// is prepared once; generic code is left to its first call. The frames go on meanwhile on the main thread.
 /// </summary>
 public static class CodeWarmer
 {
-    /// <summary>Starts warming on a background thread of low priority; the task gives the milliseconds it took.</summary>
-    public static Task<double> Start(Assembly? entry = null)
+    /// <summary>Starts warming <paramref name="assemblies"/> on a background thread; returns at once.</summary>
+    public static Thread Start(IReadOnlyList<Assembly> assemblies, Log log)
     {
-        entry ??= Assembly.GetEntryAssembly();
-        var done = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (entry == null)
-        {
-            done.SetResult(0);
-            return done.Task;
-        }
         var thread = new Thread(() =>
         {
-            long start = Stopwatch.GetTimestamp();
-            try
-            {
-                foreach (var assembly in OwnAssemblies(entry)) Warm(assembly);
-            }
-            catch (Exception)
-            {
-                // Warming is only a head start: whatever is left compiles on first use as usual.
-            }
-            done.SetResult(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        })
-        {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Code warmer",
-        };
+            var clock = Stopwatch.StartNew();
+            int prepared = Warm(assemblies);
+            log.Info($"Code warmed: {prepared} methods of {assemblies.Count} assemblies in {clock.Elapsed.TotalSeconds:0.00} s");
+        }) { IsBackground = true, Name = "code warmer", Priority = ThreadPriority.BelowNormal };
         thread.Start();
-        return done.Task;
+        return thread;
     }
 
-    /// <summary>The entry assembly and, transitively, the assemblies it references that are not the runtime's own.</summary>
-    static List<Assembly> OwnAssemblies(Assembly entry)
+    /// <summary>The game's own assemblies: the one that holds <paramref name="entry"/> and, through their references,
+    /// every assembly it uses that is neither the framework's nor the native library's bindings.</summary>
+    public static List<Assembly> GameAssemblies(Assembly entry)
     {
-        var found = new List<Assembly>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var queue = new Queue<Assembly>();
-        queue.Enqueue(entry);
-        seen.Add(entry.GetName().Name ?? "");
-        while (queue.Count > 0)
-        {
-            var a = queue.Dequeue();
-            found.Add(a);
-            foreach (var reference in a.GetReferencedAssemblies())
+        var found = new List<Assembly> { entry };
+        for (int i = 0; i < found.Count; i++)
+            foreach (var name in found[i].GetReferencedAssemblies())
             {
-                string name = reference.Name ?? "";
-                if (IsFramework(name) || !seen.Add(name)) continue;
-                try { queue.Enqueue(Assembly.Load(reference)); }
-                catch (Exception) { /* not loadable here: it compiles on first use, if ever used */ }
+                string n = name.Name ?? "";
+                if (n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal) ||
+                    n is "netstandard" or "mscorlib" or "Raylib-cs" || found.Exists(f => f.GetName().Name == n)) continue;
+                try { found.Add(Assembly.Load(name)); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
             }
-        }
         return found;
     }
 
-    static bool IsFramework(string name) =>
-        name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
-        || name is "mscorlib" or "netstandard" or "WindowsBase";
-
-    static void Warm(Assembly assembly)
+    /// <summary>Prepares every method with a body of every non-generic type of <paramref name="assemblies"/>; returns how many.</summary>
+    internal static int Warm(IReadOnlyList<Assembly> assemblies)
     {
-        Type?[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types; }
-        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var type in types)
+        int prepared = 0;
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var assembly in assemblies)
         {
-            if (type == null || type.ContainsGenericParameters) continue;
-            MethodBase[] methods;
-            try { methods = [.. type.GetMethods(All), .. type.GetConstructors(All)]; }
-            catch (Exception) { continue; }
-            foreach (var m in methods)
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
             {
-                if (m.IsAbstract || m.ContainsGenericParameters) continue;
-                if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
-                var impl = m.MethodImplementationFlags;
-                if ((impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
-                try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-                catch (Exception) { /* left to compile on first use */ }
+                if (type.ContainsGenericParameters) continue;
+                foreach (var method in type.GetMethods(all))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                    try
+                    {
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                        prepared++;
+                    }
+                    catch (Exception) { /* a method the runtime cannot prepare ahead is compiled at its first call */ }
+                }
+                foreach (var ctor in type.GetConstructors(all))
+                {
+                    if (ctor.IsStatic || ctor.GetMethodBody() == null) continue;
+                    try
+                    {
+                        RuntimeHelpers.PrepareMethod(ctor.MethodHandle);
+                        prepared++;
+                    }
+                    catch (Exception) { }
+                }
             }
         }
+        return prepared;
     }
 }

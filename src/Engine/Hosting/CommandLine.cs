@@ -1,11 +1,11 @@
 namespace Skyshift.Hosting;
 
-/// <summary>Parses <c>COMMAND [--headless] [--script FILE] [--data-dir DIR] [--scene NAME] [--offline] [--dev] [--size WxH] [--help]</c>.</summary>
+/// <summary>Parses <c>COMMAND [--headless] [--script FILE] [--data-dir DIR] [--scene NAME] [--offline] [--dev] [--size WxH] [--version] [--help]</c>.</summary>
 public static class CommandLine
 {
     /// <summary>The usage text for the game's command.</summary>
     public static string Usage(string command) =>
-        "usage: " + command + " [--headless] [--script FILE] [--data-dir DIR] [--scene NAME] [--offline] [--dev] [--size WxH] [--help]\n" +
+        "usage: " + command + " [--headless] [--script FILE] [--data-dir DIR] [--scene NAME] [--offline] [--dev] [--size WxH] [--version] [--help]\n" +
         "  --headless       run without a window (no drawing, no sound)\n" +
         "  --script FILE    play a script of commands at 60 frames per second, then exit (0 passed, 1 failed)\n" +
         "  --data-dir DIR   keep the saved profile and the log in DIR\n" +
@@ -13,6 +13,7 @@ public static class CommandLine
         "  --offline        treat the network as unreachable\n" +
         "  --dev            turn the developer shortcuts on (number keys load scenes)\n" +
         "  --size WxH       open the window at W by H pixels (default 1280x720)\n" +
+        "  --version        print the game's version and exit\n" +
         "  --help           show this text";
 
     public const int MinWidth = 640, MinHeight = 360, MaxSide = 8192;
@@ -43,6 +44,7 @@ public static class CommandLine
                 case "--offline": options.Offline = true; break;
                 case "--dev": options.Dev = true; break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
                 case "--script" or "--data-dir" or "--scene" or "--size":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {

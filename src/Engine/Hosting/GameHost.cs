@@ -38,6 +38,11 @@ public static class GameHost
             Console.WriteLine(CommandLine.Usage(command));
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"{identity.ProductName} {AppInfo.Version}");
+            return 0;
+        }
 
         List<ScriptCommand>? script = null;
         if (options.ScriptPath != null)
@@ -57,8 +62,9 @@ public static class GameHost
         string dataFolder = DataFolder.Resolve(options.DataDir, identity.DataFolderName, out string? folderError);
         var log = new Log();
         log.OpenFile(dataFolder, identity.LogFileName);
+        // The version first, so every log a player sends says which build wrote it.
+        log.Info($"{identity.ProductName} {AppInfo.Version} ({AppInfo.RuntimeId}) starting; data folder {dataFolder}");
         if (folderError != null) log.Error(folderError);
-        log.Info($"{identity.ProductName} starting; data folder {dataFolder}");
 
         try
         {

@@ -19,4 +19,6 @@ public sealed class HostOptions
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public bool Help { get; set; }
+    /// <summary><c>--version</c>: print the version and exit.</summary>
+    public bool Version { get; set; }
 }

@@ -35,9 +35,8 @@ public static class WindowHost
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(script != null ? 0 : 60);
 
-        // The first frames of play should not wait for code compiling: the program's code compiles in the background
-        // while the splash and menus are up, and the physics' pair code here, before the first frame.
-        CodeWarmer.Start();
+        // The first frames of play should not wait for code compiling: the physics' pair code compiles here, before
+        // the first frame, and the rest of the program's code behind the splash (below).
         Skyshift.Physics.PhysicsWarmUp.Run();
 
         var manual = new ManualInputBackend();
@@ -57,9 +56,15 @@ public static class WindowHost
                     : "DejaVu Sans was not found in the system font folders; the interface uses raylib's built-in font");
                 if (!GameHost.Configure(engine, options, configure)) return 2;
                 int paced = 60;
-                bool vsync = false;
+                bool vsync = false, warming = false;
                 code = GameHost.RunFrames(engine, script, manual, presenter, () =>
                 {
+                    // Once the first frame is up, the rest of the game's code compiles behind it.
+                    if (!warming)
+                    {
+                        warming = true;
+                        CodeWarmer.Start(CodeWarmer.GameAssemblies(configure.Method.DeclaringType!.Assembly), log);
+                    }
                     var display = engine.Display;
                     if (display.fullScreen != Raylib.IsWindowFullscreen()) ToggleFullscreen(options.WindowWidth, options.WindowHeight);
                     if (display.vsync != vsync)

@@ -34,9 +34,10 @@ internal sealed partial class X11ButtonPresses : IDisposable
     public static X11ButtonPresses? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        var display = IntPtr.Zero;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
             int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0
@@ -63,6 +64,8 @@ internal sealed partial class X11ButtonPresses : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            // libX11 opened the connection but libXi is missing: close it rather than hold it for the whole run.
+            if (display != IntPtr.Zero) XCloseDisplay(display);
             return null;
         }
     }

@@ -28,6 +28,12 @@ public static class ImageGuard
         return false;
     }
 
+    /// <summary>
+    /// What the decoder's change of a picture without 8-bit alpha into RGBA costs on top of the rest: it goes through
+    /// a copy of 16 bytes a pixel (four floats) before the RGBA bytes are made.
+    /// </summary>
+    internal static long ConversionBytes(long pixels, bool converted) => converted ? pixels * 16 : 0;
+
     internal static bool SizeAllowed(long width, long height, out string error)
     {
         if (width <= 0 || height <= 0)

@@ -68,8 +68,8 @@ internal static class JpegGuard
 
         long pixels = (long)width * height;
         // The decoder keeps a plane per component (and, for a progressive file, its coefficients), its own picture,
-        // and the RGBA copies.
-        long working = pixels * components * (progressive ? 4 : 2) + pixels * 8;
+        // the RGBA copies, and the change of its colour samples into RGBA.
+        long working = pixels * components * (progressive ? 4 : 2) + pixels * 8 + ImageGuard.ConversionBytes(pixels, converted: true);
         header = new ImageHeader(".jpg", width, height, components, working);
         error = "";
         return true;

@@ -56,7 +56,9 @@ internal static class PngGuard
         long pixels = (long)width * height;
         // The decoder holds the inflated rows and its own picture (16-bit samples stay 16-bit) while the RGBA copy is made.
         long decoded = pixels * (colour == 3 ? 4 : channels) * (depth == 16 ? 2 : 1);
-        header = new ImageHeader(".png", (int)width, (int)height, channels, expected + decoded + pixels * 8);
+        bool converted = !(colour == 6 && depth == 8);
+        header = new ImageHeader(".png", (int)width, (int)height, channels,
+            expected + decoded + pixels * 8 + ImageGuard.ConversionBytes(pixels, converted));
         return true;
     }
 

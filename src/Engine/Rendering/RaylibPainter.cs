@@ -16,6 +16,8 @@ internal sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     static readonly string[] FontFolders =
     [
+        // A release package carries the font beside the program, for systems that do not have it.
+        Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"),
         "/usr/share/fonts/truetype/dejavu",
         "/usr/share/fonts/TTF",
         "/usr/share/fonts/dejavu",

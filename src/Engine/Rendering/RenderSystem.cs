@@ -179,6 +179,8 @@ public sealed partial class RenderSystem : EngineSystem
     protected internal override void Render()
     {
         _frame++;
+        // The view's own immediate-mode marks (OnViewGUI) follow this pass.
+        Gui.Bind(Engine, Painter);
         WorldCamera = FindWorldCamera();
         int sw = Math.Max(1, Backend.ScreenWidth), sh = Math.Max(1, Backend.ScreenHeight);
         Backend.SetWorldResolution(Math.Max(1, (int)MathF.Round(sw * _resolutionScale)), Math.Max(1, (int)MathF.Round(sh * _resolutionScale)));

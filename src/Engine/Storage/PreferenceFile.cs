@@ -113,22 +113,13 @@ internal static class PreferenceFile
                 report.Drop(line, "it holds a NUL byte");
                 continue;
             }
-            string text;
-            try
-            {
-                text = StrictUtf8.GetString(raw);
-            }
-            catch (DecoderFallbackException)
-            {
-                text = Encoding.UTF8.GetString(raw);
-                report.Change(line);
-            }
+            // Checked first rather than caught: a file of a million damaged lines must not cost a million exceptions.
+            string text = Encoding.UTF8.GetString(raw);
+            if (!System.Text.Unicode.Utf8.IsValid(raw)) report.Change(line);
             string? problem = ParseLine(text, 0, text.Length, into);
             if (problem != null) report.Drop(line, problem);
         }
     }
-
-    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Null when the line was read (or is blank or a comment), else what is wrong with it.</summary>
     static string? ParseLine(string t, int i, int end, Dictionary<string, PreferenceValue> into)

@@ -172,6 +172,10 @@ public sealed partial class PreferenceStore
             try
             {
                 File.Copy(FilePath, target, overwrite: false);
+                // On disk before any save replaces the original: after a power cut the copy must hold what it kept.
+                // (An fsync works on a file opened read-only just as on a folder.)
+                if (!FolderSync.Flush(target, out string syncError))
+                    ReportMisuse($"the set-aside copy {target} could not be synced ({syncError}); a power cut may lose it.");
                 return target;
             }
             catch (Exception e) when (IsFileSystemFailure(e))

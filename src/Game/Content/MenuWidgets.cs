@@ -77,7 +77,10 @@ public static class MenuWidgets
         return band.gameObject;
     }
 
-    /// <summary>A full-window wait notice over a scene load; it takes every pointer press.</summary>
+    /// <summary>
+    /// A full-window wait notice over a scene load; it takes every pointer press. Under the message is a bar whose
+    /// fill ("ProgressBar/ProgressFill", empty at first) grows with its right anchor.
+    /// </summary>
     public static GameObject PleaseWait(GameObject parent, string name, string line)
     {
         var dim = Ui.Panel(parent, name, UiRect.Stretch(), new Color(6, 10, 24, 235));
@@ -85,6 +88,8 @@ public static class MenuWidgets
         var t = Ui.Text(dim.gameObject, "Title", "PLEASE WAIT", UiRect.Center(0, -30, 900, 110), 84, Palette.Accent);
         t.shadow = true;
         Ui.Text(dim.gameObject, "Message", line, UiRect.Center(0, 50, 900, 50), 32, Palette.Text);
+        var bar = Ui.Panel(dim.gameObject, "ProgressBar", UiRect.Center(0, 112, 520, 18), Slate.Scale(0.6f), 9);
+        Ui.Panel(bar.gameObject, "ProgressFill", new UiRect(new(0, 0), new(0, 1), new(0, 0.5f), default, default), Palette.Accent, 9);
         return dim.gameObject;
     }
 

@@ -213,7 +213,7 @@ public sealed class ItemSelectionMain : Behaviour
         {
             if (IsIndexText(piece)) continue;
             _reportedUnlocks = UnlockItems;
-            Engine.Log.Error($"ItemSelectionMain: the unlocked vehicles text \"{UnlockItems}\" holds the piece \"{piece}\", which is no vehicle index; it unlocks nothing.");
+            Engine.Log.Error($"ItemSelectionMain: the unlocked vehicles text \"{OutsideText.ForLog(UnlockItems)}\" holds the piece \"{OutsideText.ForLog(piece)}\", which is no vehicle index; it unlocks nothing.");
             return;
         }
     }

@@ -4,6 +4,7 @@ using Skyshift.Game.Mission;
 using Skyshift.Game.Options;
 using Skyshift.Input;
 using Skyshift.Kits.CarPhysics;
+using Skyshift.Kits.Minimap;
 using Skyshift.Rendering;
 using Skyshift.UI;
 
@@ -32,6 +33,9 @@ internal static class GameplayHud
         lm.gamePlayPanel = play;
         lm.carGamePlayPanel = gm.CarControlsPanel;
         var pauseO = BuildHud(play, gm);
+        // Over the forms' buttons, so an arrow at the screen's edge is not lost under them; they take no clicks.
+        var marks = Ui.Group(play, nameof(EnemyMarkers), UiRect.Stretch()).gameObject.AddComponent<EnemyMarkers>();
+        marks.minimap = gm.MiniMap?.GetComponent<MinimapController>();
 
         // Above the pedals and the handbrake, which show under the briefing until the opening flight hides them.
         var skip = Ui.Button(root, "skipCutSceneButton", "SKIP  >>", UiRect.BottomRight(32, 284, 200, 64), opening.StopLevelCamera,

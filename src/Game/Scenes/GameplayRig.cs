@@ -46,7 +46,11 @@ internal static class GameplayRig
         opening.TransformerCamera = carCamera;
         levelOnCamera.SetActive(false);
 
-        var mapController = MinimapController.Build(engine);
+        // A finer picture than the kit's own, so the streets stay sharp with the whole city on the map.
+        var mapController = MinimapController.Build(engine, textureSize: 512);
+        // 200 m across on the road, 800 m at 80 m up: a flyer sees the streets and enemies 400 m round.
+        mapController.widenPerMetre = 7.5f;
+        mapController.maxViewSize = 800f;
         var miniMap = mapController.gameObject;
         var guide = engine.CreateObject(nameof(RouteGuide)).AddComponent<RouteGuide>();
         guide.map = mapController;
@@ -67,6 +71,7 @@ internal static class GameplayRig
         gm.TransformerCamera = transformerCamera;
         gm.AirCamera = airCamera;
         gm.MiniMap = miniMap;
+        managerObject.AddComponent<UprightAtEnd>().mGM = gm;
         var bank = engine.GetSystem<AudioSystem>()?.Sounds;
         if (bank != null)
         {

@@ -119,6 +119,7 @@ public static class MainMenuScene
         title.shadow = true;
         title.bold = true;
         Ui.Text(panel, "Tagline", "DRIVE IT  -  FLY IT  -  FIGHT IT", UiRect.TopCenter(214, 900, 44), 32, new Color(140, 205, 255)).shadow = true;
+        Ui.Text(panel, "VersionLabel", "v" + Skyshift.Net.AppInfo.Version, UiRect.TopLeft(16, 12, 200, 24), 18, Palette.Muted, TextAlign.UpperLeft);
 
         MenuWidgets.Button(panel, "btn_Play", "PLAY", UiRect.Center(0, 10, 400, 110), menu.btn_Play, MenuWidgets.Orange, 60, 30);
 
@@ -331,6 +332,7 @@ public static class MainMenuScene
 
         BackButton(panel, "BtnBack", modes.BtnBack);
         var wait = MenuWidgets.PleaseWait(panel, "PleasewaitPanel", "Loading free mode...");
+        LoadingProgress.AddTo(wait, 0f);
         wait.SetActive(false);
         modes.PleasewaitPanel = wait;
         return modes;
@@ -397,6 +399,7 @@ public static class MainMenuScene
         message.SetActive(false);
         levels.MessagePannel = message;
         var wait = MenuWidgets.PleaseWait(panel, "pleaseWaitPannel", "Loading your mission...");
+        LoadingProgress.AddTo(wait, LevelSelection.LoadDelay);
         wait.SetActive(false);
         levels.pleaseWaitPannel = wait;
         return levels;

@@ -62,8 +62,9 @@ public static class FlyingCars
 
         var flight = root.AddComponent<FlightModel>();
         flight.visual = model.transform;
-        flight.maxSpeed = 80f;
-        flight.cruiseSpeed = 30f;
+        // Slow enough at cruise to press LAND over a pad and come down on it; W for the long way across the city.
+        flight.maxSpeed = 50f;
+        flight.cruiseSpeed = 16f;
         flight.groundHeight = 0f;
         flight.ceilingHeight = air.Ceiling;
         flight.useBounds = true;
@@ -84,6 +85,8 @@ public static class FlyingCars
         missiles.ammo = missiles.ammoMax = 8;
         missiles.reloadTime = 3f;
         missiles.lockOn = true;
+        // Flying level, the cone also takes in a robot on the road ahead and below, down to the bottom of the view.
+        missiles.lockReachDown = 25f;
         missiles.showCrosshair = true;
         var rack = root.AddComponent<WeaponRack>();
         rack.launchers.Add(gun);

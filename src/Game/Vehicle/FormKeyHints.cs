@@ -56,7 +56,7 @@ public sealed class FormKeyHints : Behaviour
             Transforming => "Transforming…",
             MyGameManager.FlyingCar =>
                 $"{K(GameControls.FlyLeft)}/{K(GameControls.FlyRight)} turn    {K(GameControls.FlySpeed)}/{K(GameControls.FlyReverse)} speed/reverse    "
-                + $"{K(GameControls.FlyUp)}/{K(GameControls.FlyDown)} up/down\n{K(GameControls.FlyMissile)} missile    {K(GameControls.FlyGun)} gun    "
+                + $"{K(GameControls.FlyUp)}/{K(GameControls.FlyDown)} up/down\n{K(GameControls.FlyMissile)} missile (red LOCK: it homes)    {K(GameControls.FlyGun)} gun    "
                 + $"{K(GameControls.FlySwitchWeapon)} switch    {K(GameControls.FlyLand)} land",
             MyGameManager.Robot =>
                 $"{K(GameControls.RobotForward)}/{K(GameControls.RobotBack)} walk    {K(GameControls.RobotLeft)}/{K(GameControls.RobotRight)} turn\n"

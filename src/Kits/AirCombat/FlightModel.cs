@@ -11,7 +11,9 @@ namespace Skyshift.Kits.AirCombat;
 /// <see cref="Body"/> themselves. Every physics step the model turns the heading, pulls the speed toward
 /// <see cref="cruiseSpeed"/>, drives the body along its heading, damps the vertical speed (a held climb settles at a
 /// steady rate, and with nothing pressed the altitude holds), and keeps the body between <see cref="groundHeight"/> and
-/// <see cref="ceilingHeight"/> and inside the bounds rectangle, which act as walls.
+/// <see cref="ceilingHeight"/> and inside the bounds rectangle, which act as walls. Against a fixed wall it touched
+/// in the last step the body's push into the wall is taken out of its velocity, so it slides along a building instead
+/// of rubbing to a halt against it, and climbs or sinks along the face freely.
 /// Lifecycle: Awake takes the body and turns its gravity off; FixedUpdate flies; LateUpdate banks <see cref="visual"/>.
 /// </summary>
 public sealed class FlightModel : Behaviour
@@ -60,6 +62,9 @@ public sealed class FlightModel : Behaviour
     Vector3 _prevPosition, _currPosition;
     Quaternion _prevRotation = Quaternion.Identity, _currRotation = Quaternion.Identity;
     bool _havePose;
+    // Faces of fixed walls touched in the last physics step (outward normals, level).
+    readonly Vector3[] _walls = new Vector3[4];
+    int _wallCount;
 
     public Rigidbody? Body => _body.IsAlive() ? _body : _body = GetComponent<Rigidbody>();
 
@@ -145,9 +150,41 @@ public sealed class FlightModel : Behaviour
         float vy = vyNow / (1f + verticalDrag * dt);
         position.Y += (vy - vyNow) * dt;
         var v = new Vector3(forward.X * currentSpeed, vy, forward.Z * currentSpeed);
+        v = Slide(v);
         v = KeepInside(position, v, dt, out var corrected);
         if (Vector3.DistanceSquared(corrected, rb.position) > 1e-10f) rb.position = corrected;
         rb.velocity = v;
+    }
+
+    /// <summary>Takes the part of <paramref name="v"/> that runs into a wall touched last step out, and forgets the walls.</summary>
+    Vector3 Slide(Vector3 v)
+    {
+        for (int i = 0; i < _wallCount; i++)
+        {
+            var n = _walls[i];
+            float into = Vector3.Dot(v, n);
+            // A little way out as well, so the body does not stay pressed into the face.
+            if (into < 0.5f) v += (0.5f - into) * n;
+        }
+        _wallCount = 0;
+        return v;
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => NoteWall(collision);
+
+    protected override void OnCollisionStay(Collision collision) => NoteWall(collision);
+
+    void NoteWall(Collision c)
+    {
+        // Only what does not move: a body is pushed about by the physics as usual.
+        if (c.rigidbody.IsAlive() && !c.rigidbody!.isKinematic) return;
+        var n = new Vector3(c.normal.X, 0f, c.normal.Z);
+        float level = n.Length();
+        if (level < 0.7f || !float.IsFinite(level)) return;
+        n /= level;
+        for (int i = 0; i < _wallCount; i++)
+            if (Vector3.Dot(_walls[i], n) > 0.99f) return;
+        if (_wallCount < _walls.Length) _walls[_wallCount++] = n;
     }
 
     /// <summary>Limits the velocity so the next step ends inside the floor, ceiling and bounds; puts back a body found outside.</summary>

@@ -44,6 +44,8 @@ public sealed class WeaponLauncher : Behaviour
     public bool lockOn;
     public float lockAngle = 25f;
     public float lockDistance = 350f;
+    /// <summary>Degrees the lock-on cone also reaches below forward (a level flyer locking onto the ground).</summary>
+    public float lockReachDown;
     /// <summary>Seconds between lock-on searches.</summary>
     public float lockInterval = 0.1f;
 
@@ -104,7 +106,13 @@ public sealed class WeaponLauncher : Behaviour
 
     protected override void Update()
     {
-        if (!active) return;
+        if (!active)
+        {
+            // A lock kept while another weapon was in use would steer a later shot at a target long out of sight.
+            LockedTarget = null;
+            _nextLockSearch = 0f;
+            return;
+        }
         if (lockOn) UpdateLock();
         else LockedTarget = null;
         UpdateReload();
@@ -116,7 +124,7 @@ public sealed class WeaponLauncher : Behaviour
         _nextLockSearch = Time.time + lockInterval;
         var at = Muzzle(0);
         LockedTarget = TargetFinder.NearestInCone(Engine, at.Position, at.Forward, lockAngle, lockDistance, targetTags,
-            owner.IsAlive() ? owner.transform : null);
+            owner.IsAlive() ? owner.transform : null, lockReachDown);
     }
 
     void UpdateReload()
@@ -271,7 +279,8 @@ public sealed class WeaponLauncher : Behaviour
         _pool.Clear();
     }
 
-    protected override void OnGUI()
+    // Part of the view: every panel and card is drawn over the crosshair.
+    protected override void OnViewGUI()
     {
         if (!active || !showCrosshair) return;
         var camera = Engine.GetSystem<RenderSystem>()?.WorldCamera;

@@ -15,9 +15,13 @@ namespace Skyshift.Kits.Minimap;
 public sealed class MinimapController : Behaviour
 {
     public Transform? target;
-    /// <summary>Metres of the world across the map.</summary>
+    /// <summary>Metres of the world across the map with the target on the ground.</summary>
     public float viewSize = 200f;
-    /// <summary>Height of the map camera above the target.</summary>
+    /// <summary>Metres the map widens per metre the target flies above <see cref="groundHeight"/>, up to <see cref="maxViewSize"/>.</summary>
+    public float widenPerMetre;
+    public float maxViewSize = 800f;
+    public float groundHeight;
+    /// <summary>Height of the map camera above the ground (at least 20 above the target).</summary>
     public float cameraHeight = 120f;
     public bool rotateWithTarget = true;
     /// <summary>The map camera draws every this many frames (the picture changes slowly).</summary>
@@ -35,17 +39,21 @@ public sealed class MinimapController : Behaviour
     float _refreshAt;
     int _frame;
     Vector3 _heading = Vector3.UnitZ;
+    float _size = -1f;
 
     /// <summary>Map centre in world space and the map's up direction there, as of the last frame.</summary>
     public Vector3 Centre { get; private set; }
     public Vector3 Heading => _heading;
+
+    /// <summary>Metres across the map now: <see cref="viewSize"/> widened with the target's height.</summary>
+    public float ViewSizeNow => _size > 0f ? _size : viewSize;
 
     /// <summary>Where a world point shows on the map, in interface units from the map's centre (y down), unclamped.</summary>
     public Vector2 MapPoint(Vector3 world)
     {
         Vector3 rel = world - Centre;
         var right = new Vector3(_heading.Z, 0f, -_heading.X);
-        float scale = mapSize / MathF.Max(1f, viewSize);
+        float scale = mapSize / MathF.Max(1f, ViewSizeNow);
         return new Vector2(Vector3.Dot(rel, right) * scale, -Vector3.Dot(rel, _heading) * scale);
     }
 
@@ -63,14 +71,22 @@ public sealed class MinimapController : Behaviour
         }
         else _heading = Vector3.UnitZ;
 
+        float above = MathF.Max(0f, p.Y - groundHeight);
+        float wanted = Math.Clamp(viewSize + widenPerMetre * above, viewSize, MathF.Max(viewSize, maxViewSize));
+        // Eased, so a climb or a bump does not make the map pump.
+        _size = _size <= 0f ? wanted : _size + (wanted - _size) * (1f - MathF.Exp(-3f * Time.unscaledDeltaTime));
+
         var cam = mapCamera;
         if (cam != null)
         {
             cam.orthographic = true;
-            cam.orthographicSize = viewSize * 0.5f;
-            cam.farClipPlane = cameraHeight + 50f;
+            cam.orthographicSize = _size * 0.5f;
+            // As high over the ground as ever (the fog is the same) unless the target flies higher, and seeing down
+            // to the streets however high that is.
+            float over = MathF.Max(cameraHeight, above + 20f);
+            cam.farClipPlane = over + 50f;
             var ct = cam.transform;
-            ct.Position = new Vector3(p.X, p.Y + cameraHeight, p.Z);
+            ct.Position = new Vector3(p.X, groundHeight + over, p.Z);
             ct.Rotation = MathUtil.LookRotation(-Vector3.UnitY, _heading);
             _frame++;
             cam.enabled = drawEvery <= 1 || _frame % drawEvery == 0;

@@ -34,7 +34,7 @@ public sealed class MinimapRoute : Behaviour
         var m = map;
         if (m.IsAlive() && routeLayer.IsAlive() && points.Count >= 2)
         {
-            float gap = MathF.Max(0.5f, dotGap) * MathF.Max(1f, m!.viewSize) / MathF.Max(1f, m.mapSize);
+            float gap = MathF.Max(0.5f, dotGap) * MathF.Max(1f, m!.ViewSizeNow) / MathF.Max(1f, m.mapSize);
             float edge = m.mapSize * 0.5f - dotSize;
             float into = 0f;
             for (int i = 1; i < points.Count && used < maxDots; i++)

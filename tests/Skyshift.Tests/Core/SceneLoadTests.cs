@@ -98,4 +98,29 @@ public class SceneLoadTests
         Assert.True(engine.Log.Contains("builder broke"));
         Assert.Equal(2, updates);
     }
+
+    sealed class CountingPresenter : IFramePresenter
+    {
+        public int Frames;
+        public void BeginPresent() { }
+        public void EndPresent() => Frames++;
+    }
+
+    [Fact]
+    public void The_first_drawn_frame_and_each_loaded_scene_s_first_drawn_frame_are_logged_once()
+    {
+        var engine = ThreeScenes();
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Message.Contains(" drawn", StringComparison.Ordinal));
+        engine.Presenter = new CountingPresenter();
+        engine.Scenes.LoadScene("Level");
+        for (int i = 0; i < 3; i++) engine.Step(TestHost.Frame);
+        engine.Scenes.LoadScene("MainMenu");
+        for (int i = 0; i < 3; i++) engine.Step(TestHost.Frame);
+
+        var drawn = engine.Log.Lines.Select(l => l.Message).Where(m => m.Contains(" drawn", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, drawn.Count);
+        Assert.StartsWith("First frame drawn, ", drawn[0]);
+        Assert.Matches("^Scene \"Level\" drawn, [0-9]+ ms after its load began", drawn[1]);
+        Assert.Matches("^Scene \"MainMenu\" drawn, [0-9]+ ms after its load began", drawn[2]);
+    }
 }

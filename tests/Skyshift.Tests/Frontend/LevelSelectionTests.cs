@@ -58,6 +58,26 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Fact]
+    public void The_wait_notice_bar_fills_with_the_wait_and_starts_over_when_shown_again()
+    {
+        var levels = OpenPanel(3);
+        levels.SelectLevelPress(3);
+        var notice = _host.Object("pleaseWaitPannel");
+        var progress = notice.GetComponent<LoadingProgress>()!;
+        var fill = progress.fill!;
+        Assert.Same(notice, fill.transform.Parent!.Parent!.gameObject);
+        _host.StepSeconds(2f);
+        Assert.InRange(fill.rect.AnchorMax.X, 0.45f, 0.55f);
+        _host.StepSeconds(1.9f);
+        Assert.Equal("MainMenu", _host.Engine.Scenes.ActiveName);
+        Assert.InRange(fill.rect.AnchorMax.X, 0.96f, 1f);
+        notice.SetActive(false);
+        notice.SetActive(true);
+        _host.StepSeconds(0.02f);
+        Assert.InRange(progress.Progress, 0f, 0.02f);
+    }
+
+    [Fact]
     public void A_locked_level_shows_the_message_for_two_seconds_and_keeps_the_selected_level()
     {
         OpenPanel(1);

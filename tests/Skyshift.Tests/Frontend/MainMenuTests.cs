@@ -16,6 +16,13 @@ public sealed class MainMenuTests : IDisposable
     MainMenuScript Menu => MenuRig.Behaviour<MainMenuScript>(_host);
 
     [Fact]
+    public void The_main_menu_shows_the_version_and_the_other_panels_do_not()
+    {
+        MenuRig.Open(_host);
+        _host.RunPassing($"expect text VersionLabel v{AppInfo.Version}\nclick btn_Play\nexpect inactive VersionLabel");
+    }
+
+    [Fact]
     public void Opening_the_menu_restores_time_and_lifts_the_audio_pause()
     {
         var audio = _host.Engine.GetSystem<AudioSystem>()!;

@@ -95,6 +95,7 @@ public sealed class VehicleSelectionTests : IDisposable
     [InlineData("0, 3", "\" 3\"")]
     [InlineData("0,junk", "\"junk\"")]
     [InlineData("0,7", "\"7\"")]
+    [InlineData("0,\u001b[2J", "holds the piece \"\\e[2J\"")] // the profile is outside text: no escape code reaches the terminal
     public void Junk_in_the_unlocked_vehicles_text_is_reported_once_and_never_crashes(string stored, string named)
     {
         var items = OpenPanel(p => p.UnlockedItems = stored);

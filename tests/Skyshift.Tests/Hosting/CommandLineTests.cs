@@ -20,6 +20,29 @@ public sealed class CommandLineTests
         Assert.Equal(code, GameHost.Run(args, SkyshiftGame.Identity, SkyshiftGame.Configure));
 
     [Fact]
+    public void The_version_comes_from_the_build_props_and_version_prints_it()
+    {
+        // The one place the version is written; every assembly and the release archives take it from there.
+        string? root = AppContext.BaseDirectory;
+        while (root != null && !File.Exists(Path.Combine(root, "Directory.Build.props"))) root = Path.GetDirectoryName(root);
+        Assert.NotNull(root);
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(root, "Directory.Build.props"));
+        string written = props.Descendants("Version").Single().Value;
+        Assert.Equal(written, Skyshift.Net.AppInfo.Version);
+        Assert.Equal(written, typeof(SkyshiftGame).Assembly.GetName().Version!.ToString(3));
+
+        Assert.True(CommandLine.TryParse(["--version"], out var o, out _));
+        Assert.True(o.Version);
+        var before = Console.Out;
+        var text = new StringWriter();
+        Console.SetOut(text);
+        try { Assert.Equal(0, GameHost.Run(["--version"], SkyshiftGame.Identity, SkyshiftGame.Configure)); }
+        finally { Console.SetOut(before); }
+        // Other tests may write to the console meanwhile: look for the line, not the whole text.
+        Assert.Contains("Skyshift " + written, text.ToString().Split('\n').Select(l => l.Trim()));
+    }
+
+    [Fact]
     public void All_options_parse()
     {
         Assert.True(CommandLine.TryParse(["--headless", "--script", "a.txt", "--data-dir", "d", "--scene", "MainMenu", "--offline"], out var o, out _));
@@ -68,7 +91,9 @@ public sealed class CommandLineTests
             });
 
             Assert.Equal(0, code);
-            Assert.Contains(File.ReadAllLines(Path.Combine(dir, "othergame.log")), l => l.Contains("Other Game starting; data folder "));
+            // The first line names the game and its version, so a log sent in says which build wrote it.
+            Assert.Contains($"Other Game {Skyshift.Net.AppInfo.Version} (", File.ReadAllLines(Path.Combine(dir, "othergame.log"))[0]);
+            Assert.Contains(") starting; data folder ", File.ReadAllLines(Path.Combine(dir, "othergame.log"))[0]);
             Assert.StartsWith("# Other Game preferences.", File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName)));
             Assert.Equal("org.example.other", Skyshift.Net.AppInfo.Identifier);
             Assert.False(File.Exists(Path.Combine(dir, "skyshift.log")));

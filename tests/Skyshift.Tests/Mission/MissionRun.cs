@@ -58,5 +58,22 @@ internal sealed class MissionRun : IDisposable
     /// <summary>Closes the briefing so game time runs at normal speed.</summary>
     public void CloseBriefing() => Click("HideObjectiveDialogue");
 
+    /// <summary>As <see cref="Go"/> does: GO on the briefing, half a second, then skip the opening flight.</summary>
+    public void SkipOpening()
+    {
+        CloseBriefing();
+        Host.StepSeconds(0.5f);
+        Click("skipCutSceneButton");
+    }
+
+    /// <summary>Takes off from the car as it stands and returns the flying car once it is there.</summary>
+    public GameObject TakeOff(float settle = 1f)
+    {
+        Manager.CarToFlyCar();
+        Host.StepUntil(() => Manager.CarFlying.IsAlive(), 3, "no take-off");
+        Host.StepSeconds(settle);
+        return Manager.CarFlying!;
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -193,8 +193,9 @@ public sealed class MoreGamesTests : IDisposable
         Seed(image: _ => _server.Url("/wide.png"));
         MenuRig.Open(_host);
         var panel = MenuPanel;
-        PromoSamples.StepUntilDone(_host, () => RequestsFor("/wide.png") == 1 && panel.render!.sprite!.Name == "PromoIcon", "no attempt");
-        _host.Step(5);
+        // The frame's placeholder has the same name as a loaded icon, so wait for the load's own outcome.
+        PromoSamples.StepUntilDone(_host, () => panel.ShowsPicture || _host.Log.Contains("More games: the icon at"), "the load did not finish");
+        _host.Step(2);
         Assert.Equal(shown ? width : 1, panel.render!.sprite!.Width);
         Assert.Equal(!shown, _host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains($"larger than {PromoIcon.MaxIconSide} a side")));
     }

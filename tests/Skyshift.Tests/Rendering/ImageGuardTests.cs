@@ -85,6 +85,9 @@ public class ImageGuardTests
         Assert.True(ImageGuard.TryCheck(TestImages.Jpeg(40, 30, new Color(1, 2, 3, 255)), out var jpeg, out string error), error);
         Assert.Equal((".jpg", 40, 30, 3), (jpeg.Kind, jpeg.Width, jpeg.Height, jpeg.Channels));
         Assert.InRange(jpeg.WorkingBytes, 2 * jpeg.RgbaBytes, 10 * jpeg.RgbaBytes);
+        // Without alpha the decoder turns the picture into RGBA through 16 bytes a pixel of floats, then 4 of RGBA
+        // (measured: a 3000x2000 JPEG raised the peak by 16 bytes a pixel).
+        Assert.True(jpeg.WorkingBytes >= 20L * 40 * 30, $"{jpeg.WorkingBytes} bytes leave out the RGBA conversion");
         Assert.True(ImageGuard.TryCheck(TestImages.SamplePng(), out var png, out error), error);
         Assert.Equal((".png", 3, 2, 4), (png.Kind, png.Width, png.Height, png.Channels));
         Assert.InRange(png.WorkingBytes, 2 * png.RgbaBytes, 10 * png.RgbaBytes);
