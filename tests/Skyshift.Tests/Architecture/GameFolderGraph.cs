@@ -39,30 +39,16 @@ internal static partial class GameFolderGraph
         return graph;
     }
 
-    /// <summary>
-    /// A round of folders each using the next and the last using the first, as "A -> B -> A"; null when the folders
-    /// point one way. Two folders that use each other are the shortest round.
-    /// </summary>
-    public static string? FindCycle(IReadOnlyDictionary<string, SortedSet<string>> graph)
+    /// <summary>Pairs of folders that use each other, as "A <-> B" with A before B; empty when none do.</summary>
+    public static List<string> MutualPairs(IReadOnlyDictionary<string, SortedSet<string>> graph)
     {
-        var done = new HashSet<string>(StringComparer.Ordinal);
-        var path = new List<string>();
-        foreach (var start in graph.Keys)
-            if (Visit(start) is { } cycle) return cycle;
-        return null;
-
-        string? Visit(string folder)
-        {
-            int onPath = path.IndexOf(folder);
-            if (onPath >= 0) return string.Join(" -> ", path.Skip(onPath).Append(folder));
-            if (!done.Add(folder)) return null;
-            path.Add(folder);
-            if (graph.TryGetValue(folder, out var uses))
-                foreach (var used in uses)
-                    if (Visit(used) is { } cycle) return cycle;
-            path.RemoveAt(path.Count - 1);
-            return null;
-        }
+        var pairs = new List<string>();
+        foreach (var (a, uses) in graph)
+            foreach (var b in uses)
+                if (string.CompareOrdinal(a, b) < 0 && graph.TryGetValue(b, out var back) && back.Contains(a))
+                    pairs.Add($"{a} <-> {b}");
+        pairs.Sort(StringComparer.Ordinal);
+        return pairs;
     }
 
     public static string Describe(SortedDictionary<string, SortedSet<string>> graph) =>

@@ -11,17 +11,18 @@ public class GameFolderTests
         Assert.Contains("Profile", graph["Frontend"]);
         Assert.Contains("Ads", graph["Frontend"]);
         Assert.Contains("Content", graph["Promo"]);
-        string? cycle = GameFolderGraph.FindCycle(graph);
-        Assert.True(cycle == null, $"these folders use each other round: {cycle}\n{GameFolderGraph.Describe(graph)}");
+        var pairs = GameFolderGraph.MutualPairs(graph);
+        Assert.True(pairs.Count == 0,
+            $"folders that use each other: {string.Join("; ", pairs)}\n{GameFolderGraph.Describe(graph)}");
     }
 
     [Theory]
-    [InlineData("Ads:Promo Promo:Content", null)]
-    [InlineData("Ads:Promo Promo:Ads", "Ads -> Promo -> Ads")]
-    [InlineData("Frontend:Ads,Profile Ads:Profile Profile:", null)]
-    [InlineData("Ads:Frontend Frontend:Mission Mission:Ads", "Ads -> Frontend -> Mission -> Ads")]
-    [InlineData("Content: Ads:Content,Promo Promo:Frontend Frontend:Promo", "Promo -> Frontend -> Promo")]
-    public void Rounds_of_folders_are_found_however_long(string uses, string? cycle)
+    [InlineData("Ads:Promo Promo:Content", "")]
+    [InlineData("Ads:Promo Promo:Ads", "Ads <-> Promo")]
+    [InlineData("Frontend:Ads,Profile Ads:Profile Profile:", "")]
+    [InlineData("Promo:Ads Ads:Frontend,Promo Frontend:Ads", "Ads <-> Frontend; Ads <-> Promo")]
+    [InlineData("Ads:Frontend Frontend:Mission Mission:Ads", "")]
+    public void Folders_that_use_each_other_are_named(string uses, string pairs)
     {
         var graph = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         foreach (var entry in uses.Split(' '))
@@ -29,6 +30,6 @@ public class GameFolderTests
             var parts = entry.Split(':');
             graph[parts[0]] = new SortedSet<string>(parts[1].Split(',', StringSplitOptions.RemoveEmptyEntries), StringComparer.Ordinal);
         }
-        Assert.Equal(cycle, GameFolderGraph.FindCycle(graph));
+        Assert.Equal(pairs, string.Join("; ", GameFolderGraph.MutualPairs(graph)));
     }
 }
