@@ -1,5 +1,6 @@
 using Skyshift.Core;
 using Skyshift.Game.City;
+using Skyshift.Game.Levels;
 using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Profile;
@@ -24,7 +25,7 @@ public static class CityDriveScene
         var layout = CityBuilder.Build(engine);
         int vehicle = 0;
         if (engine.HasPrefs) vehicle = Math.Clamp(Preferences.Instance._itemselected - 1, 0, VehicleCatalog.Count - 1);
-        var spawn = layout.SpawnPoints[0];
+        var spawn = StoryLevels.All[0].Start;
         var car = engine.Instantiate(VehicleCatalog.CarTemplate(vehicle), spawn.Position, spawn.Rotation);
 
         var cameraObject = engine.CreateObject("CarCamera");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Skyshift.Core;
 
 namespace Skyshift.Physics;
@@ -49,4 +50,41 @@ internal sealed class PhysicsBody
     public int ListIndex;
 
     public bool IsStatic => Component == null;
+
+    /// <summary>Puts the Jitter2 body where its root transform is (keeping its velocity).</summary>
+    public void MoveToRoot()
+    {
+        var rot = Root.Rotation;
+        var orientation = JitterAdapter.ToJitter(rot);
+        var position = JitterAdapter.ToJitter(Root.Position + Vector3.Transform(CenterOfMass, rot));
+        // Each of the body's setters refits its bounds in the tree and drops its contacts: a robot that only walks
+        // (or only turns) pays for the one that changed. With neither changed the position is still set, so the
+        // body wakes and forgets its contacts just as before.
+        bool turned = !SameOrientation(Jitter.Orientation, orientation);
+        if (turned) Jitter.Orientation = orientation;
+        if (!turned || Jitter.Position != position) Jitter.Position = position;
+        SyncedVersion = Root.Version;
+    }
+
+    /// <summary>Where the root transform belongs for the body's current pose.</summary>
+    public Vector3 RootPosition() => RootPosition(JitterAdapter.ToNumerics(Jitter.Orientation));
+
+    public Vector3 RootPosition(Quaternion rot) =>
+        JitterAdapter.ToNumerics(Jitter.Position) - Vector3.Transform(CenterOfMass, rot);
+
+    /// <summary>Distance from a point to the nearest of the body's collider bounds (0 inside).</summary>
+    public float DistanceTo(Vector3 point)
+    {
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Shapes.Count == 0) continue;
+            var bounds = c.bounds;
+            best = MathF.Min(best, Vector3.Distance(bounds.ClosestPoint(point), point));
+        }
+        return float.IsPositiveInfinity(best) ? Vector3.Distance(JitterAdapter.ToNumerics(Jitter.Position), point) : best;
+    }
+
+    static bool SameOrientation(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 }

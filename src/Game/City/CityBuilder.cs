@@ -69,29 +69,8 @@ public static partial class CityBuilder
             FoodStreet = food + new Vector3(0, kerb, 0),
             Hospital = hospital + new Vector3(0, kerb, -17.5f),
             HospitalRoofPad = hospital + new Vector3(0, kerb + HospitalHeight + PadThickness, 2f),
-            SpawnPoints = SpawnPoints(),
         };
     }
-
-    static Pose[] SpawnPoints() => new[]
-    {
-        CityGrid.LanePose(alongX: false, road: 4, segment: 3, forward: true),
-        CityGrid.LanePose(alongX: true, road: 3, segment: 1, forward: true),
-        CityGrid.LanePose(alongX: false, road: 2, segment: 5, forward: false),
-        CityGrid.LanePose(alongX: true, road: 6, segment: 5, forward: false),
-        CityGrid.LanePose(alongX: false, road: 6, segment: 1, forward: true),
-        CityGrid.LanePose(alongX: true, road: 1, segment: 3, forward: true),
-        CityGrid.LanePose(alongX: false, road: 1, segment: 2, forward: true),
-        CityGrid.LanePose(alongX: true, road: 5, segment: 6, forward: false),
-        CityGrid.LanePose(alongX: false, road: 7, segment: 4, forward: false),
-        CityGrid.LanePose(alongX: true, road: 7, segment: 2, forward: true),
-        CityGrid.LanePose(alongX: false, road: 3, segment: 6, forward: false),
-        CityGrid.LanePose(alongX: true, road: 2, segment: 5, forward: false),
-        CityGrid.LanePose(alongX: false, road: 5, segment: 0, forward: true),
-        CityGrid.LanePose(alongX: true, road: 4, segment: 7, forward: false),
-        CityGrid.LanePose(alongX: false, road: 0, segment: 4, forward: true),
-        CityGrid.LanePose(alongX: true, road: 8, segment: 4, forward: false),
-    };
 
     /// <summary>Builds the whole city under one root object named "City" and returns where everything is.</summary>
     public static CityLayout Build(Engine engine)

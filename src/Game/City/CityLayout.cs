@@ -4,7 +4,7 @@ namespace Skyshift.Game.City;
 
 /// <summary>
 /// What the mission scenes need to know of the city: the destinations the mission texts speak of (centres at ground
-/// level; the hospital's pad on its roof) and the sixteen spawn points, entry k for level k + 1, all on roads.
+/// level; the hospital's pad on its roof) and its bounds.
 /// </summary>
 public sealed class CityLayout
 {
@@ -14,7 +14,6 @@ public sealed class CityLayout
     public Vector3 HospitalRoofPad;
     /// <summary>In front of the hospital's entrance, at ground level.</summary>
     public Vector3 Hospital;
-    public IReadOnlyList<Pose> SpawnPoints = Array.Empty<Pose>();
 
     /// <summary>Half the width of the city from its centre to the outer road's edge.</summary>
     public float HalfExtent = CityGrid.HalfExtent;

@@ -1,3 +1,4 @@
+using Skyshift.Game.Levels;
 using Skyshift.Net;
 using Skyshift.Storage;
 
@@ -176,25 +177,10 @@ public sealed class Preferences
         GameServices.Engine.Time.timeScale = 1f;
     }
 
+    /// <summary>The selected level's mission text; a number no level has leaves the last text.</summary>
     public void SetObjectiveText()
     {
-        string? text = Instance._levelSelected switch
-        {
-            1 => "Get Familiar to the Controls!",
-            2 => "Go to the Petrol Station and Refill you tank!",
-            3 => "The is one Robot, trying to destroy the City. Go and kill him with Flying Car!",
-            4 => "Enemies Started an Air Attack, You need to save the City. Go and Destroy 2 Flying Cars!",
-            5 => "Nancy is Waiting For You to pick. Go and Pick her from her Home!",
-            6 => "Drop Nancy to Food Street!",
-            7 => "You are not done yet, City is still Under Attack. Find and destroy them!",
-            8 => "You received a Call from President. You need to attend an important meeting on top of the Hospital!",
-            9 => "In Last meeting with president, security team decided to Finish the mission as quickly as Possible. Find and kill Enemy Swarm!",
-            10 => "You are out of fuel. Go to the Petrol Statoin to Refill tank!",
-            11 => "Make a way to Hell for flying Car Swarm, who is still not learned to make peace!",
-            12 or 13 or 14 or 15 or 16 => "Go And Kill 1 Robot Enemy!",
-            _ => null,
-        };
-        if (text != null) _objectiveText = text;
+        if (StoryLevels.Find(Instance._levelSelected) is { } level) _objectiveText = level.Objective;
     }
 
     /// <summary>True unless the platform reports the network as unreachable.</summary>

@@ -7,6 +7,7 @@ using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Hud;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Enemies;
+using Skyshift.Game.Levels;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Profile;
 using Skyshift.Game.Vehicle;
@@ -19,13 +20,11 @@ using Skyshift.Rendering;
 namespace Skyshift.Game.Scenes;
 
 /// <summary>
-/// What the story and free-mode scenes share: the city, the level set-up with sixteen level contents and spawn points
-/// and the five cars, the mission manager on "GameManager", the cameras, the minimap, the touch zones and the interface.
+/// What the story and free-mode scenes share: the city, the level set-up with a content and a spawn point for each
+/// story level and the five cars, the mission manager on "GameManager", the cameras, the minimap, the touch zones and the interface.
 /// </summary>
 internal static class GameplayRig
 {
-    public const int TotalLevels = 16;
-
     public static void Build(Engine engine)
     {
         var city = CityBuilder.Build(engine);
@@ -65,7 +64,7 @@ internal static class GameplayRig
         var source = managerObject.AddComponent<AudioSource>();
         source.playOnAwake = false;
         var gm = managerObject.AddComponent<MyGameManager>();
-        gm.totalLevels = TotalLevels;
+        gm.totalLevels = StoryLevels.Count;
         gm.environment = new Template("Environment", static _ => { });
         gm.CarCamera = carCamera;
         gm.TransformerCamera = transformerCamera;
@@ -82,22 +81,21 @@ internal static class GameplayRig
 
         var flights = new List<(Vector3, Vector3, Quaternion)>();
         var levelsRoot = engine.CreateObject("Levels");
-        for (int i = 0; i < TotalLevels; i++)
+        for (int i = 0; i < StoryLevels.Count; i++)
         {
+            var row = StoryLevels.All[i];
             var content = engine.CreateObject($"Levels[{i}]", levelsRoot.transform);
-            var destination = DestinationOf(i + 1, city);
-            if (destination is { } place) MissionDestination.Build(content, place);
+            if (row.DestinationIn(city) is { } place) MissionDestination.Build(content, place);
             content.SetActive(false);
             lm.Levels.Add(content);
 
-            var spawn = city.SpawnPoints[i];
+            var spawn = row.Start;
             var point = engine.CreateObject($"spawningPoints[{i}]");
             point.transform.Position = spawn.Position;
             point.transform.Rotation = spawn.Rotation;
             lm.spawningPoints.Add(point);
 
-            var ahead = spawn.Position + Vector3.Transform(new Vector3(0f, 0f, 60f), spawn.Rotation);
-            flights.Add((destination ?? ahead, spawn.Position, spawn.Rotation));
+            flights.Add((row.FlightGoal(city), spawn.Position, spawn.Rotation));
         }
         flight.controller = OpeningFlights.Controller(flights);
 
@@ -106,7 +104,7 @@ internal static class GameplayRig
         gm.FreeModeLevel = freeMode;
 
         var arsenal = new CombatArsenal(engine);
-        LevelEnemies.Build(engine, arsenal, lm.Levels, city, freeMode);
+        LevelEnemies.Build(engine, arsenal, lm.Levels, freeMode);
 
         var airspace = FlyingCars.Airspace.OfCity(city);
         for (int v = 0; v < VehicleCatalog.Count; v++)
@@ -143,16 +141,6 @@ internal static class GameplayRig
         touch.zones.Add(engine.FindIncludingInactive("RobotMoveZone"));
         touch.zones.Add(engine.FindIncludingInactive("RobotFireZone"));
     }
-
-    /// <summary>Where a story level's destination lies; null for the levels won by fighting or by the tutorial.</summary>
-    static Vector3? DestinationOf(int level, CityLayout city) => level switch
-    {
-        2 or 10 => city.PetrolStation,
-        5 => city.NancysHome,
-        6 => city.FoodStreet,
-        8 => city.HospitalRoofPad,
-        _ => null,
-    };
 
     /// <summary>The flying car's camera rig: it follows the car; its camera sits behind and above, looking a little down.</summary>
     static GameObject AirCameraRig(Engine engine)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyshift.Core;
 using Skyshift.Game.City;
 using Skyshift.Game.Enemies;
+using Skyshift.Game.Levels;
 using Skyshift.Kits.Minimap;
 
 namespace Skyshift.Game.Scenes;
@@ -16,56 +17,35 @@ internal static class LevelEnemies
 {
     const float FlyHeight = 24f;
 
-    public static void Build(Engine engine, CombatArsenal arsenal, IReadOnlyList<GameObject> levels, CityLayout city, GameObject freeMode)
+    public static void Build(Engine engine, CombatArsenal arsenal, IReadOnlyList<GameObject> levels, GameObject freeMode)
     {
         for (int k = 0; k < levels.Count; k++)
         {
-            var level = k + 1;
+            var row = StoryLevels.All[k];
             var content = levels[k].transform;
-            var spawn = city.SpawnPoints[k];
+            var spawn = row.Start;
             var ahead = Vector3.Transform(Vector3.UnitZ, spawn.Rotation);
             var right = Vector3.Transform(Vector3.UnitX, spawn.Rotation);
-            Vector3 At(float forward, float side) => spawn.Position + ahead * forward + right * side;
-
-            switch (level)
+            int robots = 0, flyers = 0;
+            foreach (var foe in row.Enemies)
+                if (foe.Flying) flyers++;
+                else robots++;
+            int robot = 0, flyer = 0;
+            foreach (var foe in row.Enemies)
             {
-                case 3:
-                    // Its eyes reach 20 m up and its missile pod tracks the flying car: come in high.
-                    Robot(engine, arsenal, content, "EnemyRobot", At(80, 0), spawn, EnemyPlan.Robot with
-                    {
-                        Turret = true, viewRange = new Vector3(26f, 20f, 30f), HP = 180,
-                    });
-                    break;
-                case 4:
-                    Flyer(engine, arsenal, content, "EnemyFlyingCar[0]", At(90, -30), spawn, EnemyPlan.Flyer);
-                    Flyer(engine, arsenal, content, "EnemyFlyingCar[1]", At(110, 35), spawn, EnemyPlan.Flyer with { IsRandom = true });
-                    break;
-                case 7:
-                    Robot(engine, arsenal, content, "EnemyRobot[0]", At(90, 0), spawn, EnemyPlan.Robot);
-                    Robot(engine, arsenal, content, "EnemyRobot[1]", At(140, 50), spawn, EnemyPlan.Robot with { Turret = true, IsRandom = true });
-                    Flyer(engine, arsenal, content, "EnemyFlyingCar[0]", At(110, -40), spawn, EnemyPlan.Flyer);
-                    Flyer(engine, arsenal, content, "EnemyFlyingCar[1]", At(160, 20), spawn, EnemyPlan.Flyer with { IsRandom = true });
-                    break;
-                case 9:
-                    for (int i = 0; i < 6; i++)
-                        Robot(engine, arsenal, content, $"EnemyRobot[{i}]", At(100 + 50 * (i / 2), (i % 2 == 0 ? -1 : 1) * 50 * (1 + i / 3)), spawn,
-                            EnemyPlan.Robot with { IsRandom = i % 2 == 1, Turret = i == 5, HP = 160 });
-                    break;
-                case 11:
-                    for (int i = 0; i < 6; i++)
-                        Flyer(engine, arsenal, content, $"EnemyFlyingCar[{i}]", At(100 + 35 * i, (i % 2 == 0 ? -1 : 1) * (25 + 10 * i)), spawn,
-                            EnemyPlan.Flyer with { IsRandom = i % 2 == 1, HP = 100 });
-                    break;
-                case >= 12 and <= 16:
-                    Robot(engine, arsenal, content, "EnemyRobot", At(100 + 20 * (level - 12), 0), spawn, EnemyPlan.Robot with
-                    {
-                        Turret = level >= 14, HP = 200 + 20 * (level - 12), IsRandom = level % 2 == 1,
-                    });
-                    break;
+                var near = spawn.Position + ahead * foe.Forward + right * foe.Side;
+                var plan = (foe.Flying ? EnemyPlan.Flyer : EnemyPlan.Robot) with { IsRandom = foe.IsRandom, Turret = foe.Turret };
+                if (foe.HP is { } hp) plan = plan with { HP = hp };
+                if (foe.ViewRange is { } eyes) plan = plan with { viewRange = eyes };
+                // A level's only enemy of a kind goes by the kind's name; several are numbered.
+                if (foe.Flying) Flyer(engine, arsenal, content, Named("EnemyFlyingCar", flyer++, flyers), near, spawn, plan);
+                else Robot(engine, arsenal, content, Named("EnemyRobot", robot++, robots), near, spawn, plan);
             }
         }
         FreeMode(engine, arsenal, freeMode);
     }
+
+    static string Named(string kind, int index, int count) => count == 1 ? kind : $"{kind}[{index}]";
 
     /// <summary>A robot on the crossing nearest <paramref name="near"/>, patrolling to the neighbouring crossings.</summary>
     static void Robot(Engine engine, CombatArsenal arsenal, Transform content, string name, Vector3 near, Pose spawn, EnemyPlan plan)

@@ -4,6 +4,7 @@ using Skyshift.Game.Content;
 using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Frontend;
+using Skyshift.Game.Levels;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Options;
 using Skyshift.Game.Vehicle;
@@ -22,7 +23,6 @@ namespace Skyshift.Game.Scenes;
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
-    public const int LevelCount = 16;
 
     /// <summary>Vehicle prices in coins, in vehicle order.</summary>
     public static readonly int[] Prices = [0, 1000, 2000, 3000, 5000];
@@ -325,8 +325,9 @@ public static class MainMenuScene
         var video = MenuWidgets.Button(free, "btnFreeModeVideo", "WATCH A VIDEO TO UNLOCK", UiRect.BottomCenter(30, 400, 78), modes.BtnFreeModeVideo, MenuWidgets.Sky, 26, 24);
         modes.btnFreeModeVideo = video.gameObject;
 
-        var challenge = ModeCard(panel, "ChallengeModeCard", 290, "CHALLENGE", "16",
-            "Sixteen story missions: chase, rescue and defend the city against robots and flyers.", MenuWidgets.Orange);
+        int levelCount = StoryLevels.Count;
+        var challenge = ModeCard(panel, "ChallengeModeCard", 290, "CHALLENGE", levelCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            $"{NumberWords.Of(levelCount)} story missions: chase, rescue and defend the city against robots and flyers.", MenuWidgets.Orange);
         MenuWidgets.Button(challenge, "BtnChallengeMode", "PLAY", UiRect.BottomCenter(30, 300, 78), modes.BtnChallengeMode, MenuWidgets.Orange, 40, 24);
         MenuWidgets.Button(panel, "BtnArena", "AIR ARENA", UiRect.BottomCenter(26, 300, 66), modes.BtnArena, MenuWidgets.Sky, 32, 22);
 
@@ -360,13 +361,16 @@ public static class MainMenuScene
         MenuWidgets.Title(panel, "SELECT LEVEL");
 
         MenuWidgets.Card(panel, "LevelCard", UiRect.Center(0, 40, 1200, 470));
-        levels.BtnLevels = new GameObject[LevelCount];
-        levels.BtnLocked = new GameObject[LevelCount];
-        levels.BtnVideo = new GameObject[LevelCount];
-        const int columns = 8;
-        const float size = 124, gap = 16;
+        int count = StoryLevels.Count;
+        levels.BtnLevels = new GameObject[count];
+        levels.BtnLocked = new GameObject[count];
+        levels.BtnVideo = new GameObject[count];
+        // Two rows of eight; more levels make more, narrower columns, so the grid keeps its width.
+        const float gap = 16, width = 8 * 124 + 7 * gap;
+        int columns = Math.Max(8, (count + 1) / 2);
+        float size = MathF.Min(124, (width - (columns - 1) * gap) / columns);
         float left = -(columns * size + (columns - 1) * gap) / 2 + size / 2;
-        for (int k = 0; k < LevelCount; k++)
+        for (int k = 0; k < count; k++)
         {
             int level = k + 1;
             float x = left + (k % columns) * (size + gap);

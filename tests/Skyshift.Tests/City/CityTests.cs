@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyshift.Core;
 using Skyshift.Game.City;
+using Skyshift.Game.Levels;
 using Skyshift.Navigation;
 using Skyshift.Physics;
 
@@ -34,13 +35,12 @@ public sealed class CityTests : IClassFixture<CityFixture>
         Assert.Equal(plain.NancysHome, built.NancysHome);
         Assert.Equal(plain.FoodStreet, built.FoodStreet);
         Assert.Equal(plain.HospitalRoofPad, built.HospitalRoofPad);
-        Assert.Equal(plain.SpawnPoints, built.SpawnPoints);
     }
 
     [Fact]
     public void Sixteen_spawn_points_lie_in_clear_road_lanes_heading_along_the_road()
     {
-        var spawns = _city.Layout.SpawnPoints;
+        var spawns = StoryLevels.All.Select(l => l.Start).ToList();
         Assert.Equal(16, spawns.Count);
         for (int i = 0; i < spawns.Count; i++)
         {
@@ -73,7 +73,7 @@ public sealed class CityTests : IClassFixture<CityFixture>
         // And a way in from the road: the walkable surface links it to the nearest spawn point's road.
         var nav = Engine.RequireSystem<NavigationSystem>();
         var path = new List<Vector3>();
-        Assert.True(nav.FindPath(_city.Layout.SpawnPoints[0].Position, at, path), $"no way to {name}");
+        Assert.True(nav.FindPath(StoryLevels.All[0].Start.Position, at, path), $"no way to {name}");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Skyshift.Game.Frontend;
+using Skyshift.Game.Levels;
 using Skyshift.Game.Profile;
 using Skyshift.Game.Scenes;
 
@@ -22,7 +23,7 @@ public sealed class LevelSelectionTests : IDisposable
     /// <summary>One letter per level: P playable, V video, L locked ('?' when not exactly one button shows).</summary>
     string Looks()
     {
-        var chars = new char[MainMenuScene.LevelCount];
+        var chars = new char[StoryLevels.Count];
         for (int k = 0; k < chars.Length; k++)
         {
             bool p = MenuRig.Active(_host, $"BtnLevels[{k}]"), l = MenuRig.Active(_host, $"BtnLocked[{k}]"), v = MenuRig.Active(_host, $"BtnVideo[{k}]");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -6,7 +7,13 @@ using Skyshift.Core;
 
 namespace Skyshift.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Who touches whom from one step to the next: collision pairs read from Jitter2's contacts, trigger overlaps found
+/// here, and the enter/stay/exit callbacks they turn into, delivered once the step is done. Also takes Jitter2's
+/// contacts away when an ignore rule or a trigger flag means a pair must stop pushing at once.
+/// </summary>
+internal sealed class ContactTracker(PhysicsWorld owner, World world, BodyRegistry bodies, ColliderShapes shapes,
+    CollisionRules rules)
 {
     readonly Dictionary<long, ContactPair> _collisionPairs = new();
     readonly Dictionary<long, ContactPair> _triggerPairs = new();
@@ -15,6 +22,7 @@ public sealed partial class PhysicsWorld
     readonly List<long> _endedKeys = new();
     readonly List<ContactPair> _endedPairs = new();
     readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    readonly List<Arbiter> _scratchArbiters = new();
 
     ContactPair RentPair(Collider a, Collider b)
     {
@@ -40,8 +48,15 @@ public sealed partial class PhysicsWorld
         ReleasePair(pair);
     }
 
+    /// <summary>Forgets the pair's contact state at once (no exit callbacks): the two are now ignored.</summary>
+    public void DropPair(long key)
+    {
+        DropPair(_collisionPairs, key);
+        DropPair(_triggerPairs, key);
+    }
+
     /// <summary>Forgets every pair the collider is in (no exit callbacks: it has left).</summary>
-    void DropPairsOf(Collider c)
+    public void DropPairsOf(Collider c)
     {
         if (c.PairCount == 0) return;
         DropPairsOf(c, _collisionPairs);
@@ -64,12 +79,12 @@ public sealed partial class PhysicsWorld
     /// each trigger's bounds against the tree, then an exact shape test. A pair needs one moving body, as
     /// two pieces of scenery never report.
     /// </summary>
-    void FindTriggerOverlaps()
+    public void FindTriggerOverlaps(int step)
     {
-        var tree = _world.DynamicTree;
-        for (int t = 0; t < _triggers.Count; t++)
+        var tree = world.DynamicTree;
+        for (int t = 0; t < bodies.Triggers.Count; t++)
         {
-            var trigger = _triggers[t];
+            var trigger = bodies.Triggers[t];
             var triggerBody = trigger.Body;
             if (triggerBody == null) continue;
             for (int s = 0; s < trigger.Shapes.Count; s++)
@@ -89,22 +104,22 @@ public sealed partial class PhysicsWorld
                     var otherBody = other.Body;
                     if (otherBody == null || otherBody == triggerBody) continue;
                     if (otherBody.IsStatic && triggerBody.IsStatic) continue;
-                    if (!PairAllowed(trigger, other)) continue;
-                    long key = PairKey(trigger, other);
+                    if (!rules.PairAllowed(trigger, other)) continue;
+                    long key = CollisionRules.PairKey(trigger, other);
                     _triggerPairs.TryGetValue(key, out var pair);
-                    if (pair != null && pair.Stamp == _stepIndex) continue;
+                    if (pair != null && pair.Stamp == step) continue;
                     if (!ShapesOverlap(shape, found.Shape)) continue;
                     if (pair == null)
                     {
                         pair = RentPair(trigger, other);
                         _triggerPairs.Add(key, pair);
                     }
-                    pair.Stamp = _stepIndex;
+                    pair.Stamp = step;
                 }
             }
         }
         _triggerCandidates.Clear();
-        QueueEvents(_triggerPairs, PhysicsEventKind.TriggerEnter, PhysicsEventKind.TriggerStay, PhysicsEventKind.TriggerExit);
+        QueueEvents(_triggerPairs, PhysicsEventKind.TriggerEnter, PhysicsEventKind.TriggerStay, PhysicsEventKind.TriggerExit, step);
     }
 
     static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
@@ -121,27 +136,27 @@ public sealed partial class PhysicsWorld
     // ----- collisions ---------------------------------------------------------------------------------
 
     /// <summary>Reads Jitter2's contact list: a pair touches while Jitter2 keeps a contact between their shapes.</summary>
-    void FindCollisions()
+    public void FindCollisions(int step)
     {
-        var contacts = _world.RawData.Contacts;
+        var contacts = world.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            if (!_shapes.TryGetValue(cd.Key.Key1, out var s1) || !_shapes.TryGetValue(cd.Key.Key2, out var s2)) continue;
+            if (!shapes.ById.TryGetValue(cd.Key.Key1, out var s1) || !shapes.ById.TryGetValue(cd.Key.Key2, out var s2)) continue;
             var c1 = s1.Owner;
             var c2 = s2.Owner;
             if (c1 == c2 || c1.isTrigger || c2.isTrigger) continue;
-            long key = PairKey(c1, c2);
+            long key = CollisionRules.PairKey(c1, c2);
             if (!_collisionPairs.TryGetValue(key, out var pair))
             {
                 pair = RentPair(c1, c2);
                 _collisionPairs.Add(key, pair);
             }
-            if (pair.Stamp == _stepIndex) continue;
-            pair.Stamp = _stepIndex;
+            if (pair.Stamp == step) continue;
+            pair.Stamp = step;
             ReadContact(ref cd, s1.Shape, pair, c1);
         }
-        QueueEvents(_collisionPairs, PhysicsEventKind.CollisionEnter, PhysicsEventKind.CollisionStay, PhysicsEventKind.CollisionExit);
+        QueueEvents(_collisionPairs, PhysicsEventKind.CollisionEnter, PhysicsEventKind.CollisionStay, PhysicsEventKind.CollisionExit, step);
     }
 
     /// <summary>Takes a contact point and the normal from Jitter2's data; its normal pushes the second shape's body.</summary>
@@ -161,12 +176,13 @@ public sealed partial class PhysicsWorld
         pair.NormalOnA = pair.A == c1 ? -normal : normal;
     }
 
-    void QueueEvents(Dictionary<long, ContactPair> pairs, PhysicsEventKind enter, PhysicsEventKind stay, PhysicsEventKind exit)
+    void QueueEvents(Dictionary<long, ContactPair> pairs, PhysicsEventKind enter, PhysicsEventKind stay, PhysicsEventKind exit,
+        int step)
     {
         _endedKeys.Clear();
         foreach (var (key, pair) in pairs)
         {
-            if (pair.Stamp == _stepIndex)
+            if (pair.Stamp == step)
             {
                 _events.Add((pair.IsNew ? enter : stay, pair));
                 pair.IsNew = false;
@@ -187,7 +203,7 @@ public sealed partial class PhysicsWorld
 
     // ----- delivery -----------------------------------------------------------------------------------
 
-    void DeliverEvents()
+    public void DeliverEvents()
     {
         // Callbacks may enable, disable or destroy things: the lists here are not touched by that.
         for (int i = 0; i < _events.Count; i++)
@@ -268,14 +284,53 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                Engine.Report(b, kind.ToString(), e);
+                owner.Engine.Report(b, kind.ToString(), e);
             }
         }
     }
 
-    /// <summary>Collects tree hits into a reused list without boxing.</summary>
-    struct ProxySink(List<IDynamicTreeProxy> into) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    // ----- Jitter2's contacts -------------------------------------------------------------------------
+
+    /// <summary>Removes Jitter2's contacts between two colliders so an ignore takes effect at once.</summary>
+    public void RemoveArbitersBetween(Collider a, Collider b)
     {
-        public void Add(in IDynamicTreeProxy item) => into.Add(item);
+        foreach (var sa in a.Shapes)
+        foreach (var sb in b.Shapes)
+        {
+            ulong lo = Math.Min(sa.ShapeId, sb.ShapeId), hi = Math.Max(sa.ShapeId, sb.ShapeId);
+            if (world.GetArbiter(lo, hi, out var arbiter)) world.Remove(arbiter);
+        }
+    }
+
+    public void RemoveArbitersOf(Collider c)
+    {
+        if (c.Body == null) return;
+        _scratchArbiters.Clear();
+        foreach (var arbiter in c.Body.Jitter.Contacts)
+        {
+            var key = arbiter.Handle.Data.Key;
+            foreach (var s in c.Shapes)
+                if (key.Key1 == s.ShapeId || key.Key2 == s.ShapeId) { _scratchArbiters.Add(arbiter); break; }
+        }
+        foreach (var arbiter in _scratchArbiters) world.Remove(arbiter);
+        _scratchArbiters.Clear();
+    }
+
+    public void RemoveArbitersBetweenLayers(int layerA, int layerB)
+    {
+        _scratchArbiters.Clear();
+        foreach (var body in bodies.Dynamics)
+        {
+            foreach (var arbiter in body.Jitter.Contacts)
+            {
+                var key = arbiter.Handle.Data.Key;
+                if (!shapes.ById.TryGetValue(key.Key1, out var s1) || !shapes.ById.TryGetValue(key.Key2, out var s2)) continue;
+                int l1 = s1.Owner.gameObject.layer, l2 = s2.Owner.gameObject.layer;
+                if ((l1 == layerA && l2 == layerB) || (l1 == layerB && l2 == layerA))
+                    if (!_scratchArbiters.Contains(arbiter)) _scratchArbiters.Add(arbiter);
+            }
+        }
+        foreach (var arbiter in _scratchArbiters) world.Remove(arbiter);
+        _scratchArbiters.Clear();
     }
 }

@@ -4,63 +4,39 @@ using Jitter2.LinearMath;
 
 namespace Skyshift.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Moving bodies around each step: to where code put their transforms before it, towards their MovePosition
+/// targets, with their gathered forces and impulses; after it, their transforms set from where the step left them.
+/// </summary>
+internal sealed class BodyMotion(BodyRegistry bodies, ColliderShapes shapes, BodyMass mass)
 {
-    int _stepIndex;
-
-    /// <summary>Number of physics steps taken so far.</summary>
-    public int StepCount => _stepIndex;
-
-    protected internal override void FixedStep(float dt)
+    /// <summary>Moving bodies whose transforms code moved since the last step, to where they are now.</summary>
+    public void SyncMovingBodies()
     {
-        if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
-        Flush();
-        if (dt != _dampingDt)
+        for (int i = 0; i < bodies.Dynamics.Count; i++)
         {
-            _dampingDt = dt;
-            for (int i = 0; i < _dynamics.Count; i++) ApplyDamping(_dynamics[i].Component!);
-        }
-        SyncStatics();
-        PrepareMovingBodies(dt);
-        // Single-threaded: the game runs on one thread and results stay repeatable.
-        _world.Step(dt, multiThread: false);
-        _stepIndex++;
-        FinishMovingBodies();
-        FindTriggerOverlaps();
-        FindCollisions();
-        DeliverEvents();
-    }
-
-    /// <summary>Brings every body to where code has put its transform (queries then see the latest places).</summary>
-    public void SyncTransforms()
-    {
-        if (_disposed) return;
-        Flush();
-        SyncStatics();
-        for (int i = 0; i < _dynamics.Count; i++)
-        {
-            var b = _dynamics[i];
-            if (b.Root.Version != b.SyncedVersion) TeleportToRoot(b, checkScale: true);
+            var b = bodies.Dynamics[i];
+            if (b.Root.Version != b.SyncedVersion) SyncToRoot(b);
         }
     }
 
-    void SyncStatics()
+    public void SyncStatics()
     {
-        for (int i = 0; i < _statics.Count; i++)
+        for (int i = 0; i < bodies.Statics.Count; i++)
         {
-            var b = _statics[i];
-            if (b.Root.Version != b.SyncedVersion) TeleportToRoot(b, checkScale: true);
+            var b = bodies.Statics[i];
+            if (b.Root.Version != b.SyncedVersion) SyncToRoot(b);
         }
     }
 
-    void PrepareMovingBodies(float dt)
+    public void PrepareMovingBodies(float dt)
     {
-        for (int i = 0; i < _dynamics.Count; i++)
+        for (int i = 0; i < bodies.Dynamics.Count; i++)
         {
-            var b = _dynamics[i];
+            var b = bodies.Dynamics[i];
             var rb = b.Component!;
             var jb = b.Jitter;
-            if (b.Root.Version != b.SyncedVersion) TeleportToRoot(b, checkScale: true);
+            if (b.Root.Version != b.SyncedVersion) SyncToRoot(b);
             if (b.HasChildColliders) RefreshChildColliders(b);
             if (rb.HasMovePosition || rb.HasMoveRotation) ApplyMove(b, rb, dt);
             if (rb.HasPending) ApplyPending(b, rb, dt);
@@ -74,11 +50,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void FinishMovingBodies()
+    public void FinishMovingBodies()
     {
-        for (int i = 0; i < _dynamics.Count; i++)
+        for (int i = 0; i < bodies.Dynamics.Count; i++)
         {
-            var b = _dynamics[i];
+            var b = bodies.Dynamics[i];
             if (b.Driven)
             {
                 FinishDrive(b);
@@ -89,42 +65,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Puts the body where its root transform is (keeping its velocity).</summary>
-    internal void TeleportToRoot(PhysicsBody b, bool checkScale = false)
+    /// <summary>Puts the body where its root transform is (keeping its velocity), refitting rescaled colliders.</summary>
+    void SyncToRoot(PhysicsBody b)
     {
-        var rot = b.Root.Rotation;
-        var orientation = JitterAdapter.ToJitter(rot);
-        var position = JitterAdapter.ToJitter(b.Root.Position + Vector3.Transform(b.CenterOfMass, rot));
-        // Each of the body's setters refits its bounds in the tree and drops its contacts: a robot that only walks
-        // (or only turns) pays for the one that changed. With neither changed the position is still set, so the
-        // body wakes and forgets its contacts just as before.
-        bool turned = !SameOrientation(b.Jitter.Orientation, orientation);
-        if (turned) b.Jitter.Orientation = orientation;
-        if (!turned || b.Jitter.Position != position) b.Jitter.Position = position;
-        b.SyncedVersion = b.Root.Version;
-        if (!checkScale) return;
+        b.MoveToRoot();
         for (int i = 0; i < b.Colliders.Count; i++)
         {
             var c = b.Colliders[i];
-            if (c.transform.LossyScale != c.CachedScale) RebuildShapes(c);
+            if (c.transform.LossyScale != c.CachedScale) shapes.Rebuild(c);
         }
-        if (b.MassDirty) RecomputeMass(b);
+        if (b.MassDirty) mass.Recompute(b);
     }
 
-    void PlaceAtRoot(PhysicsBody b) => TeleportToRoot(b);
-
-    static bool SameOrientation(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
-
-    /// <summary>Where the root transform belongs for the body's current pose.</summary>
-    internal Vector3 RootPosition(PhysicsBody b) => RootPosition(b, JitterAdapter.ToNumerics(b.Jitter.Orientation));
-
-    internal static Vector3 RootPosition(PhysicsBody b, Quaternion rot) =>
-        JitterAdapter.ToNumerics(b.Jitter.Position) - Vector3.Transform(b.CenterOfMass, rot);
-
-    void WriteRoot(PhysicsBody b)
+    static void WriteRoot(PhysicsBody b)
     {
         var rot = JitterAdapter.ToNumerics(b.Jitter.Orientation);
-        b.Root.Position = RootPosition(b, rot);
+        b.Root.Position = b.RootPosition(rot);
         b.Root.Rotation = rot;
         b.SyncedVersion = b.Root.Version;
     }
@@ -141,47 +97,33 @@ public sealed partial class PhysicsWorld
             if (c.Shapes.Count == 0 || c.Shapes[0] is not ColliderShape shape) continue;
             if (c.transform.LossyScale != c.CachedScale)
             {
-                RebuildShapes(c);
+                shapes.Rebuild(c);
                 continue;
             }
-            RelativePose(b, c, c.ScaledCenter, c.AxisRotation, out var offset, out var rotation);
+            ColliderShapes.RelativePose(b, c, c.ScaledCenter, c.AxisRotation, out var offset, out var rotation);
             if (Vector3.DistanceSquared(offset, c.BodyOffset) < 1e-10f && MathF.Abs(Quaternion.Dot(rotation, c.BodyRotation)) > 0.999999f)
                 continue;
             c.BodyOffset = offset;
             c.BodyRotation = rotation;
             shape.Transformation = JitterAdapter.RotationMatrix(rotation);
-            MarkMassDirty(b);
+            mass.MarkDirty(b);
         }
-        if (moved) ReattachStrays(b);
-        if (b.MassDirty) RecomputeMass(b);
+        if (moved) bodies.ReattachStrays(b);
+        if (b.MassDirty) mass.Recompute(b);
     }
 
-    /// <summary>A collider re-parented away from its body by code: it joins whatever holds it now.</summary>
-    void ReattachStrays(PhysicsBody b)
-    {
-        _scratchColliders.Clear();
-        foreach (var c in b.Colliders)
-            if (c.transform != b.Root && !c.transform.IsChildOf(b.Root)) _scratchColliders.Add(c);
-        foreach (var c in _scratchColliders)
-        {
-            Detach(c);
-            Attach(c, FindOwnerBody(c));
-        }
-        _scratchColliders.Clear();
-    }
-
-    void ApplyMove(PhysicsBody b, Rigidbody rb, float dt)
+    static void ApplyMove(PhysicsBody b, Rigidbody rb, float dt)
     {
         var jb = b.Jitter;
         var currentRot = JitterAdapter.ToNumerics(jb.Orientation);
         var targetRot = rb.HasMoveRotation ? rb.MoveRotationTarget : currentRot;
-        var targetPos = rb.HasMovePosition ? rb.MovePositionTarget : RootPosition(b, currentRot);
+        var targetPos = rb.HasMovePosition ? rb.MovePositionTarget : b.RootPosition(currentRot);
         rb.HasMovePosition = rb.HasMoveRotation = false;
         if (!rb.isKinematic)
         {
             b.Root.Position = targetPos;
             b.Root.Rotation = targetRot;
-            TeleportToRoot(b);
+            b.MoveToRoot();
             return;
         }
         var targetCom = targetPos + Vector3.Transform(b.CenterOfMass, targetRot);
@@ -193,7 +135,7 @@ public sealed partial class PhysicsWorld
         b.DriveRotation = targetRot;
     }
 
-    void FinishDrive(PhysicsBody b)
+    static void FinishDrive(PhysicsBody b)
     {
         var jb = b.Jitter;
         b.Driven = false;
@@ -220,7 +162,7 @@ public sealed partial class PhysicsWorld
         return new Vector3(delta.X, delta.Y, delta.Z) / s * (angle / dt);
     }
 
-    void ApplyPending(PhysicsBody b, Rigidbody rb, float dt)
+    static void ApplyPending(PhysicsBody b, Rigidbody rb, float dt)
     {
         if (rb.isKinematic) { rb.ClearPending(); return; }
         var jb = b.Jitter;
@@ -245,19 +187,5 @@ public sealed partial class PhysicsWorld
         var local = JVector.ConjugatedTransform(JitterAdapter.ToJitter(v), q);
         var turned = JVector.Transform(local, inverse);
         return JitterAdapter.ToNumerics(JVector.Transform(turned, q));
-    }
-
-    /// <summary>Distance from a point to the nearest of the body's collider bounds (0 inside).</summary>
-    internal float DistanceToBody(PhysicsBody b, Vector3 point)
-    {
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < b.Colliders.Count; i++)
-        {
-            var c = b.Colliders[i];
-            if (c.Shapes.Count == 0) continue;
-            var bounds = c.bounds;
-            best = MathF.Min(best, Vector3.Distance(bounds.ClosestPoint(point), point));
-        }
-        return float.IsPositiveInfinity(best) ? Vector3.Distance(JitterAdapter.ToNumerics(b.Jitter.Position), point) : best;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -6,10 +7,17 @@ using Jitter2.LinearMath;
 
 namespace Skyshift.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Overlap and ray queries against the world's shapes: the tree's candidates by bounds, then an exact test,
+/// with quick answers for the city's unturned boxes and for layers holding only a few colliders.
+/// </summary>
+internal sealed class PhysicsQueries
 {
     const int BadQueryLogLimit = 20;
 
+    readonly PhysicsWorld _owner;
+    readonly World _world;
+    readonly LayerIndex _layers;
     readonly List<IDynamicTreeProxy> _queryCandidates = new();
     readonly DynamicTree.RayCastFilterPre _rayPre;
     readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -20,13 +28,17 @@ public sealed partial class PhysicsWorld
 
     enum QueryKind { Box, UnturnedBox, Sphere }
 
-    /// <summary>
-    /// Fills <paramref name="results"/> (cleared first) with the colliders on <paramref name="layerMask"/>'s layers
-    /// that overlap the box and returns how many. Allocates nothing. Bad input (zero, negative or non-number
-    /// extents, a non-number centre or rotation) logs an error and returns 0.
-    /// </summary>
+    public PhysicsQueries(PhysicsWorld owner, World world, LayerIndex layers)
+    {
+        _owner = owner;
+        _world = world;
+        _layers = layers;
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+    }
+
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask, List<Collider> results,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+        QueryTriggerInteraction queryTriggers)
     {
         results.Clear();
         if (!Collider.IsFinite(center) || !Collider.IsFinite(halfExtents) || !(halfExtents.X > 0f) || !(halfExtents.Y > 0f)
@@ -41,9 +53,9 @@ public sealed partial class PhysicsWorld
             BadQuery("OverlapBox", "centre", center, "rotation", new Vector3(rotation.X, rotation.Y, rotation.Z));
             return 0;
         }
-        if (_disposed) return 0;
+        if (_owner.IsDisposed) return 0;
         rotation = Quaternion.Normalize(rotation);
-        Flush();
+        _owner.Flush();
         var box = new SupportPrimitives.Box(JitterAdapter.ToJitter(halfExtents));
         var aabb = JitterAdapter.AroundBox(center, halfExtents, rotation);
         var kind = IsUnturned(JitterAdapter.ToJitter(rotation)) ? QueryKind.UnturnedBox : QueryKind.Box;
@@ -51,21 +63,8 @@ public sealed partial class PhysicsWorld
             HitsTriggers(queryTriggers), results, kind);
     }
 
-    /// <summary>Allocating form of <see cref="OverlapBox(Vector3, Vector3, Quaternion, int, List{Collider}, QueryTriggerInteraction)"/>.</summary>
-    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = AllLayers,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var list = new List<Collider>();
-        OverlapBox(center, halfExtents, rotation, layerMask, list, queryTriggers);
-        return list.ToArray();
-    }
-
-    /// <summary>
-    /// Fills <paramref name="results"/> (cleared first) with the colliders that reach into the sphere, by any
-    /// amount, and returns how many. Bad input (zero, negative or non-number radius or centre) logs and returns 0.
-    /// </summary>
     public int OverlapSphere(Vector3 position, float radius, int layerMask, List<Collider> results,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+        QueryTriggerInteraction queryTriggers)
     {
         results.Clear();
         if (!Collider.IsFinite(position) || !(radius > 0f) || !float.IsFinite(radius))
@@ -73,8 +72,8 @@ public sealed partial class PhysicsWorld
             BadQuery("OverlapSphere", "centre", position, "radius", new Vector3(radius));
             return 0;
         }
-        if (_disposed) return 0;
-        Flush();
+        if (_owner.IsDisposed) return 0;
+        _owner.Flush();
         var sphere = new SupportPrimitives.Sphere(radius);
         var p = JitterAdapter.ToJitter(position);
         var r = new JVector(radius);
@@ -83,21 +82,8 @@ public sealed partial class PhysicsWorld
             QueryKind.Sphere, radius);
     }
 
-    public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var list = new List<Collider>();
-        OverlapSphere(position, radius, layerMask, list, queryTriggers);
-        return list.ToArray();
-    }
-
-    /// <summary>
-    /// The nearest collider on <paramref name="layerMask"/>'s layers along the ray within
-    /// <paramref name="maxDistance"/>. Colliders the ray starts inside are passed through (a wheel's ray may start
-    /// inside its own car). A zero direction, a negative distance or non-numbers log an error and miss.
-    /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask,
+        QueryTriggerInteraction queryTriggers)
     {
         hit = default;
         float dirLength = direction.Length();
@@ -107,8 +93,8 @@ public sealed partial class PhysicsWorld
             BadQuery("Raycast", "origin", origin, "direction", direction, maxDistance);
             return false;
         }
-        if (maxDistance == 0f || _disposed) return false;
-        Flush();
+        if (maxDistance == 0f || _owner.IsDisposed) return false;
+        _owner.Flush();
         var dir = direction / dirLength;
         _rayMask = layerMask;
         _rayTriggers = HitsTriggers(queryTriggers);
@@ -123,12 +109,8 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
-        Raycast(origin, direction, maxDistance, out _, layerMask, queryTriggers);
-
     bool HitsTriggers(QueryTriggerInteraction q) =>
-        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && _owner.QueriesHitTriggers);
 
     bool RayPreFilter(IDynamicTreeProxy proxy)
     {
@@ -145,7 +127,7 @@ public sealed partial class PhysicsWorld
     int Collect<T>(ref T query, JQuaternion orientation, JVector position, JBoundingBox aabb, int layerMask,
         bool includeTriggers, List<Collider> results, QueryKind kind, float radius = 0f) where T : struct, ISupportMappable
     {
-        if (CollidersOn(layerMask) <= FewColliders
+        if (_layers.CollidersOn(layerMask) <= LayerIndex.FewColliders
             && CollectFew(ref query, orientation, position, aabb, layerMask, includeTriggers, results, kind, radius))
             return results.Count;
         _queryCandidates.Clear();
@@ -174,6 +156,49 @@ public sealed partial class PhysicsWorld
         }
         _queryCandidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>
+    /// The query of <see cref="Collect"/> over the mask's own colliders, keeping the tree's test of each leaf's box.
+    /// False when two or more are found: their order is the tree's, so the caller asks the tree after all.
+    /// </summary>
+    bool CollectFew<T>(ref T query, JQuaternion orientation, JVector position, JBoundingBox aabb, int layerMask,
+        bool includeTriggers, List<Collider> results, QueryKind kind, float radius) where T : struct, ISupportMappable
+    {
+        var nodes = _world.DynamicTree.Nodes;
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0) continue;
+            var list = _layers.On(layer);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.isTrigger && !includeTriggers) continue;
+                if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0) continue;
+                for (int s = 0; s < c.Shapes.Count; s++)
+                {
+                    if (c.Shapes[s] is not IColliderShape found) continue;
+                    var shape = found.Shape;
+                    if (shape.RigidBody == null) continue;
+                    int node = ((IDynamicTreeProxy)shape).NodePtr;
+                    if (node < 0 || node >= nodes.Length || nodes[node].ExpandedBox.Disjoint(aabb)) continue;
+                    var bounds = shape.WorldBoundingBox;
+                    if (JBoundingBox.Disjoint(bounds, aabb)) continue;
+                    int quick = QuickOverlap(kind, found, bounds, position, radius);
+                    if (quick == 0) continue;
+                    if (quick < 0 && !NarrowPhase.Overlap(query, shape, orientation, shape.RigidBody.Orientation,
+                            position, shape.RigidBody.Position)) continue;
+                    results.Add(c);
+                    if (results.Count > 1)
+                    {
+                        results.Clear();
+                        return false;
+                    }
+                    break;
+                }
+            }
+        }
+        return true;
     }
 
     static bool IsUnturned(in JQuaternion q) => MathF.Abs(q.W) > 1f - 1e-7f;
@@ -211,10 +236,10 @@ public sealed partial class PhysicsWorld
         if (_badQueries > BadQueryLogLimit + 1) return;
         if (_badQueries == BadQueryLogLimit + 1)
         {
-            Engine.Log.Error($"Physics: further bad queries are not logged.");
+            _owner.Engine.Log.Error($"Physics: further bad queries are not logged.");
             return;
         }
         string extra = distance.HasValue ? $", max distance {distance.Value}" : "";
-        Engine.Log.Error($"Physics {query} with {firstName} {first}, {secondName} {second}{extra}: extents and radii must be positive numbers and directions non-zero; it found nothing.");
+        _owner.Engine.Log.Error($"Physics {query} with {firstName} {first}, {secondName} {second}{extra}: extents and radii must be positive numbers and directions non-zero; it found nothing.");
     }
 }
