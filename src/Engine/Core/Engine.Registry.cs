@@ -55,6 +55,7 @@ public sealed partial class Engine
         b.Hooks = info.Hooks;
         b.Sequence = _nextSequence++;
         obj.Components.Add(b);
+        obj.ComponentsChanged();
         if (_buildDepth == 0 && obj.activeInHierarchy)
         {
             var batch = RentBehaviours();

@@ -10,12 +10,12 @@ namespace Skyshift.Game.Enemies;
 /// <summary>
 /// Health of anything that can be hurt: enemy robots ("RoboEnemy"), enemy flying cars ("FlyEnemy") and every form of
 /// the player's vehicle ("Player", "FlyCar"), whose health is the mission's shared <see cref="MyGameManager.PlayerHealth"/>.
-/// Hits arrive as the "ApplyDamage" message; a negative one is refused. The hit that brings <see cref="HP"/> to 0 or below sends "OnDead" with
+/// Hits arrive as the "ApplyDamage" message (<see cref="IDamageable"/>); a negative one is refused. The hit that brings <see cref="HP"/> to 0 or below sends "OnDead" with
 /// the killer, leaves the wreck <see cref="Effect"/>, reports the loss to the mission manager once, and removes the
 /// object. Lifecycle: Start notes the full health and puts the fire out; every frame, and before every hit, a player's
 /// form copies the shared health, so a hit on any form lowers the one pool at once.
 /// </summary>
-public sealed class DamageManager : Behaviour
+public sealed class DamageManager : Behaviour, IDamageable
 {
     public const string RobotTag = "RoboEnemy";
     public const string FlyingEnemyTag = "FlyEnemy";
@@ -73,7 +73,7 @@ public sealed class DamageManager : Behaviour
         if (OnFireParticle.IsAlive() && HP < (int)(max * 0.5f) && !OnFireParticle!.isPlaying) OnFireParticle.Play();
         if (HP <= 0)
         {
-            SendMessage("OnDead", dm.Owner.IsAlive() ? dm.Owner : null);
+            DamageMessages.Died(gameObject, dm.Owner.IsAlive() ? dm.Owner : null);
             Dead();
         }
     }

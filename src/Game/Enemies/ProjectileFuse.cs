@@ -129,7 +129,7 @@ public abstract class ProjectileFuse : ProjectileDamageCommon
         var target = hit!.gameObject;
         // Named in the log when it can be hurt; a line for every round into a wall would flood the log.
         if (target.GetComponent<DamageManager>() != null) Engine.Log.Info(target.name);
-        target.SendMessage("ApplyDamage", new DamagePackage(Damage, HitOwner));
+        DamageMessages.Hit(target, new DamagePackage(Damage, HitOwner));
     }
 
     /// <summary>Goes off now: effect, explosion, the trail let go, and the projectile removed.</summary>
@@ -171,7 +171,7 @@ public abstract class ProjectileFuse : ProjectileDamageCommon
         {
             var c = Caught[i];
             if (!c.IsAlive()) continue;
-            if (Hurts(c.gameObject)) c.gameObject.SendMessage("ApplyDamage", hit);
+            if (Hurts(c.gameObject)) DamageMessages.Hit(c.gameObject, hit);
         }
         if (PushesBodies)
         {

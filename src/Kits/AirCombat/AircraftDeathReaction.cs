@@ -10,7 +10,7 @@ namespace Skyshift.Kits.AirCombat;
 /// switched off), leaves an <see cref="explosion"/>, lets gravity take the wreck with a tumble, and raises
 /// <see cref="Died"/>, where the game hangs its own reaction (game over, score).
 /// </summary>
-public sealed class AircraftDeathReaction : Behaviour
+public sealed class AircraftDeathReaction : Behaviour, IDeathReaction
 {
     public Template? explosion;
     public float explosionLifetime = 4f;
@@ -23,7 +23,7 @@ public sealed class AircraftDeathReaction : Behaviour
 
     public bool IsDead { get; private set; }
 
-    /// <summary>Receiver of the "OnDead" message.</summary>
+    /// <summary>Receiver of the "OnDead" message (<see cref="IDeathReaction"/>).</summary>
     public void OnDead(GameObject? killer)
     {
         if (IsDead) return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyshift.Core;
 using Skyshift.Game.Enemies;
+using Skyshift.Kits.AirCombat;
 using Skyshift.Physics;
 
 namespace Skyshift.Tests.Enemies;
@@ -34,7 +35,7 @@ internal sealed class CombatRig : IDisposable
 }
 
 /// <summary>Notes every "ApplyDamage" and "OnDead" its object receives.</summary>
-internal sealed class HitRecorder : Behaviour
+internal sealed class HitRecorder : Behaviour, IDamageable, IDeathReaction
 {
     public readonly List<DamagePackage> Hits = new();
     public readonly List<GameObject?> Deaths = new();
