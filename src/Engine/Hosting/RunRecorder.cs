@@ -93,8 +93,8 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
     public void WriteStart(RecordingStart start, string about)
     {
         WriteLine(ScriptParser.RecordingMark + ": " + about);
-        // Kept for the format's version, which recordings do not carry yet.
-        WriteLine("# version -");
+        // Which build made the recording: a replay is only sure to match on the same one.
+        WriteLine("# version " + AppInfo.Version);
         foreach (var line in start.Lines()) WriteLine(line);
         Flush();
     }

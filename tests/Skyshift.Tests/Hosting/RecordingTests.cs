@@ -1,3 +1,4 @@
+using Skyshift.Net;
 using Skyshift.Game;
 using Skyshift.Hosting;
 using Skyshift.Tests.Net;
@@ -80,6 +81,7 @@ public sealed class RecordingTests : IDisposable
         var lengths = text.Split('\n').Where(l => l.StartsWith("frame ")).Select(l => l.Split(' ')[1]).Distinct().Count();
         Assert.True(lengths > 20, $"only {lengths} different frame times were recorded");
         Assert.Contains("expect value player.x", text);
+        Assert.Contains($"\n# version {AppInfo.Version}\n", text.Replace("\r", ""));
 
         // The same recording with the player's end position moved fails, naming that value first.
         string line = text.Split('\n').First(l => l.StartsWith("expect value player.x"));
