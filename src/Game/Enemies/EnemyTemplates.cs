@@ -149,16 +149,7 @@ public static class EnemyTemplates
         return health;
     }
 
-    static void Eyes(FindTargetAndAttack f, EnemyPlan plan)
-    {
-        f.viewRange = plan.viewRange;
-        f.waitMin = plan.waitMin;
-        f.waitMax = plan.waitMax;
-        f.DistanceToResetTarget = plan.DistanceToResetTarget;
-        f.DistanceForShooting = plan.DistanceForShooting;
-    }
-
-    static void Eyes(FindTargetAndAttackCar f, EnemyPlan plan)
+    static void Eyes(EnemyFinder f, EnemyPlan plan)
     {
         f.viewRange = plan.viewRange;
         f.waitMin = plan.waitMin;
