@@ -19,6 +19,7 @@ public static class Program
         ["combat"] = CombatBench.Run,
         ["forms"] = FormsBench.Run,
         ["car"] = CarBench.Run,
+        ["record"] = RecordBench.Run,
         ["start"] = StartBench.Run,
         ["load"] = LoadBench.Run,
     };

@@ -21,7 +21,10 @@ public static class SkyshiftGame
     public static void Configure(Engine engine)
     {
         ClassWide.Reset();
+        // A replay starts its chance where the recorded run did.
+        Enemies.CombatRandom.Reseed(engine.RunSeed);
         GameServices.Bind(engine);
+        RunProbes.Register(engine);
         var audio = engine.GetSystem<AudioSystem>();
         if (audio != null)
         {

@@ -10,14 +10,17 @@ namespace Skyshift.Fuzz;
 /// </summary>
 public static class ScriptFuzz
 {
-    static readonly string[] Verbs = ["wait", "frames", "until", "click", "down", "up", "key", "hold", "send", "send?", "place", "drag", "screenshot", "expect", "quit"];
-    static readonly string[] Forms = ["scene", "active", "inactive", "text", "pref", "log"];
+    static readonly string[] Verbs = ["wait", "frames", "until", "click", "down", "up", "key", "hold", "send", "send?", "place", "drag", "screenshot", "expect", "quit",
+        "frame", "act", "web", "webbody", "start", "profile", "settings", "clock"];
+    static readonly string[] Forms = ["scene", "active", "inactive", "text", "pref", "log", "value"];
 
     public static readonly string[] Tokens =
     [
         .. Verbs, .. Forms, "#Player", "MainMenu", "btn_Play", "BtnLevels[0]", "W", "Space", "F12", "F13", "coins", "\"", "\"a b\"",
         "1e9", "3600", "3600.0001", "216000", "216001", "2147483647", "-1", "-0", "NaN", "Infinity", "0.5", "5", "1e-45",
         "02:59", "  ", "\t", "\n", "# comment",
+        "+W", "-MouseLeft", "+PadSouth", "+Alpha0", "pointer", "wheel", "pad", "on", "axis", "LeftX", "screen", "1280x720", "0x0",
+        "x1", "x0", "x216001", "seed", "reachable", "prefs", "Repaired", "dev", "AAAA", "AAA", "real", "fixed", "0.016666668", "# recording",
     ];
 
     public static void Check(byte[] input)
@@ -30,6 +33,8 @@ public static class ScriptFuzz
             return;
         }
         foreach (var c in commands) CheckRunnable(c);
+        // The start lines read as the host reads them.
+        RecordingStart.From(commands);
     }
 
     static void CheckRunnable(ScriptCommand c)
@@ -48,6 +53,26 @@ public static class ScriptFuzz
                 for (int i = 1; i < 3; i++)
                     if (!float.IsFinite(float.Parse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture)))
                         throw new InvalidOperationException($"drag to {c.Arg(i)} accepted");
+                break;
+            case "frame":
+                string? wrong = RecordedInput.Apply(c.Args, 0, null, null, out float step, out int repeat);
+                if (wrong != null || !(step >= 0) || repeat < 1 || repeat > RecordedInput.MaxRepeat)
+                    throw new InvalidOperationException($"frame {string.Join(' ', c.Args)} accepted ({wrong})");
+                break;
+            case "act":
+                if (c.Inner is null) throw new InvalidOperationException("act without an action accepted");
+                CheckRunnable(c.Inner);
+                break;
+            case "web":
+                int.Parse(c.Arg(0), CultureInfo.InvariantCulture);
+                long.Parse(c.Arg(1), CultureInfo.InvariantCulture);
+                break;
+            case "webbody":
+                int.Parse(c.Arg(0), CultureInfo.InvariantCulture);
+                Convert.FromBase64String(c.Arg(1));
+                break;
+            case "profile" or "settings":
+                Convert.FromBase64String(c.Arg(0));
                 break;
             case "place" when c.Args.Count == 4:
                 for (int i = 1; i < 4; i++) float.Parse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture);

@@ -29,7 +29,9 @@ public sealed partial class Engine
     {
         var frame = new System.Diagnostics.StackTrace(e, false).GetFrame(0)?.GetMethod();
         string at = frame == null ? "" : $" (in {frame.DeclaringType?.Name}.{frame.Name})";
-        Log.Error($"{where}.{step}: {e.GetType().Name}: {OutsideText.ForLog(e.Message, 400)}{at}");
+        // A bug report wants the run that caused it: the line names its recording.
+        string recording = RecordingPath == null ? "" : $"; recording of this run: {RecordingPath}";
+        Log.Error($"{where}.{step}: {e.GetType().Name}: {OutsideText.ForLog(e.Message, 400)}{at}{recording}");
     }
 
     enum SystemPhase { BeginFrame, FixedStep, AfterUpdate, LateFrame, Render, RenderOverlay, RenderTop, SceneUnloading, SceneLoaded }

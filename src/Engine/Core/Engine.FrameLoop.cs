@@ -8,6 +8,7 @@ public sealed partial class Engine
     {
         Time.BeginFrame(realSeconds);
         Input.Poll();
+        Recorder?.FrameBegun(realSeconds);
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], 0f, SystemPhase.BeginFrame);
         // After the services' BeginFrame, so the interface's pointer pass has set the on-screen buttons.
         Input.ResolveNamedButtons();
@@ -51,6 +52,7 @@ public sealed partial class Engine
 
         ProcessDestroys();
         Input.EndFrame();
+        Recorder?.FrameEnded();
     }
 
     /// <summary>Runs the OnGUI of every live behaviour once more (immediate-mode passes may need several).</summary>

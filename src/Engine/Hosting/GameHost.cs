@@ -31,8 +31,6 @@ public static class GameHost
             Console.Error.WriteLine(CommandLine.Usage(command));
             return 2;
         }
-        options.Identity = identity;
-        AppInfo.Identifier = identity.Identifier;
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage(command));
@@ -43,38 +41,189 @@ public static class GameHost
             Console.WriteLine($"{identity.ProductName} {AppInfo.Version}");
             return 0;
         }
+        return Run(options, identity, configure);
+    }
+
+    /// <summary>
+    /// The entry of a replay played inside the running game, in its own copy of the engine and game (see
+    /// <see cref="InGameReplay"/>): the window is open already and stays open.
+    /// </summary>
+    internal static int RunInsideGame(string[] args, string product, string identifier, string folderName,
+        System.Reflection.Assembly game, string configureType, string configureMethod, int watchFrom)
+    {
+        var identity = new AppIdentity(product, identifier, folderName);
+        if (!CommandLine.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var method = game.GetType(configureType)?.GetMethod(configureMethod, [typeof(Engine)]);
+        if (method == null) return 2;
+        var configure = method.CreateDelegate<Action<Engine>>();
+        options.InsideRunningGame = true;
+        options.WatchFromFrame = watchFrom;
+        return Run(options, identity, configure);
+    }
+
+    static int Run(HostOptions options, AppIdentity identity, Action<Engine> configure)
+    {
+        string command = identity.CommandName;
+        options.Identity = identity;
+        AppInfo.Identifier = identity.Identifier;
 
         List<ScriptCommand>? script = null;
-        if (options.ScriptPath != null)
+        string? scriptPath = options.ScriptPath ?? options.ReplayPath;
+        if (scriptPath != null)
         {
-            if (!ScriptParser.TryReadFile(options.ScriptPath, out string source, out string readError))
+            if (!ScriptParser.TryReadFile(scriptPath, out string source, out string readError))
             {
-                Console.Error.WriteLine($"{command}: cannot read script {options.ScriptPath}: {readError}");
+                Console.Error.WriteLine($"{command}: cannot read script {scriptPath}: {readError}");
                 return 1;
             }
             if (!ScriptParser.TryParse(source, out script, out string why))
             {
-                Console.Error.WriteLine($"{command}: script {options.ScriptPath} rejected, {why}");
+                Console.Error.WriteLine($"{command}: script {scriptPath} rejected, {why}");
                 return 1;
             }
+        }
+        var replay = script != null ? RecordingStart.From(script) : null;
+        if (options.ReplayPath != null && replay == null)
+        {
+            Console.Error.WriteLine($"{command}: {options.ReplayPath} is not a recording (it does not start with its start lines)");
+            return 1;
         }
 
         string dataFolder = DataFolder.Resolve(options.DataDir, identity.DataFolderName, out string? folderError);
         var log = new Log();
-        log.OpenFile(dataFolder, identity.LogFileName);
+        // A replay inside the running game writes no log file of its own: the game's is open.
+        if (!options.InsideRunningGame) log.OpenFile(dataFolder, identity.LogFileName);
         // The version first, so every log a player sends says which build wrote it.
         log.Info($"{identity.ProductName} {AppInfo.Version} ({AppInfo.RuntimeId}) starting; data folder {dataFolder}");
         if (folderError != null) log.Error(folderError);
 
+        // A replay runs in a folder of its own made from the recording: the player's profile is never read or written.
+        string runFolder = dataFolder;
+        if (replay != null)
+        {
+            runFolder = replay.MakeFolder(PreferenceStore.FileName, SettingsFile.FileName);
+            options.SceneName = replay.Scene;
+            options.Offline = replay.Offline;
+            options.Dev = replay.Developer;
+            options.WindowWidth = Math.Max(CommandLine.MinWidth, replay.ScreenWidth);
+            options.WindowHeight = Math.Max(CommandLine.MinHeight, replay.ScreenHeight);
+            log.Info($"Replaying {scriptPath}");
+        }
+        options.RecordingFolder = dataFolder;
+        options.Configure = configure;
+        UnhandledExceptionEventHandler crashed = (_, e) =>
+        {
+            string recording = s_recordingPath == null ? "" : $"; recording of this run: {s_recordingPath} (attach it to a bug report)";
+            log.Error($"Unhandled error: {e.ExceptionObject}{recording}");
+        };
+        AppDomain.CurrentDomain.UnhandledException += crashed;
         try
         {
-            if (options.Headless) return HeadlessHost.Run(options, script, dataFolder, log, configure);
-            return WindowHost.Run(options, script, dataFolder, log, configure);
+            if (options.Headless) return HeadlessHost.Run(options, script, runFolder, log, configure);
+            return WindowHost.Run(options, script, runFolder, log, configure);
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= crashed;
+            s_recordingPath = null;
             log.Dispose();
+            if (replay != null) TryDeleteFolder(runFolder);
         }
+    }
+
+    static string? s_recordingPath;
+
+    static void TryDeleteFolder(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Readies a run before the game is configured: a replay takes its seed, network state and web results from the
+    /// recording; any other run starts its recording (to <c>--record FILE</c>, else a new file under <c>replays/</c>).
+    /// Returns the recorder, or null for a replay or when the file cannot be made (logged).
+    /// </summary>
+    internal static RunRecorder? PrepareRun(Engine engine, HostOptions options, List<ScriptCommand>? script)
+    {
+        var web = engine.GetSystem<WebService>();
+        var replay = script != null ? RecordingStart.From(script) : null;
+        if (replay != null)
+        {
+            engine.IsReplay = true;
+            engine.RunSeed = replay.Seed;
+            if (engine.HasPrefs) engine.Prefs.ReplayFileState(replay.ProfileState);
+            if (engine.GetSystem<RenderSystem>()?.Backend is NullGraphicsBackend screen) screen.Resize(replay.ScreenWidth, replay.ScreenHeight);
+            if (web != null)
+            {
+                web.Replaying = true;
+                bool recorded = replay.Reachable;
+                web.Reachability.InterfaceCheck = () => recorded;
+            }
+            return null;
+        }
+
+        string path;
+        Stream stream;
+        try
+        {
+            path = options.RecordPath != null ? Path.GetFullPath(options.RecordPath)
+                : ReplayFolder.NewPath(options.RecordingFolder ?? engine.DataFolder, DateTime.Now);
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // Unbuffered: every frame's line reaches the file as it is written, so a killed run keeps it.
+            stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"This run is not recorded: {e.Message}");
+            return null;
+        }
+
+        // The network's state is taken once, so the run (and its replay) sees one answer throughout.
+        bool reachable = web?.Reachability.IsReachable ?? false;
+        if (web != null) web.Reachability.InterfaceCheck = () => reachable;
+        var backend = engine.GetSystem<RenderSystem>()?.Backend;
+        var start = new RecordingStart
+        {
+            Seed = engine.RunSeed,
+            Scene = options.SceneName,
+            ScreenWidth = Math.Max(1, backend?.ScreenWidth ?? 1280),
+            ScreenHeight = Math.Max(1, backend?.ScreenHeight ?? 720),
+            Reachable = reachable,
+            Offline = options.Offline,
+            Developer = options.Dev || script != null,
+            ProfileState = engine.HasPrefs ? engine.Prefs.FileState : PreferenceFileState.Fine,
+            Profile = engine.HasPrefs ? engine.Prefs.Snapshot() : [],
+            Settings = ReadSettings(engine.DataFolder),
+        };
+        // The recording reads the device under whatever the game puts between it and the frame (an advert's gate).
+        var tap = new InputTap(engine.Input.Backend);
+        engine.Input.Backend = tap;
+        var recorder = new RunRecorder(engine, tap, stream, path);
+        if (options.Configure != null)
+            engine.Watcher = new InGameReplay(engine, recorder, options.Identity, options.Configure, options.Headless);
+        recorder.WriteStart(start, $"{options.Identity.ProductName}; watch it with --replay FILE, check it with --script FILE --headless");
+        engine.Recorder = recorder;
+        engine.RecordingPath = path;
+        s_recordingPath = path;
+        if (web != null) web.Completed = recorder.WebCompleted;
+        engine.Log.Info($"Recording this run to {path}");
+        return recorder;
+    }
+
+    static byte[] ReadSettings(string folder)
+    {
+        try
+        {
+            var info = new FileInfo(Path.Combine(folder, SettingsFile.FileName));
+            return info.Exists && info.Length <= SettingsFile.MaxBytes ? File.ReadAllBytes(info.FullName) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
     }
 
     /// <summary>The game's bundled data beside its program files; file addresses may read below it.</summary>
@@ -127,7 +276,22 @@ public static class GameHost
     /// window wants to close.
     /// </summary>
     internal static int RunFrames(Engine engine, List<ScriptCommand>? script, ManualInputBackend input,
-        IScreenshotTaker? screenshots, Func<bool>? present)
+        IScreenshotTaker? screenshots, Func<bool>? present, RunRecorder? recorder = null, IReplayPacer? pacer = null,
+        Action<int, int>? screenSize = null)
+    {
+        try
+        {
+            return RunFramesRecorded(engine, script, input, screenshots, present, recorder, pacer, screenSize);
+        }
+        finally
+        {
+            // However the run ended (the script, the game quitting, the window closing, a signal), its recording is whole.
+            recorder?.Finish();
+        }
+    }
+
+    static int RunFramesRecorded(Engine engine, List<ScriptCommand>? script, ManualInputBackend input,
+        IScreenshotTaker? screenshots, Func<bool>? present, RunRecorder? recorder, IReplayPacer? pacer, Action<int, int>? screenSize)
     {
         // Ctrl+C and a polite kill end the run like closing the window: the loop stops and the store flushes.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -142,10 +306,34 @@ public static class GameHost
 
         if (script != null)
         {
-            var runner = new ScriptRunner(engine, script, input, screenshots);
+            var runner = new ScriptRunner(engine, script, input, screenshots)
+            {
+                Acted = recorder != null ? recorder.Acted : null,
+                Checked = recorder != null ? recorder.Checked : null,
+                ScreenSize = screenSize,
+            };
+            bool quit = false;
             foreach (var _ in runner.Frames())
             {
-                engine.Step(ScriptRunner.FrameSeconds);
+                if (quit)
+                {
+                    // A recording whose game quit has only its end checks left; another frame means it went another way.
+                    runner.StoppedEarly("the game quit");
+                    break;
+                }
+                float seconds = runner.NextStepSeconds();
+                if (pacer != null && !pacer.Wait(seconds))
+                {
+                    // The watcher ended the replay: that is no failure.
+                    Console.WriteLine("replay ended by the watcher");
+                    return 0;
+                }
+                engine.Step(seconds);
+                if (engine.QuitRequested && runner.IsRecording && !signalled)
+                {
+                    quit = true;
+                    continue;
+                }
                 if (engine.QuitRequested)
                 {
                     runner.StoppedEarly(signalled ? "the run was interrupted" : "the game quit");

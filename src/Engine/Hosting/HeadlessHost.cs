@@ -1,6 +1,7 @@
 using Skyshift.Core;
 using Skyshift.Input;
 using Skyshift.Net;
+using Skyshift.Rendering;
 
 namespace Skyshift.Hosting;
 
@@ -16,8 +17,15 @@ public static class HeadlessHost
         var input = new ManualInputBackend();
         // Nothing a headless run presses may start a browser: links are only logged.
         var links = new RecordingLinkOpener(log);
-        using var engine = GameHost.CreateEngine(dataFolder, log, HostBackends.Headless(input, links), options.Offline, options.Identity);
-        if (!GameHost.Configure(engine, options, configure)) return 2;
-        return GameHost.RunFrames(engine, script, input, screenshots: null, present: null);
+        var graphics = new NullGraphicsBackend();
+        var backends = new HostBackends { Input = input, Graphics = graphics, LinkOpener = links };
+        using var engine = GameHost.CreateEngine(dataFolder, log, backends, options.Offline, options.Identity);
+        var recorder = GameHost.PrepareRun(engine, options, script);
+        if (!GameHost.Configure(engine, options, configure))
+        {
+            recorder?.Finish();
+            return 2;
+        }
+        return GameHost.RunFrames(engine, script, input, screenshots: null, present: null, recorder, pacer: null, graphics.Resize);
     }
 }

@@ -4,4 +4,7 @@ namespace Skyshift.Hosting;
 public sealed record ScriptCommand(int LineNumber, string Line, string Verb, IReadOnlyList<string> Args)
 {
     public string Arg(int i) => Args[i];
+
+    /// <summary>For <c>act</c>: the action it carries out.</summary>
+    public ScriptCommand? Inner { get; init; }
 }

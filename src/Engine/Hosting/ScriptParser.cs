@@ -16,7 +16,7 @@ namespace Skyshift.Hosting;
 /// <see cref="MaxSeconds"/> of game time; and <c>place</c> coordinates are finite and within
 /// <see cref="MaxCoordinate"/> of the origin.
 /// </summary>
-public static class ScriptParser
+public static partial class ScriptParser
 {
     public const int MaxScriptBytes = 1024 * 1024;
     public const int MaxLineBytes = 4096;
@@ -30,7 +30,7 @@ public static class ScriptParser
     /// <summary>How much of a script line a message quotes.</summary>
     const int QuotedChars = 160;
 
-    static readonly string[] ExpectForms = ["scene", "active", "inactive", "text", "pref", "log", "position"];
+    static readonly string[] ExpectForms = ["scene", "active", "inactive", "text", "pref", "log", "position", "value"];
     static readonly char[] Separators = [' ', '\t'];
 
     /// <summary>
@@ -49,10 +49,12 @@ public static class ScriptParser
                 error = kind == RegularFile.Kind.Missing ? "no such file" : refused;
                 return false;
             }
-            byte[]? bytes = RegularFile.ReadAll(stream, MaxScriptBytes);
+            // A recording of a long run may be larger than a script: only a file that says it is one may be.
+            byte[]? bytes = RegularFile.ReadAll(stream, MaxRecordingBytes);
+            if (bytes != null && bytes.Length > MaxScriptBytes && !bytes.AsSpan().StartsWith(RecordingMarkBytes)) bytes = null;
             if (bytes == null)
             {
-                error = $"it is larger than {MaxScriptBytes / 1024 / 1024} MB";
+                error = $"it is larger than {MaxScriptBytes / 1024 / 1024} MB (a recording may have {MaxRecordingBytes / 1024 / 1024} MB)";
                 return false;
             }
             source = new UTF8Encoding(false).GetString(bytes);
@@ -70,20 +72,22 @@ public static class ScriptParser
     {
         commands = new List<ScriptCommand>();
         error = "";
-        if (source.Length > MaxScriptBytes || Encoding.UTF8.GetByteCount(source) > MaxScriptBytes)
+        if (source.StartsWith('\uFEFF')) source = source[1..];
+        int limit = source.StartsWith(RecordingMark, StringComparison.Ordinal) ? MaxRecordingBytes : MaxScriptBytes;
+        if (source.Length > limit || Encoding.UTF8.GetByteCount(source) > limit)
         {
-            error = $"the script is larger than {MaxScriptBytes / 1024 / 1024} MB";
+            error = $"the script is larger than {limit / 1024 / 1024} MB";
             return false;
         }
-        if (source.StartsWith('\uFEFF')) source = source[1..];
         var lines = source.Replace("\r\n", "\n").Split('\n');
+        bool running = false;
         double waited = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim(Separators);
             if (line.Length == 0 || line.StartsWith('#')) continue;
             if (!CheckCharacters(line, out string why) || !TryParseLine(i + 1, line, out var command, out why)
-                || !WithinTotal(command!, ref waited, out why))
+                || !CheckOrder(command!, ref running, out why) || !WithinTotal(command!, ref waited, out why))
             {
                 error = $"line {i + 1}: {ForLog(line)}: {why}";
                 return false;
@@ -226,6 +230,8 @@ public static class ScriptParser
             case "quit":
                 if (!Count(words, 1, out why)) return false;
                 break;
+            case "start" or "profile" or "settings" or "frame" or "act" or "web" or "webbody" or "clock":
+                return TryParseRecorded(number, line, words, out command, out why);
             default:
                 why = $"unknown command '{ForLog(verb)}'";
                 return false;
@@ -249,7 +255,7 @@ public static class ScriptParser
         string seconds = "10";
         // Words the form needs before its TEXT part: a NAME or KEY for all but log.
         int fixedWords = form == "log" ? 0 : 1;
-        bool hasText = form is "text" or "pref" or "log";
+        bool hasText = form is "text" or "pref" or "log" or "value";
         if (allowSeconds && end - first > fixedWords && IsNumber(words[end - 1]))
         {
             int textWords = end - first - fixedWords;
@@ -301,6 +307,7 @@ public static class ScriptParser
         "scene" or "active" or "inactive" => "NAME",
         "text" => "NAME TEXT",
         "pref" => "KEY VALUE",
+        "value" => "NAME VALUE",
         _ => "TEXT",
     };
 

@@ -25,6 +25,8 @@ public sealed class ScriptRunner
     readonly ManualInputBackend _input;
     readonly IScreenshotTaker? _screenshots;
     readonly string _workingFolder;
+    readonly bool _recording;
+    readonly Dictionary<int, List<string>> _webBodies = new();
     int _position;
     bool _inProgress;
     bool _quitByScript;
@@ -37,11 +39,40 @@ public sealed class ScriptRunner
         _input = input;
         _screenshots = screenshots;
         _workingFolder = workingFolder ?? Directory.GetCurrentDirectory();
-        // A scripted run is a developer's run: the developer shortcuts act in it.
-        engine.DeveloperMode = true;
+        _recording = commands.Count > 0 && commands[0].Verb is "start" or "profile" or "settings";
+        // A scripted run is a developer's run: the developer shortcuts act in it. A recording keeps the run's own
+        // setting (a player's number keys must do nothing in its replay either).
+        if (!_recording) engine.DeveloperMode = true;
     }
 
     public ScriptResult Result { get; private set; } = ScriptResult.Pass;
+
+    /// <summary>The script is a recording (it starts with its start lines).</summary>
+    public bool IsRecording => _recording;
+
+    float _stepSeconds = FrameSeconds;
+    System.Diagnostics.Stopwatch? _realClock;
+
+    /// <summary>
+    /// The real seconds the host gives the next frame: 1/60, what a recorded frame line says, or after <c>clock real</c>
+    /// the time that really passed since the last frame (as a player's frames have).
+    /// </summary>
+    public float NextStepSeconds()
+    {
+        if (_realClock == null || _stepSeconds != FrameSeconds) return _stepSeconds;
+        float passed = (float)_realClock.Elapsed.TotalSeconds;
+        _realClock.Restart();
+        return passed;
+    }
+
+    /// <summary>Told of each action that reaches the game without passing through the input, with its line (a recording keeps it).</summary>
+    public Action<string>? Acted { get; set; }
+
+    /// <summary>Told of each <c>expect</c> line that held, with its line.</summary>
+    public Action<string>? Checked { get; set; }
+
+    /// <summary>Sets the screen size a recorded frame names (a headless replay pretends its window has that size).</summary>
+    public Action<int, int>? ScreenSize { get; set; }
 
     /// <summary>Runs a whole script headless on <paramref name="engine"/> (tests use this). Steps frames itself.</summary>
     public static ScriptResult RunHeadless(Engine engine, string script, ManualInputBackend input)
@@ -74,7 +105,8 @@ public sealed class ScriptRunner
 
     public IEnumerable<int> Frames()
     {
-        yield return 0;
+        // A recording's first frame line is the run's first frame.
+        if (!_recording) yield return 0;
         for (int index = 0; index < _commands.Count; index++)
         {
             var c = _commands[index];
@@ -91,7 +123,7 @@ public sealed class ScriptRunner
                     break;
                 case "click" or "down" or "up":
                     failure = PressButton(c.Verb, c.Arg(0));
-                    if (failure == null) { Done(index); yield return 0; }
+                    if (failure == null) { Acted?.Invoke(c.Line); Done(index); yield return 0; }
                     break;
                 case "key":
                     ScriptParser.TryKey(c.Arg(0), out var key);
@@ -110,11 +142,11 @@ public sealed class ScriptRunner
                     break;
                 case "send" or "send?":
                     failure = Send(c, receiverRequired: c.Verb == "send");
-                    if (failure == null) { Done(index); yield return 0; }
+                    if (failure == null) { Acted?.Invoke(c.Line); Done(index); yield return 0; }
                     break;
                 case "place":
                     failure = Place(c);
-                    if (failure == null) { Done(index); yield return 0; }
+                    if (failure == null) { Acted?.Invoke(c.Line); Done(index); yield return 0; }
                     break;
                 case "screenshot":
                     if (_screenshots == null) { failure = "screenshot needs a window; this run is headless"; break; }
@@ -134,6 +166,8 @@ public sealed class ScriptRunner
                     break;
                 case "expect":
                     failure = Check(c.Args, 0);
+                    // A recording keeps the script's checks where they held, so its replay checks them there too.
+                    if (failure == null) Checked?.Invoke(c.Line);
                     break;
                 case "drag":
                 {
@@ -157,6 +191,33 @@ public sealed class ScriptRunner
                     }
                     break;
                 }
+                case "start" or "profile" or "settings":
+                    // The host started the run as these lines say.
+                    break;
+                case "frame":
+                {
+                    RecordedInput.Apply(c.Args, 0, _input, ScreenSize, out float seconds, out int repeat);
+                    _stepSeconds = seconds;
+                    for (int i = 0; i < repeat; i++) yield return 0;
+                    _stepSeconds = FrameSeconds;
+                    break;
+                }
+                case "act":
+                    failure = Act(c.Inner!);
+                    break;
+                case "clock":
+                    _realClock = c.Arg(0) == "real" ? System.Diagnostics.Stopwatch.StartNew() : null;
+                    break;
+                case "webbody":
+                {
+                    int at = int.Parse(c.Arg(0), CultureInfo.InvariantCulture);
+                    if (!_webBodies.TryGetValue(at, out var chunks)) _webBodies[at] = chunks = new List<string>();
+                    chunks.Add(c.Arg(1));
+                    break;
+                }
+                case "web":
+                    failure = ReplayWeb(c);
+                    break;
                 case "quit":
                     _quitByScript = true;
                     Done(index);
@@ -169,7 +230,8 @@ public sealed class ScriptRunner
                 yield break;
             }
             Done(index);
-            if (_engine.QuitRequested)
+            // A recording of a run the game ended goes on to check the state it ended in.
+            if (_engine.QuitRequested && !_recording)
             {
                 StoppedEarly("the game quit");
                 yield break;
@@ -182,6 +244,26 @@ public sealed class ScriptRunner
     {
         _position = index + 1;
         _inProgress = false;
+    }
+
+    /// <summary>A recorded action: as its own command does it, but without a frame of its own.</summary>
+    string? Act(ScriptCommand inner) => inner.Verb switch
+    {
+        "click" or "down" or "up" => PressButton(inner.Verb, inner.Arg(0)),
+        "send" or "send?" => Send(inner, receiverRequired: inner.Verb == "send"),
+        _ => Place(inner),
+    };
+
+    string? ReplayWeb(ScriptCommand c)
+    {
+        var web = _engine.GetSystem<Skyshift.Net.WebService>();
+        if (web == null) return "this run has no web service";
+        int at = int.Parse(c.Arg(0), CultureInfo.InvariantCulture);
+        byte[] body = _webBodies.Remove(at, out var chunks) ? ScriptParser.JoinBase64(chunks) : [];
+        string? charset = c.Arg(2) == "-" ? null : c.Arg(2);
+        if (!web.Replay(at, c.Arg(3), long.Parse(c.Arg(1), CultureInfo.InvariantCulture), charset, body))
+            return $"the run has no web request {at} waiting for its result";
+        return null;
     }
 
     static int FramesFor(string seconds) =>
@@ -314,6 +396,13 @@ public sealed class ScriptRunner
             }
             case "log":
                 return _engine.Log.Contains(a[at + 1]) ? null : $"the log has no line with \"{a[at + 1]}\"";
+            case "value":
+            {
+                string name = a[at + 1], want = a[at + 2];
+                if (!_engine.Probes.TryRead(name, out string? have)) return $"the game has no value named '{name}'";
+                if (have == null) return $"{name} has no value now, not {want}";
+                return CloseEnough(have, want) ? null : $"{name} is {have}, not {want}";
+            }
             case "position":
             {
                 var target = Resolve(a[at + 1]);
@@ -330,6 +419,23 @@ public sealed class ScriptRunner
 
     /// <summary>The stored value as text, whatever its kind; null when the key is absent.</summary>
     static string? Describe(PreferenceStore store, string key) => store.TryGetText(key, out string text) ? text : null;
+
+    /// <summary>Text alike, or numbers (one or several, space-separated) each within 0.01.</summary>
+    static bool CloseEnough(string have, string want)
+    {
+        if (have == want) return true;
+        var h = have.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var w = want.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (h.Length != w.Length) return false;
+        for (int i = 0; i < h.Length; i++)
+        {
+            if (h[i] == w[i]) continue;
+            if (!double.TryParse(h[i], NumberStyles.Float, CultureInfo.InvariantCulture, out double x)
+                || !double.TryParse(w[i], NumberStyles.Float, CultureInfo.InvariantCulture, out double y)
+                || !(Math.Abs(x - y) <= 0.01 + 1e-6)) return false;
+        }
+        return true;
+    }
 
     static bool ValuesMatch(string have, string want)
     {

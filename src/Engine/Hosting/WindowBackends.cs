@@ -11,6 +11,9 @@ internal sealed class WindowBackends : IDisposable
 {
     RaylibGraphicsBackend? _graphics;
 
+    /// <summary>No sound device of its own (a replay inside the running game).</summary>
+    public bool Silent { get; init; }
+
     /// <param name="linkOpener">Null opens links with the system.</param>
     public HostBackends Create(IInputBackend input, ILinkOpener? linkOpener = null)
     {
@@ -20,7 +23,7 @@ internal sealed class WindowBackends : IDisposable
             Input = input,
             LinkOpener = linkOpener,
             Graphics = _graphics,
-            Audio = new RaylibAudioBackend(),
+            Audio = Silent ? null : new RaylibAudioBackend(),
         };
     }
 

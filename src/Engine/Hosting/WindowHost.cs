@@ -24,7 +24,8 @@ public static class WindowHost
             return 1;
         }
 
-        if (!GameWindow.Open(options.Identity.WindowTitle, options.WindowWidth, options.WindowHeight))
+        bool inside = options.InsideRunningGame;
+        if (!inside && !GameWindow.Open(options.Identity.WindowTitle, options.WindowWidth, options.WindowHeight))
         {
             Console.Error.WriteLine($"{options.Identity.CommandName}: the window could not be opened (no usable display or OpenGL 3.3)");
             log.Error("Window could not be opened");
@@ -41,8 +42,10 @@ public static class WindowHost
 
         var manual = new ManualInputBackend();
         IInputBackend input = script != null ? manual : new RaylibInputBackend();
-        var window = new WindowBackends();
+        // A replay inside the game plays silently: the game's own sound stays as it was.
+        var window = new WindowBackends { Silent = inside };
         var presenter = new WindowPresenter(window);
+        var pacer = options.ReplayPath != null ? new WatchPacer(presenter, options.WatchFromFrame) : null;
         int code;
         try
         {
@@ -54,11 +57,20 @@ public static class WindowHost
                 log.Info(window.FontName == "DejaVu Sans"
                     ? "Interface font: DejaVu Sans"
                     : "DejaVu Sans was not found in the system font folders; the interface uses raylib's built-in font");
-                if (!GameHost.Configure(engine, options, configure)) return 2;
+                var recorder = GameHost.PrepareRun(engine, options, script);
                 int paced = 60;
+                // A replay watched from inside the game runs its frames unpaced; this run's pace comes back after it.
+                if (engine.Watcher is InGameReplay watcher) watcher.Returned = () => Raylib.SetTargetFPS(script != null ? 0 : Math.Max(0, paced));
+                if (!GameHost.Configure(engine, options, configure))
+                {
+                    recorder?.Finish();
+                    return 2;
+                }
                 bool vsync = false, warming = false;
                 code = GameHost.RunFrames(engine, script, manual, presenter, () =>
                 {
+                    // A replay inside the game leaves the window as the game has it.
+                    if (inside) return !Raylib.WindowShouldClose();
                     // Once the first frame is up, the rest of the game's code compiles behind it.
                     if (!warming)
                     {
@@ -81,14 +93,14 @@ public static class WindowHost
                         Raylib.SetTargetFPS(Math.Max(0, paced));
                     }
                     return !Raylib.WindowShouldClose();
-                });
+                }, recorder, pacer);
             }
         }
         finally
         {
             (input as IDisposable)?.Dispose();
             window.Dispose();
-            Raylib.CloseWindow();
+            if (!inside) Raylib.CloseWindow();
         }
         return code;
     }
@@ -123,12 +135,23 @@ public static class WindowHost
         string? _request;
         string? _result;
 
+        /// <summary>A line drawn over the frame's top right (a watched replay's speed), or null.</summary>
+        public string? Overlay { get; set; }
+
         // No clear here: the render system clears the window every frame, camera or not, and a second full-window
         // clear is a large share of a frame on a software rasteriser.
         public void BeginPresent() => Raylib.BeginDrawing();
 
         public void EndPresent()
         {
+            if (Overlay != null)
+            {
+                // Centred low over the view, clear of the interface's corners and its clock.
+                int width = Raylib.MeasureText(Overlay, 24);
+                int x = (Raylib.GetScreenWidth() - width) / 2, y = Raylib.GetScreenHeight() - 168;
+                Raylib.DrawRectangle(x - 14, y - 8, width + 28, 40, new Raylib_cs.Color(6, 10, 22, 200));
+                Raylib.DrawText(Overlay, x, y, 24, new Raylib_cs.Color(255, 214, 90, 255));
+            }
             if (_request != null)
             {
                 _result = window.SaveScreenshot(_request);
@@ -144,5 +167,43 @@ public static class WindowHost
         }
 
         public string? TakeResult() => _result;
+    }
+
+    /// <summary>
+    /// Keeps a watched replay to the recorded frame times at 1×, 2× or 4× (keys 1, 2, 4; the frames before
+    /// <c>from</c> run at once). Escape ends it once the key is let go, so the game under it never sees the press.
+    /// </summary>
+    sealed class WatchPacer(WindowPresenter presenter, int from) : IReplayPacer
+    {
+        readonly System.Diagnostics.Stopwatch _clock = new();
+        double _due;
+        int _speed = 1;
+        int _frame;
+        bool _escapeHeld;
+
+        public bool Wait(float seconds)
+        {
+            if (!_clock.IsRunning) _clock.Start();
+            if (Raylib.IsKeyPressed(KeyboardKey.One)) _speed = 1;
+            if (Raylib.IsKeyPressed(KeyboardKey.Two)) _speed = 2;
+            if (Raylib.IsKeyPressed(KeyboardKey.Four)) _speed = 4;
+            if (Raylib.IsKeyDown(KeyboardKey.Escape)) _escapeHeld = true;
+            else if (_escapeHeld) return false;
+            _frame++;
+            if (_frame <= from)
+            {
+                presenter.Overlay = "REPLAY  (getting there)";
+                _clock.Restart();
+                _due = 0;
+                return true;
+            }
+            presenter.Overlay = $"REPLAY {_speed}x   1 2 4: speed   Esc: back";
+            _due += seconds / _speed;
+            double ahead = _due - _clock.Elapsed.TotalSeconds;
+            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            // Far behind (a slow machine at 4x): carry on from now instead of racing to catch up.
+            else if (ahead < -0.25) _due = _clock.Elapsed.TotalSeconds;
+            return true;
+        }
     }
 }

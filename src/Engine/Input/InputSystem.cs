@@ -15,6 +15,7 @@ public sealed class InputSystem
     readonly bool[] _mouseBefore = new bool[3];
     readonly bool[] _pad = new bool[(int)GamepadButton.Count];
     readonly bool[] _padBefore = new bool[(int)GamepadButton.Count];
+    readonly float[] _axes = new float[(int)Input.GamepadAxis.Count];
     readonly Dictionary<string, NamedButton> _named = new(StringComparer.Ordinal);
 
     public InputSystem(IInputBackend backend)
@@ -49,7 +50,7 @@ public sealed class InputSystem
     public bool GetGamepadButton(GamepadButton b) => _pad[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => _pad[(int)b] && !_padBefore[(int)b];
     public bool GetGamepadButtonUp(GamepadButton b) => !_pad[(int)b] && _padBefore[(int)b];
-    public float GetGamepadAxis(GamepadAxis axis) => GamepadAvailable ? Backend.GamepadAxis(axis) : 0f;
+    public float GetGamepadAxis(GamepadAxis axis) => GamepadAvailable && (uint)axis < (uint)_axes.Length ? _axes[(int)axis] : 0f;
 
     /// <summary>The back key: Escape, or the gamepad's back button.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.Back);
@@ -65,8 +66,8 @@ public sealed class InputSystem
         };
         if (value == 0f && GamepadAvailable)
         {
-            float stick = axis == "Horizontal" ? Backend.GamepadAxis(Input.GamepadAxis.LeftX)
-                : axis == "Vertical" ? -Backend.GamepadAxis(Input.GamepadAxis.LeftY) : 0f;
+            float stick = axis == "Horizontal" ? _axes[(int)Input.GamepadAxis.LeftX]
+                : axis == "Vertical" ? -_axes[(int)Input.GamepadAxis.LeftY] : 0f;
             if (MathF.Abs(stick) > 0.2f) value = stick;
         }
         return value;
@@ -156,6 +157,8 @@ public sealed class InputSystem
         for (int i = 0; i < _mouse.Length; i++) _mouse[i] = Backend.IsMouseHeld((MouseButton)i) || Backend.WasMousePressed((MouseButton)i);
         GamepadAvailable = Backend.GamepadAvailable;
         for (int i = 0; i < _pad.Length; i++) _pad[i] = GamepadAvailable && Backend.IsGamepadHeld((GamepadButton)i);
+        // The sticks are read once a frame too, so the frame sees (and a recording keeps) one value.
+        for (int i = 0; i < _axes.Length; i++) _axes[i] = GamepadAvailable ? Backend.GamepadAxis((GamepadAxis)i) : 0f;
         MousePosition = Backend.MousePosition;
         MouseWheel = Backend.MouseWheel;
     }

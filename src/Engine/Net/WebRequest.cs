@@ -77,6 +77,12 @@ public sealed class WebRequest : IYieldInstruction
 
     internal bool DecodeImage { get; }
 
+    /// <summary>Its place among the run's requests, counting from 0 in the order they were started.</summary>
+    public int Index { get; internal set; }
+
+    /// <summary>The response's character set, when it named one.</summary>
+    internal string? Charset => _charset;
+
     /// <summary>Its share of the service's download budget, given back once the game has the results.</summary>
     internal DownloadBudget.Lease? Budget { get; set; }
 

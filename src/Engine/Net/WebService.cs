@@ -43,6 +43,8 @@ public sealed partial class WebService : EngineSystem, IDisposable
     double _timeoutSeconds = DefaultTimeoutSeconds;
     long _maxBytes = DefaultMaxBytes;
     int _outstanding;
+    int _started;
+    readonly List<WebRequest?> _awaitingReplay = new();
     volatile bool _disposed;
     Links? _links;
 
@@ -126,6 +128,34 @@ public sealed partial class WebService : EngineSystem, IDisposable
     /// the game's built-in feed addresses are never really fetched).</summary>
     public bool LoopbackOnly { get; set; }
 
+    /// <summary>
+    /// A replay: requests reach no network and no file; each one ends when the recording says, with the recorded
+    /// result (<see cref="Replay"/>). Set before the first request.
+    /// </summary>
+    public bool Replaying { get; set; }
+
+    /// <summary>Told of every request as it completes on the game thread (a recording keeps the results).</summary>
+    public Action<WebRequest>? Completed { get; set; }
+
+    /// <summary>
+    /// Ends the run's <paramref name="index"/>-th request (counting from 0 in the order they were started) with a
+    /// recorded result, at the start of the next frame. False when no such request is waiting.
+    /// </summary>
+    public bool Replay(int index, string error, long code, string? charset, byte[] body)
+    {
+        if ((uint)index >= (uint)_awaitingReplay.Count || _awaitingReplay[index] is not WebRequest request) return false;
+        _awaitingReplay[index] = null;
+        DecodedImage? picture = null;
+        if (request.DecodeImage && error.Length == 0)
+        {
+            if (!ImageDecoder.TryDecode(body, out var decoded, out string imageError)) error = "image could not be decoded: " + imageError;
+            else picture = decoded;
+        }
+        request.Stage(error, body, code, charset, picture);
+        _finished.Enqueue(request);
+        return true;
+    }
+
     /// <summary>Bytes held by requests in flight now.</summary>
     public long BytesInFlight => _budget.Held;
 
@@ -174,6 +204,7 @@ public sealed partial class WebService : EngineSystem, IDisposable
             request.Budget?.Dispose();
             Interlocked.Decrement(ref _outstanding);
             count++;
+            Completed?.Invoke(request);
             if (request.error.Length > 0)
                 Log.Error($"Web request failed: {UrlText.ForLog(request.url)}: {OutsideText.ForLog(request.error, 400)}");
             else
@@ -234,7 +265,13 @@ public sealed partial class WebService : EngineSystem, IDisposable
 
     WebRequest Start(string url, bool decodeImage, RequestOrigin origin)
     {
-        var request = new WebRequest(url ?? "", decodeImage);
+        var request = new WebRequest(url ?? "", decodeImage) { Index = _started++ };
+        if (Replaying)
+        {
+            Interlocked.Increment(ref _outstanding);
+            _awaitingReplay.Add(request);
+            return request;
+        }
         if (_disposed)
         {
             // Nothing pumps any more; finish it here so a waiter is not left hanging.

@@ -84,6 +84,9 @@ public sealed partial class PreferenceStore
     /// <summary>How the file stood when it was read (or, for a wrong-kind value, when that was found).</summary>
     public PreferenceFileState FileState { get; private set; }
 
+    /// <summary>A replay's store starts as the recorded run's did (its notice shows, its saves are held back alike).</summary>
+    internal void ReplayFileState(PreferenceFileState state) => FileState = state;
+
     /// <summary>Where the original of a damaged file was copied; null when no copy was made.</summary>
     public string? KeptAsidePath { get; private set; }
 
@@ -190,6 +193,9 @@ public sealed partial class PreferenceStore
         _values.Clear();
         IsDirty = true;
     }
+
+    /// <summary>The store's values now, written as its file would hold them (a recording starts from them).</summary>
+    public byte[] Snapshot() => StrictUtf8.GetBytes(PreferenceFile.Format(_values, _productName));
 
     /// <summary>
     /// Opens a batch: saves asked for until it is disposed are made as one write then. Use it around one player

@@ -6,7 +6,8 @@ namespace Skyshift.Game.Enemies;
 /// </summary>
 public static class CombatRandom
 {
-    const int Seed = 0x5eed;
+    /// <summary>The seed every run starts from unless the host gives another.</summary>
+    public const int Seed = 0x5eed;
 
     static Random _random = new(Seed);
 
@@ -19,4 +20,7 @@ public static class CombatRandom
     public static float Value => (float)_random.NextDouble();
 
     internal static void ResetClassWide() => _random = new Random(Seed);
+
+    /// <summary>Starts the sequence again from <paramref name="seed"/> (the run's seed; a replay gives the recorded one).</summary>
+    public static void Reseed(int seed) => _random = new Random(seed);
 }

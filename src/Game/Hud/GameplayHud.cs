@@ -226,6 +226,7 @@ internal static class GameplayHud
         var next = CardButton(card, "nextButton", "NEXT", 190, 36, 170, gm.btn_Next, Palette.Good);
         next.hotkey = Key.Enter;
         Row(card, menu, replay, next);
+        WatchReplay.AddTo(card);
         gm.LevelComplete = panel;
         gm.nextButton = next.gameObject;
     }
@@ -258,6 +259,7 @@ internal static class GameplayHud
         CardButton(card, "btn_MainMenu", "MENU", -120, 36, 220, gm.btn_MainMenu, Palette.Dusk);
         var again = CardButton(card, "btn_Replay", "PLAY AGAIN", 120, 36, 220, gm.btn_Replay, Palette.Good);
         again.hotkey = Key.Enter;
+        WatchReplay.AddTo(card);
         gm.TimeUpPanel = panel;
     }
 }
