@@ -20,6 +20,8 @@ internal static class GameplayHud
 {
     const float Corner = 18f;
     const float CounterPitch = 142f;
+    const float CounterRowPitch = 46f;
+    const int CountersPerRow = 2;
 
     public static void Build(Engine engine, MyGameManager gm, levelManager lm, LevelStartCamera opening)
     {
@@ -84,15 +86,17 @@ internal static class GameplayHud
         var clockBox = Ui.Panel(play, "ClockBox", UiRect.TopCenter(20, 190, 70), Palette.PanelBack, 35).gameObject;
         gm.TimeForGame = Ui.Text(clockBox, "TimeForGame", "00:00", UiRect.Stretch(4), 44, Palette.Text);
 
-        // One icon and "total/left" per enemy kind, side by side.
+        // One icon and "total/left" per enemy kind, two to a row: further kinds go below, clear of the hints.
         var kinds = EnemyKinds.All;
-        var counters = Ui.Panel(play, "EnemyCounters", UiRect.TopLeft(20, 102, 16 + CounterPitch * kinds.Count, 64), Palette.PanelBack, Corner).gameObject;
+        int columns = Math.Min(kinds.Count, CountersPerRow), rows = (kinds.Count + CountersPerRow - 1) / CountersPerRow;
+        var counters = Ui.Panel(play, "EnemyCounters",
+            UiRect.TopLeft(20, 102, 16 + CounterPitch * columns, 64 + CounterRowPitch * Math.Max(0, rows - 1)), Palette.PanelBack, Corner).gameObject;
         for (int i = 0; i < kinds.Count; i++)
         {
             var kind = kinds[i];
-            float x = CounterPitch * i;
-            Ui.Panel(counters, kind.IconName, UiRect.TopLeft(18 + x, 17, 30, 30), kind.Colour, kind.IconCorner);
-            gm.Count(kind).Counter = Ui.Text(counters, kind.CounterName, "0/0", UiRect.TopLeft(56 + x, 7, 90, 50), 32, Palette.Text, TextAlign.MiddleLeft);
+            float x = CounterPitch * (i % CountersPerRow), y = CounterRowPitch * (i / CountersPerRow);
+            Ui.Panel(counters, kind.IconName, UiRect.TopLeft(18 + x, 17 + y, 30, 30), kind.Colour, kind.IconCorner);
+            gm.Count(kind).Counter = Ui.Text(counters, kind.CounterName, "0/0", UiRect.TopLeft(56 + x, 7 + y, 90, 50), 32, Palette.Text, TextAlign.MiddleLeft);
         }
 
         // The flying and robot forms' own controls; their forms show them.

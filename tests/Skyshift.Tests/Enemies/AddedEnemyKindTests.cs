@@ -37,7 +37,13 @@ public sealed class AddedEnemyKindTests
         run.Host.StepSeconds(0.6f);
 
         Assert.Equal(("1/1", "1/1", "0/0"), (run.TextOf("TankEnmyTxt"), run.TextOf("RoboEnmyTxt"), run.TextOf("FlyEnmyTxt")));
-        Assert.Equal(Palette.Good, run.Host.Object("TankIcon").GetComponent<Panel>()!.color);
+        var icon = run.Host.Object("TankIcon").GetComponent<Panel>()!;
+        Assert.Equal(Palette.Good, icon.color);
+        // The counters' box holds the third counter, on a row of its own under the first.
+        run.Engine.GetSystem<UISystem>()!.LayOut();
+        var box = run.Host.Object("EnemyCounters").GetComponent<Panel>()!.ScreenRect;
+        var first = run.Host.Object("RoboIcon").GetComponent<Panel>()!.ScreenRect;
+        Assert.True(icon.ScreenRect.Y > first.Y + first.Height && icon.ScreenRect.Y + icon.ScreenRect.Height <= box.Y + box.Height, $"{icon.ScreenRect} in {box}");
         Assert.Equal("TankEnemy", run.Host.Object("EnemyTank").tag);
         var markers = new List<MarkerGlyph>();
         run.Engine.Find(nameof(EnemyMarkers))!.GetComponentsInChildren(markers);
