@@ -10,11 +10,12 @@ using Skyshift.Physics;
 namespace Skyshift.Game.Enemies;
 
 /// <summary>
-/// Builds the enemies of each <see cref="EnemyKind"/>, on its body: a walker such as the robot (navigation agent, patrol, finder, arm cannons or a missile pod,
-/// health, fire, wreck, minimap dot) or a flyer such as the flying car (patrol, finder, turret gun, health). Scene
-/// builders place them directly; <see cref="Template(EnemyKind, CombatArsenal, EnemyPlan, IReadOnlyList{Transform})"/> serves spawners, whose
-/// copies get a random x scale of 5–19 times their own: those are built at a twelfth of their width, so they come
-/// out between half and one and a half times as wide as a placed one.
+/// Builds the enemies of each <see cref="EnemyKind"/> on its body: a walker such as the robot (navigation agent,
+/// patrol, finder, arm cannons or a missile pod, health, fire, wreck, minimap dot) or a flyer such as the flying car
+/// (patrol, finder, turret gun, health), tagged as the kind. Scene builders place them directly; the kind's
+/// <see cref="Template(EnemyKind, CombatArsenal, EnemyPlan, IReadOnlyList{Transform})"/> serves spawners, whose copies
+/// get a random x scale of 5–19 times their own: those are built at a twelfth of their width, so they come out
+/// between half and one and a half times as wide as a placed one.
 /// </summary>
 public static class EnemyTemplates
 {

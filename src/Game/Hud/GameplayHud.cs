@@ -96,7 +96,8 @@ internal static class GameplayHud
             var kind = kinds[i];
             float x = CounterPitch * (i % CountersPerRow), y = CounterRowPitch * (i / CountersPerRow);
             Ui.Panel(counters, kind.IconName, UiRect.TopLeft(18 + x, 17 + y, 30, 30), kind.Colour, kind.IconCorner);
-            gm.Count(kind).Counter = Ui.Text(counters, kind.CounterName, "0/0", UiRect.TopLeft(56 + x, 7 + y, 90, 50), 32, Palette.Text, TextAlign.MiddleLeft);
+            gm.Count(kind).Counter = Ui.Text(counters, kind.CounterName, "0/0", UiRect.TopLeft(56 + x, 7 + y, 90, 50), 32, Palette.Text,
+                TextAlign.MiddleLeft);
         }
 
         // The flying and robot forms' own controls; their forms show them.

@@ -30,8 +30,8 @@ public sealed class AddedEnemyKindTests
     public void A_kind_added_as_one_record_is_counted_shown_marked_and_reported_at_its_death()
     {
         using var kind = EnemyKinds.Adding(Tank);
-        using var level = StoryLevels.Adding(new StoryLevel(17, "Stop the tank!", CityGrid.LanePose(alongX: false, road: 6, segment: 3, forward: true), null,
-            [new LevelFoe(Tank, 90, 0), LevelFoe.Robot(120, 30)]));
+        var start = CityGrid.LanePose(alongX: false, road: 6, segment: 3, forward: true);
+        using var level = StoryLevels.Adding(new StoryLevel(17, "Stop the tank!", start, null, [new LevelFoe(Tank, 90, 0), LevelFoe.Robot(120, 30)]));
         using var run = new MissionRun(level: 17, rateUs: 1);
         run.SkipOpening();
         run.Host.StepSeconds(0.6f);
@@ -43,7 +43,8 @@ public sealed class AddedEnemyKindTests
         run.Engine.GetSystem<UISystem>()!.LayOut();
         var box = run.Host.Object("EnemyCounters").GetComponent<Panel>()!.ScreenRect;
         var first = run.Host.Object("RoboIcon").GetComponent<Panel>()!.ScreenRect;
-        Assert.True(icon.ScreenRect.Y > first.Y + first.Height && icon.ScreenRect.Y + icon.ScreenRect.Height <= box.Y + box.Height, $"{icon.ScreenRect} in {box}");
+        var r = icon.ScreenRect;
+        Assert.True(r.Y > first.Y + first.Height && r.Y + r.Height <= box.Y + box.Height, $"{r} in {box}");
         Assert.Equal("TankEnemy", run.Host.Object("EnemyTank").tag);
         var markers = new List<MarkerGlyph>();
         run.Engine.Find(nameof(EnemyMarkers))!.GetComponentsInChildren(markers);
