@@ -31,7 +31,7 @@ public static class ClassWide
         Ads.AdsCaller.ResetClassWide();
         Ads.GenericAdsCaller.ResetClassWide();
         Promo.GetSplashLink.ResetClassWide();
-        Promo.PromoIcon.ResetReported();
+        Promo.PromoIcon.ResetShared();
         Promo.MoreGamesForMenu.ResetClassWide();
         Promo.MoreGamesForEnd.ResetClassWide();
     }

@@ -80,7 +80,7 @@ public sealed class AdsCaller : Behaviour
     {
         try
         {
-            if (count >= 0 && count <= 4) AdCallMnager(AdsIds.PriorityAt(count));
+            if (count >= 0 && count <= AdsIds.LastPosition) AdCallMnager(AdsIds.PriorityAt(count));
         }
         catch (Exception e)
         {
@@ -94,15 +94,15 @@ public sealed class AdsCaller : Behaviour
         {
             switch (adnum)
             {
-                case 0:
+                case AdNetworkNumber.Location:
                     if (isMainMenuEnd) LocationInterstitialMainMenuEnd();
                     else if (isGameLoopEnd) LocationInterstitialGameLoopEnd();
                     else if (isStatic) LocationInterstitialStatic();
                     break;
-                case 1: BannerNetworkInterstitial(); break;
-                case 2: VideoNetworkInterstitial(); break;
-                case 3: PreloadNetworkInterstitial(); break;
-                case 4: PlacementNetworkInterstitial(); break;
+                case AdNetworkNumber.Banner: BannerNetworkInterstitial(); break;
+                case AdNetworkNumber.Video: VideoNetworkInterstitial(); break;
+                case AdNetworkNumber.Preload: PreloadNetworkInterstitial(); break;
+                case AdNetworkNumber.Placement: PlacementNetworkInterstitial(); break;
             }
         }
         catch (Exception e)
@@ -170,7 +170,7 @@ public sealed class AdsCaller : Behaviour
 
     void Next()
     {
-        if (count > 3) return;
+        if (count >= AdsIds.LastPosition) return;
         count++;
         AdSequence();
     }

@@ -34,11 +34,14 @@ public sealed class AdsIds : Behaviour
     public static int adsCount;
     public static string appId = "";
     public static string reviewUrl = "";
-    public static int AdPriority0;
-    public static int AdPriority1 = 1;
-    public static int AdPriority2 = 2;
-    public static int AdPriority3 = 3;
-    public static int AdPriority4 = 4;
+    public static int AdPriority0 = AdNetworkNumber.Location;
+    public static int AdPriority1 = AdNetworkNumber.Banner;
+    public static int AdPriority2 = AdNetworkNumber.Video;
+    public static int AdPriority3 = AdNetworkNumber.Preload;
+    public static int AdPriority4 = AdNetworkNumber.Placement;
+
+    /// <summary>The priority sequence has positions 0 to this.</summary>
+    public const int LastPosition = 4;
 
     internal static void ResetClassWide()
     {
@@ -46,10 +49,11 @@ public sealed class AdsIds : Behaviour
         adsCount = 0;
         appId = "";
         reviewUrl = "";
-        (AdPriority0, AdPriority1, AdPriority2, AdPriority3, AdPriority4) = (0, 1, 2, 3, 4);
+        (AdPriority0, AdPriority1, AdPriority2, AdPriority3, AdPriority4) = (AdNetworkNumber.Location,
+            AdNetworkNumber.Banner, AdNetworkNumber.Video, AdNetworkNumber.Preload, AdNetworkNumber.Placement);
     }
 
-    /// <summary>The network number tried at a sequence position (0 to 4).</summary>
+    /// <summary>The network number tried at a sequence position (0 to <see cref="LastPosition"/>).</summary>
     public static int PriorityAt(int position) => position switch
     {
         0 => AdPriority0,
@@ -63,9 +67,11 @@ public sealed class AdsIds : Behaviour
     protected override void Awake()
     {
         bool online = Engine.GetSystem<WebService>()?.Reachability.IsReachable ?? false;
-        AdPriority0 = 0;
-        AdPriority4 = 4;
-        (AdPriority1, AdPriority2, AdPriority3) = online ? (2, 3, 1) : (1, 2, 3);
+        AdPriority0 = AdNetworkNumber.Location;
+        AdPriority4 = AdNetworkNumber.Placement;
+        (AdPriority1, AdPriority2, AdPriority3) = online
+            ? (AdNetworkNumber.Video, AdNetworkNumber.Preload, AdNetworkNumber.Banner)
+            : (AdNetworkNumber.Banner, AdNetworkNumber.Video, AdNetworkNumber.Preload);
         locationPromotion = online;
 
         // The relays read their keys when they start, after every Awake of this scene.
@@ -75,6 +81,7 @@ public sealed class AdsIds : Behaviour
         GetSplashLink.mainServerUrl = mainPlistUrl;
         appId = StorePageLinkPrefix + AppInfo.Identifier;
         reviewUrl = ReviewLinkPrefix + AppInfo.Identifier;
+        PromoIcon.ownStorePage = appId;
 
         var ads = RewardedVideo.Networks(Engine);
         if (ads == null) return;

@@ -1,5 +1,4 @@
-using Skyshift.Game.Frontend;
-using Skyshift.Game.Profile;
+using Skyshift.Core;
 
 namespace Skyshift.Game.Ads;
 
@@ -7,11 +6,14 @@ namespace Skyshift.Game.Ads;
 /// The one reward dispatcher: every finished rewarded video, whatever screen or network started it, ends here.
 /// What it grants follows two class-wide selectors the screens set before the video: the coin store's
 /// <see cref="StoreSelection.adWatched"/> and the screen's <see cref="adType"/>. Both keep their last values for the
-/// run, so a video can grant a store reward and a screen reward together.
+/// run, so a video can grant a store reward and a screen reward together. Screen rewards are whatever the screens
+/// that implement <see cref="IAdReward"/> make of them.
 /// </summary>
 public static class Data
 {
+    /// <summary><see cref="adType"/>: the game mode panel opens free mode.</summary>
     public const int FreeModeReward = 1;
+    /// <summary><see cref="adType"/>: level selection unlocks the level waiting for its video.</summary>
     public const int LevelUnlockReward = 2;
 
     /// <summary>1 opens free mode, 2 unlocks the level waiting on level selection, anything else: no screen reward.</summary>
@@ -27,24 +29,20 @@ public static class Data
         engine.Log.Info("Reward Received");
         var testPanel = engine.FindObjectOfType<ShowAds>();
 
-        var store = engine.FindObjectOfType<StoreSelection>();
-        if (store != null)
-        {
-            switch (StoreSelection.adWatched)
-            {
-                case 0:
-                    var profile = Preferences.Instance;
-                    profile.Coins = Preferences.CoinsAfterAdding(profile._coins, StoreSelection.SingleVideoCoins);
-                    break;
-                case 1: store.SuccessFirstPackVideo(); break;
-                case 2: store.SuccessSecondPackVideo(); break;
-                case 3: store.SuccessThirdPackVideo(); break;
-            }
-        }
+        engine.FindObjectOfType<StoreSelection>()?.GrantVideoReward(StoreSelection.adWatched);
 
         testPanel?.EnableRewarded();
 
-        if (adType == LevelUnlockReward) engine.FindObjectOfType<LevelSelection>()?.OnSuccessWatchVideo();
-        else if (adType == FreeModeReward) engine.FindObjectOfType<GameTypeMain>()?.FreeModeActive();
+        ScreenRewardFor(engine, adType)?.GrantAdReward();
+    }
+
+    /// <summary>The first active screen whose reward answers to <paramref name="selector"/>, in creation order.</summary>
+    static IAdReward? ScreenRewardFor(Engine engine, int selector)
+    {
+        var screens = new List<IAdReward>();
+        engine.FindObjectsOfType(screens);
+        foreach (var screen in screens)
+            if (screen.AdType == selector) return screen;
+        return null;
     }
 }

@@ -16,6 +16,11 @@ public sealed class StoreSelection : Behaviour
 {
     public const int SingleVideoCoins = 50;
 
+    /// <summary><see cref="adWatched"/>: the single video, worth <see cref="SingleVideoCoins"/>.</summary>
+    public const int SingleVideo = 0;
+    /// <summary><see cref="adWatched"/>: a video of pack 1, 2 or 3.</summary>
+    public const int FirstPack = 1, SecondPack = 2, ThirdPack = 3;
+
     public int[] Videos = [3, 5, 10];
     public int[] Coins = [200, 400, 1000];
     public Text? pack1;
@@ -47,10 +52,10 @@ public sealed class StoreSelection : Behaviour
     int VideosOf(int pack) => pack < Videos.Length ? Videos[pack] : 0;
     int CoinsOf(int pack) => pack < Coins.Length ? Coins[pack] : 0;
 
-    public void BtnRewardedVideo() => Offer(0);
-    public void FirstPackVideo() => Offer(1);
-    public void SecondPackVideo() => Offer(2);
-    public void ThirdPackVideo() => Offer(3);
+    public void BtnRewardedVideo() => Offer(SingleVideo);
+    public void FirstPackVideo() => Offer(FirstPack);
+    public void SecondPackVideo() => Offer(SecondPack);
+    public void ThirdPackVideo() => Offer(ThirdPack);
 
     void Offer(int selector)
     {
@@ -80,6 +85,23 @@ public sealed class StoreSelection : Behaviour
     public void RewardedCoinsSuccess()
     {
         Engine.Log.Info("Call 3");
+        PaySingleVideo();
+    }
+
+    /// <summary>The store's part of a finished video, by the selector <see cref="adWatched"/>; other values pay nothing.</summary>
+    internal void GrantVideoReward(int selector)
+    {
+        switch (selector)
+        {
+            case SingleVideo: PaySingleVideo(); break;
+            case FirstPack: SuccessFirstPackVideo(); break;
+            case SecondPack: SuccessSecondPackVideo(); break;
+            case ThirdPack: SuccessThirdPackVideo(); break;
+        }
+    }
+
+    static void PaySingleVideo()
+    {
         var profile = Preferences.Instance;
         profile.Coins = Preferences.CoinsAfterAdding(profile._coins, SingleVideoCoins);
     }

@@ -10,7 +10,7 @@ namespace Skyshift.Game.Frontend;
 /// selection). The choice goes into the profile's <c>_gameMode</c>. Lifecycle: on the panel's own object; Start
 /// runs when the panel is first shown in a load of the front end and picks which free-mode button shows.
 /// </summary>
-public sealed class GameTypeMain : Behaviour
+public sealed class GameTypeMain : Behaviour, IAdReward
 {
     public GameObject? ItemSelectionPanel;
     public GameObject? LeveSelectionPanel;
@@ -75,6 +75,9 @@ public sealed class GameTypeMain : Behaviour
         Wiring.Show(btnFreeMode, this);
         Wiring.Hide(btnFreeModeVideo, this);
     }
+
+    int IAdReward.AdType => Data.FreeModeReward;
+    void IAdReward.GrantAdReward() => FreeModeActive();
 
     public void FreeModeVideoSuccess()
     {

@@ -13,7 +13,7 @@ namespace Skyshift.Game.Frontend;
 /// Lifecycle: on the panel's own object; Start runs when the panel is first shown in a load of the front end and
 /// sets every slot. A chosen level loads <see cref="LevelBasedScene"/> 4 s (scaled) after the press.
 /// </summary>
-public sealed class LevelSelection : Behaviour
+public sealed class LevelSelection : Behaviour, IAdReward
 {
     public const float LoadDelay = 4f;
 
@@ -135,6 +135,9 @@ public sealed class LevelSelection : Behaviour
         }
         Engine.Log.Info("Watching Video");
     }
+
+    int IAdReward.AdType => Data.LevelUnlockReward;
+    void IAdReward.GrantAdReward() => OnSuccessWatchVideo();
 
     IEnumerator wait()
     {

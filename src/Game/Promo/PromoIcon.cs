@@ -1,6 +1,5 @@
 using System.Collections;
 using Skyshift.Core;
-using Skyshift.Game.Ads;
 using Skyshift.Net;
 using Skyshift.Rendering;
 using Skyshift.UI;
@@ -23,6 +22,12 @@ public abstract class PromoIcon : Behaviour
     public Image? render;
     public bool same;
 
+    /// <summary>
+    /// This game's own store page, handed over by the advertising settings (<c>AdsIds</c>, with its <c>appId</c>)
+    /// when they are created; a promoted link equal to it is this game, and the reserve game stands in for it.
+    /// </summary>
+    public static string ownStorePage = "";
+
     static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
     Texture? _shown;
@@ -42,14 +47,19 @@ public abstract class PromoIcon : Behaviour
         for (int i = 0; i < _frame.Count; i++) _frame[i].enabled = drawn;
     }
 
-    internal static void ResetReported() => Reported.Clear();
+    /// <summary>The class-wide values both kinds of icon share.</summary>
+    internal static void ResetShared()
+    {
+        Reported.Clear();
+        ownStorePage = "";
+    }
 
     protected string Stored(string key) => Engine.Prefs.GetString(key, "");
 
     protected bool PromotionAllowed => Stored(PromoFeed.CanShowKey) == PromoFeed.Yes;
 
     /// <summary>The stored link of game <paramref name="n"/> is this game's own store page.</summary>
-    protected bool IsThisGame(int n) => Stored(PromoFeed.GameKey(n)) == AdsIds.appId;
+    protected bool IsThisGame(int n) => Stored(PromoFeed.GameKey(n)) == ownStorePage;
 
     protected void OpenLink(string link) => Engine.GetSystem<WebService>()?.Links.Open(link);
 
