@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyshift.Audio;
 using Skyshift.Core;
+using Skyshift.Game.Foes;
 using Skyshift.Game.Mission;
 using Skyshift.Physics;
 using Skyshift.Rendering;
@@ -8,7 +9,7 @@ using Skyshift.Rendering;
 namespace Skyshift.Game.Enemies;
 
 /// <summary>
-/// Health of anything that can be hurt: enemy robots ("RoboEnemy"), enemy flying cars ("FlyEnemy") and every form of
+/// Health of anything that can be hurt: the enemies (each tagged as its <see cref="EnemyKind"/>) and every form of
 /// the player's vehicle ("Player", "FlyCar"), whose health is the mission's shared <see cref="MyGameManager.PlayerHealth"/>.
 /// Hits arrive as the "ApplyDamage" message (<see cref="IDamageable"/>); a negative one is refused. The hit that brings <see cref="HP"/> to 0 or below sends "OnDead" with
 /// the killer, leaves the wreck <see cref="Effect"/>, reports the loss to the mission manager once, and removes the
@@ -17,8 +18,8 @@ namespace Skyshift.Game.Enemies;
 /// </summary>
 public sealed class DamageManager : Behaviour, IDamageable
 {
-    public const string RobotTag = "RoboEnemy";
-    public const string FlyingEnemyTag = "FlyEnemy";
+    public const string RobotTag = EnemyKinds.RobotTag;
+    public const string FlyingEnemyTag = EnemyKinds.FlyerTag;
     public const string PlayerTag = "Player";
     public const string FlyingCarTag = "FlyCar";
 
@@ -106,20 +107,13 @@ public sealed class DamageManager : Behaviour, IDamageable
 
     void Report()
     {
-        if (CompareTag(RobotTag))
+        var kind = EnemyKinds.Of(gameObject);
+        if (kind != null)
         {
-            Engine.Log.Info("Robot Killed With Tag : " + tag);
+            if (kind.KillLog != null) Engine.Log.Info(kind.KillLog + tag);
             var gm = Manager;
             if (gm == null) return;
-            gm.DecreaseRobotEnemies();
-            gm.UpdateEnemyKill();
-            gm.CheckLevelComplete();
-        }
-        else if (CompareTag(FlyingEnemyTag))
-        {
-            var gm = Manager;
-            if (gm == null) return;
-            gm.DecreaseFlyingCars();
+            gm.EnemyDown(kind);
             gm.UpdateEnemyKill();
             gm.CheckLevelComplete();
         }

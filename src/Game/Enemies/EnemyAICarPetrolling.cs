@@ -4,22 +4,15 @@ using Skyshift.Core;
 namespace Skyshift.Game.Enemies;
 
 /// <summary>
-/// An enemy flying car's patrol: flies straight at its current point at <see cref="Speed"/> (climbing or diving
-/// as it must), in order or at random with a hover at each, and drops its point when its
+/// An enemy flying car's patrol (<see cref="EnemyPatrol"/>): flies straight at its current point at
+/// <see cref="Speed"/> (climbing or diving as it must), hovers while it waits, and drops its point when its
 /// <see cref="FindTargetAndAttackCar"/> catches the player (which also switches this behaviour off meanwhile).
 /// Lifecycle: Start finds the finder on its own object and subscribes to its event.
 /// </summary>
-public sealed class EnemyAICarPetrolling : Behaviour
+public sealed class EnemyAICarPetrolling : EnemyPatrol
 {
     public const float Speed = 3f;
 
-    public List<Transform> patrollingPoints = new();
-    public bool IsRandom;
-    public float DelayMax;
-    public float DelayMin;
-    public float timerForDelay;
-    public int pointIndex;
-    public Transform? target;
     public FindTargetAndAttackCar? findTargetAndAttack;
 
     protected override void Start()
@@ -33,13 +26,7 @@ public sealed class EnemyAICarPetrolling : Behaviour
         if (findTargetAndAttack != null) findTargetAndAttack.StopPatrollingEvent -= StopPetrolling;
     }
 
-    protected override void Update()
-    {
-        SetTarget();
-        MoveTowardTarget();
-    }
-
-    void StopPetrolling()
+    protected override void StopPetrolling()
     {
         target = null;
         if (!_stopLogged) Engine.Log.Info("stop petrolling event triggered...");
@@ -49,19 +36,7 @@ public sealed class EnemyAICarPetrolling : Behaviour
 
     bool _stopLogged;
 
-    void SetTarget()
-    {
-        if (IsRandom)
-        {
-            PatrolRendomBehaviour();
-            return;
-        }
-        if (target.IsAlive() && !CheckIfTargetAcheived()) return;
-        PickTarget(pointIndex);
-        pointIndex = PatrolPoints.Next(pointIndex, patrollingPoints.Count);
-    }
-
-    void MoveTowardTarget()
+    protected override void MoveTowardTarget()
     {
         if (!target.IsAlive()) return;
         _stopLogged = false;
@@ -70,21 +45,4 @@ public sealed class EnemyAICarPetrolling : Behaviour
         if (Vector3.DistanceSquared(goal, t.Position) > 1e-8f) t.LookAt(goal);
         t.Translate(new Vector3(0f, 0f, Speed * Time.deltaTime));
     }
-
-    void PatrolRendomBehaviour()
-    {
-        if (target.IsAlive() && !CheckIfTargetAcheived()) return;
-        if (TimerForDelay() > 0f)
-        {
-            target = null;
-            return;
-        }
-        PickTarget(CombatRandom.Range(0, patrollingPoints.Count));
-    }
-
-    void PickTarget(int i) => target = PatrolPoints.Pick(patrollingPoints, i, target);
-
-    bool CheckIfTargetAcheived() => PatrolPoints.Reached(transform, target!, DelayMin, DelayMax, ref timerForDelay);
-
-    float TimerForDelay() => PatrolPoints.CountDown(ref timerForDelay, Time.deltaTime);
 }

@@ -6,23 +6,14 @@ using Skyshift.Navigation;
 namespace Skyshift.Game.Enemies;
 
 /// <summary>
-/// An enemy robot's patrol: walks its points in order, or at random with a wait at each, on the navigation surface,
-/// and drops its point when its <see cref="FindTargetAndAttack"/> catches the player (which also switches this
-/// behaviour off while it has a target). Lifecycle: Start finds the animator, agent and finder on its own object and
-/// subscribes to the finder's event; every enabled frame picks a point and walks to it.
+/// An enemy robot's patrol (<see cref="EnemyPatrol"/>) on the navigation surface: its agent walks to the point with
+/// the animator's "Walk" on and "Shoot" off, "Walk" goes off while it waits, and when its
+/// <see cref="FindTargetAndAttack"/> catches the player the agent stops and drops its path. Lifecycle: Start finds the
+/// animator, agent and finder on its own object and subscribes to the finder's event.
 /// </summary>
-public sealed class EnemyPetrolling : Behaviour
+public sealed class EnemyPetrolling : EnemyPatrol
 {
-    public const float ReachDistance = 1f;
-
-    public List<Transform> patrollingPoints = new();
-    public bool IsRandom;
-    public float DelayMax;
-    public float DelayMin;
-    public float timerForDelay;
     public NavAgent? agent;
-    public int pointIndex;
-    public Transform? target;
     public Animator? anim;
     public FindTargetAndAttack? findTargetAndAttack;
 
@@ -39,32 +30,14 @@ public sealed class EnemyPetrolling : Behaviour
         if (findTargetAndAttack != null) findTargetAndAttack.StopPatrollingEvent -= StopPetrolling;
     }
 
-    protected override void Update()
-    {
-        SetTarget();
-        MoveTowardTarget();
-    }
-
-    void StopPetrolling()
+    protected override void StopPetrolling()
     {
         target = null;
         if (agent.IsAlive() && agent!.isOnNavMesh) agent.Stop();
         if (agent.IsAlive() && agent!.isOnNavMesh) agent.ResetPath();
     }
 
-    void SetTarget()
-    {
-        if (IsRandom)
-        {
-            PatrolRendomBehaviour();
-            return;
-        }
-        if (target.IsAlive() && !CheckIfTargetAcheived()) return;
-        PickTarget(pointIndex);
-        pointIndex = PatrolPoints.Next(pointIndex, patrollingPoints.Count);
-    }
-
-    void MoveTowardTarget()
+    protected override void MoveTowardTarget()
     {
         if (!target.IsAlive()) return;
         if (anim != null)
@@ -82,21 +55,5 @@ public sealed class EnemyPetrolling : Behaviour
 
     System.Numerics.Vector3 _requested = new(float.NaN);
 
-    void PatrolRendomBehaviour()
-    {
-        if (target.IsAlive() && !CheckIfTargetAcheived()) return;
-        if (TimerForDelay() > 0f)
-        {
-            target = null;
-            anim?.SetBool(EnemyModels.Walk, false);
-            return;
-        }
-        PickTarget(CombatRandom.Range(0, patrollingPoints.Count));
-    }
-
-    void PickTarget(int i) => target = PatrolPoints.Pick(patrollingPoints, i, target);
-
-    bool CheckIfTargetAcheived() => PatrolPoints.Reached(transform, target!, DelayMin, DelayMax, ref timerForDelay);
-
-    float TimerForDelay() => PatrolPoints.CountDown(ref timerForDelay, Time.deltaTime);
+    protected override void Waiting() => anim?.SetBool(EnemyModels.Walk, false);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyshift.Core;
 using Skyshift.Game.Content.Enemies;
+using Skyshift.Game.Foes;
 using Skyshift.Kits.AirCombat;
 using Skyshift.Kits.Minimap;
 using Skyshift.Navigation;
@@ -9,46 +10,55 @@ using Skyshift.Physics;
 namespace Skyshift.Game.Enemies;
 
 /// <summary>
-/// Builds the enemies: a robot tagged "RoboEnemy" (navigation agent, patrol, finder, arm cannons or a missile pod,
-/// health, fire, wreck, minimap dot) and a flying car tagged "FlyEnemy" (patrol, finder, turret gun, health). Scene
-/// builders place them directly; <see cref="RobotTemplate"/> and <see cref="FlyerTemplate"/> serve spawners, whose
-/// copies get a random x scale of 5–19 times their own: those are built at a twelfth of their width, so they come
-/// out between half and one and a half times as wide as a placed one.
+/// Builds the enemies of each <see cref="EnemyKind"/> on its body: a walker such as the robot (navigation agent,
+/// patrol, finder, arm cannons or a missile pod, health, fire, wreck, minimap dot) or a flyer such as the flying car
+/// (patrol, finder, turret gun, health), tagged as the kind. Scene builders place them directly; the kind's
+/// <see cref="Template(EnemyKind, CombatArsenal, EnemyPlan, IReadOnlyList{Transform})"/> serves spawners, whose copies
+/// get a random x scale of 5–19 times their own: those are built at a twelfth of their width, so they come out
+/// between half and one and a half times as wide as a placed one.
 /// </summary>
 public static class EnemyTemplates
 {
     public const float SpawnerWidth = 1f / 12f;
     static readonly List<string> TargetsOfEnemies = [DamageManager.PlayerTag, DamageManager.FlyingCarTag];
 
-    public static GameObject Robot(Engine engine, CombatArsenal arsenal, Transform? parent, string name, Vector3 at, float heading,
+    /// <summary>One enemy of the kind, standing at <paramref name="at"/> and patrolling <paramref name="points"/>.</summary>
+    public static GameObject Enemy(Engine engine, EnemyKind kind, CombatArsenal arsenal, Transform? parent, string name, Vector3 at, float heading,
         EnemyPlan plan, IReadOnlyList<Transform> points)
     {
         var root = engine.CreateObject(name, parent);
         root.transform.Position = at;
         root.transform.Rotation = MathUtil.FromEuler(0, heading, 0);
-        BuildRobot(root, arsenal, plan, points, width: 1f);
+        Build(root, kind, arsenal, plan, points, width: 1f);
         return root;
     }
+
+    /// <summary>What a spawner copies: the kind built narrow, for the spawner's random widening.</summary>
+    public static Template Template(EnemyKind kind, CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points) =>
+        new(kind.Name, root => Build(root, kind, arsenal, plan, points, SpawnerWidth)) { Tag = kind.Tag };
+
+    public static GameObject Robot(Engine engine, CombatArsenal arsenal, Transform? parent, string name, Vector3 at, float heading,
+        EnemyPlan plan, IReadOnlyList<Transform> points) => Enemy(engine, EnemyKinds.Robot, arsenal, parent, name, at, heading, plan, points);
 
     public static GameObject Flyer(Engine engine, CombatArsenal arsenal, Transform? parent, string name, Vector3 at, float heading,
-        EnemyPlan plan, IReadOnlyList<Transform> points)
-    {
-        var root = engine.CreateObject(name, parent);
-        root.transform.Position = at;
-        root.transform.Rotation = MathUtil.FromEuler(0, heading, 0);
-        BuildFlyer(root, arsenal, plan, points, width: 1f);
-        return root;
-    }
+        EnemyPlan plan, IReadOnlyList<Transform> points) => Enemy(engine, EnemyKinds.Flyer, arsenal, parent, name, at, heading, plan, points);
 
     public static Template RobotTemplate(CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points) =>
-        new("EnemyRobot", root => BuildRobot(root, arsenal, plan, points, SpawnerWidth)) { Tag = DamageManager.RobotTag };
+        Template(EnemyKinds.Robot, arsenal, plan, points);
 
     public static Template FlyerTemplate(CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points) =>
-        new("EnemyFlyingCar", root => BuildFlyer(root, arsenal, plan, points, SpawnerWidth)) { Tag = DamageManager.FlyingEnemyTag };
+        Template(EnemyKinds.Flyer, arsenal, plan, points);
 
-    public static void BuildRobot(GameObject root, CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points, float width)
+    /// <summary>Builds the kind's body on <paramref name="root"/> and tags it as the kind.</summary>
+    public static void Build(GameObject root, EnemyKind kind, CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points, float width)
     {
-        root.tag = DamageManager.RobotTag;
+        root.tag = kind.Tag;
+        if (kind.Body == EnemyBody.Flyer) BuildFlyer(root, arsenal, plan, points, width);
+        else BuildRobot(root, arsenal, plan, points, width);
+    }
+
+    static void BuildRobot(GameObject root, CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points, float width)
+    {
         var parts = EnemyModels.Robot(root, plan.Turret);
         root.transform.Find("Model")!.LocalScale = new Vector3(width, 1f, 1f);
 
@@ -94,9 +104,8 @@ public static class EnemyTemplates
         MinimapMarker.Enemy(root);
     }
 
-    public static void BuildFlyer(GameObject root, CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points, float width)
+    static void BuildFlyer(GameObject root, CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points, float width)
     {
-        root.tag = DamageManager.FlyingEnemyTag;
         var parts = EnemyModels.FlyingCar(root);
         root.transform.Find("Model")!.LocalScale = new Vector3(width, 1f, 1f);
 
@@ -141,16 +150,7 @@ public static class EnemyTemplates
         return health;
     }
 
-    static void Eyes(FindTargetAndAttack f, EnemyPlan plan)
-    {
-        f.viewRange = plan.viewRange;
-        f.waitMin = plan.waitMin;
-        f.waitMax = plan.waitMax;
-        f.DistanceToResetTarget = plan.DistanceToResetTarget;
-        f.DistanceForShooting = plan.DistanceForShooting;
-    }
-
-    static void Eyes(FindTargetAndAttackCar f, EnemyPlan plan)
+    static void Eyes(EnemyFinder f, EnemyPlan plan)
     {
         f.viewRange = plan.viewRange;
         f.waitMin = plan.waitMin;

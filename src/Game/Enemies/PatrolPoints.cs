@@ -15,7 +15,7 @@ internal static class PatrolPoints
     /// <summary>Whether <paramref name="self"/> has reached <paramref name="point"/>; on arrival a wait is drawn unless one runs.</summary>
     public static bool Reached(Transform self, Transform point, float delayMin, float delayMax, ref float timerForDelay)
     {
-        bool reached = System.Numerics.Vector3.Distance(self.Position, point.Position) <= EnemyPetrolling.ReachDistance;
+        bool reached = System.Numerics.Vector3.Distance(self.Position, point.Position) <= EnemyPatrol.ReachDistance;
         if (reached && timerForDelay <= 0f) timerForDelay = CombatRandom.Range(delayMin, delayMax);
         return reached;
     }

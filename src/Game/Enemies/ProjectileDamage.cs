@@ -1,4 +1,5 @@
 using Skyshift.Core;
+using Skyshift.Game.Foes;
 
 namespace Skyshift.Game.Enemies;
 
@@ -10,8 +11,7 @@ public sealed class ProjectileDamage : ProjectileFuse
 {
     protected override GameObject? HitOwner => Owner.IsAlive() ? Owner : null;
 
-    protected override bool Hurts(GameObject obj) =>
-        obj.CompareTag(DamageManager.RobotTag) || obj.CompareTag(DamageManager.FlyingEnemyTag);
+    protected override bool Hurts(GameObject obj) => EnemyKinds.IsEnemy(obj);
 
     protected override bool PushesBodies => true;
 }

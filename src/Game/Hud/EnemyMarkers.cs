@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyshift.Core;
-using Skyshift.Game.Content;
-using Skyshift.Game.Enemies;
+using Skyshift.Game.Foes;
 using Skyshift.Kits.Minimap;
 using Skyshift.Rendering;
 using Skyshift.UI;
@@ -10,7 +9,7 @@ namespace Skyshift.Game.Hud;
 
 /// <summary>
 /// On the HUD (it hides with it): every counted enemy within view distance gets an "EnemyMarker", a diamond over it
-/// with its distance under, red for robots and blue for flying cars like the counters; one off the screen gets an
+/// with its distance under, in its kind's colour like the counters (red robots, blue flying cars); one off the screen gets an
 /// arrow at the screen's edge pointing its way instead. The enemies are looked up twice a second; the markers are
 /// pooled and their distance texts kept, so a steady fight allocates nothing.
 /// Lifecycle: LateUpdate, after the cameras have moved, places the markers for this frame's view.
@@ -27,11 +26,8 @@ public sealed class EnemyMarkers : Behaviour
     /// <summary>How far in from the screen's edge the arrows sit, interface units; at the top they keep below the HUD's boxes.</summary>
     public float edgeMargin = 46f;
     public float topMargin = 200f;
-    public Color robotColor = Palette.Bad;
-    public Color flyerColor = Palette.Sky;
-
-    readonly List<GameObject> _robots = new();
-    readonly List<GameObject> _flyers = new();
+    // The enemies of each kind, in the order of the kinds.
+    readonly List<List<GameObject>> _byKind = new();
     readonly List<MarkerGlyph> _glyphs = new();
     readonly List<Text> _texts = new();
     float _searchAt;
@@ -46,12 +42,15 @@ public sealed class EnemyMarkers : Behaviour
         if (Time.unscaledTime >= _searchAt)
         {
             _searchAt = Time.unscaledTime + 0.5f;
-            _robots.Clear();
-            _flyers.Clear();
-            Engine.FindGameObjectsWithTag(DamageManager.RobotTag, _robots);
-            Engine.FindGameObjectsWithTag(DamageManager.FlyingEnemyTag, _flyers);
+            var kinds = EnemyKinds.All;
+            while (_byKind.Count < kinds.Count) _byKind.Add(new List<GameObject>());
+            int wanted = 0;
+            for (int k = 0; k < _byKind.Count; k++)
+            {
+                _byKind[k].Clear();
+                if (k < kinds.Count) wanted += Engine.FindGameObjectsWithTag(kinds[k].Tag, _byKind[k]);
+            }
             // Every marker made now, not in the middle of a fight when one more comes into view.
-            int wanted = _robots.Count + _flyers.Count;
             if (wanted > 0) Marker(wanted - 1);
         }
         int used = 0;
@@ -63,8 +62,8 @@ public sealed class EnemyMarkers : Behaviour
             float range = camera.farClipPlane;
             if (_render!.ViewDistance > 0f) range = MathF.Min(range, _render.ViewDistance);
             var from = minimap.IsAlive() && minimap!.target.IsAlive() ? minimap.target!.Position : camera.transform.Position;
-            used = Place(_robots, robotColor, camera, from, range, used);
-            used = Place(_flyers, flyerColor, camera, from, range, used);
+            var kinds = EnemyKinds.All;
+            for (int k = 0; k < _byKind.Count && k < kinds.Count; k++) used = Place(_byKind[k], kinds[k].Colour, camera, from, range, used);
         }
         for (int i = used; i < _glyphs.Count; i++)
             if (_glyphs[i].gameObject.activeSelf) _glyphs[i].gameObject.SetActive(false);

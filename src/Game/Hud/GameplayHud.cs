@@ -1,5 +1,6 @@
 using Skyshift.Core;
 using Skyshift.Game.Content;
+using Skyshift.Game.Foes;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Options;
 using Skyshift.Input;
@@ -18,6 +19,9 @@ namespace Skyshift.Game.Hud;
 internal static class GameplayHud
 {
     const float Corner = 18f;
+    const float CounterPitch = 142f;
+    const float CounterRowPitch = 46f;
+    const int CountersPerRow = 2;
 
     public static void Build(Engine engine, MyGameManager gm, levelManager lm, LevelStartCamera opening)
     {
@@ -82,11 +86,19 @@ internal static class GameplayHud
         var clockBox = Ui.Panel(play, "ClockBox", UiRect.TopCenter(20, 190, 70), Palette.PanelBack, 35).gameObject;
         gm.TimeForGame = Ui.Text(clockBox, "TimeForGame", "00:00", UiRect.Stretch(4), 44, Palette.Text);
 
-        var counters = Ui.Panel(play, "EnemyCounters", UiRect.TopLeft(20, 102, 300, 64), Palette.PanelBack, Corner).gameObject;
-        Ui.Panel(counters, "RoboIcon", UiRect.TopLeft(18, 17, 30, 30), Palette.Bad, 6);
-        gm.RoboEnmyTxt = Ui.Text(counters, "RoboEnmyTxt", "0/0", UiRect.TopLeft(56, 7, 90, 50), 32, Palette.Text, TextAlign.MiddleLeft);
-        Ui.Panel(counters, "FlyIcon", UiRect.TopLeft(160, 17, 30, 30), Palette.Sky, 15);
-        gm.FlyEnmyTxt = Ui.Text(counters, "FlyEnmyTxt", "0/0", UiRect.TopLeft(198, 7, 90, 50), 32, Palette.Text, TextAlign.MiddleLeft);
+        // One icon and "total/left" per enemy kind, two to a row: further kinds go below, clear of the hints.
+        var kinds = EnemyKinds.All;
+        int columns = Math.Min(kinds.Count, CountersPerRow), rows = (kinds.Count + CountersPerRow - 1) / CountersPerRow;
+        var counters = Ui.Panel(play, "EnemyCounters",
+            UiRect.TopLeft(20, 102, 16 + CounterPitch * columns, 64 + CounterRowPitch * Math.Max(0, rows - 1)), Palette.PanelBack, Corner).gameObject;
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var kind = kinds[i];
+            float x = CounterPitch * (i % CountersPerRow), y = CounterRowPitch * (i / CountersPerRow);
+            Ui.Panel(counters, kind.IconName, UiRect.TopLeft(18 + x, 17 + y, 30, 30), kind.Colour, kind.IconCorner);
+            gm.Count(kind).Counter = Ui.Text(counters, kind.CounterName, "0/0", UiRect.TopLeft(56 + x, 7 + y, 90, 50), 32, Palette.Text,
+                TextAlign.MiddleLeft);
+        }
 
         // The flying and robot forms' own controls; their forms show them.
         var air = Ui.Group(play, "AirGamePlay", UiRect.Stretch()).gameObject;

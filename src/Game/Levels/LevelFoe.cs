@@ -1,13 +1,14 @@
 using System.Numerics;
+using Skyshift.Game.Foes;
 
 namespace Skyshift.Game.Levels;
 
 /// <summary>
-/// One enemy of a story level: a robot on the roads or a flying car above them, standing on the road crossing
+/// One enemy of a story level, of its <see cref="EnemyKind"/> (a robot on the roads, a flying car above them), standing on the road crossing
 /// nearest the point <see cref="Forward"/> metres ahead of the level's start and <see cref="Side"/> metres to its
 /// right. The rest says how it differs from the ordinary enemy of its kind; null or false keeps the ordinary.
 /// </summary>
-public sealed record LevelFoe(bool Flying, float Forward, float Side)
+public sealed record LevelFoe(EnemyKind Kind, float Forward, float Side)
 {
     public int? HP { get; init; }
 
@@ -20,7 +21,7 @@ public sealed record LevelFoe(bool Flying, float Forward, float Side)
     /// <summary>Half-extents of its search box, when wider than its kind's.</summary>
     public Vector3? ViewRange { get; init; }
 
-    public static LevelFoe Robot(float forward, float side) => new(false, forward, side);
+    public static LevelFoe Robot(float forward, float side) => new(EnemyKinds.Robot, forward, side);
 
-    public static LevelFoe Flyer(float forward, float side) => new(true, forward, side);
+    public static LevelFoe Flyer(float forward, float side) => new(EnemyKinds.Flyer, forward, side);
 }

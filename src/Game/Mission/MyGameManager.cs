@@ -69,15 +69,9 @@ public sealed partial class MyGameManager : Behaviour
     public GameObject? CarFlying;
     public GameObject? MiniMap;
     public GameObject? btnPauseO;
-    public int EnemyRobo;
-    public int EnemyFly;
-    public int TEnemyRobo;
-    public int TEnemyFly;
     public float myTime;
     public string Minuts = "";
     public string Seconds = "";
-    public Text? RoboEnmyTxt;
-    public Text? FlyEnmyTxt;
     public Text? TimeForGame;
     public int gameMode;
     public GameObject? objectiveDialoguePanel;
@@ -86,8 +80,6 @@ public sealed partial class MyGameManager : Behaviour
     /// <summary>The platform store's review link without the application identifier (rate button).</summary>
     public string ReviewLinkPrefix = "https://www.example.com/skyshift/review?id=";
 
-    readonly List<GameObject> _found = new();
-    bool _enemiesCounted;
     int _shownSeconds = int.MinValue;
     // The clock counts in double precision: a float sum of 1/60 s frames drifts by seconds within an hour.
     // myTime mirrors it; a value written into myTime from outside is taken over.
@@ -185,49 +177,11 @@ public sealed partial class MyGameManager : Behaviour
         StartRoutine(WaitTimeUp());
     }
 
-    // ----- enemies ---------------------------------------------------------------------------------
-
-    public void FindAllEnemies()
-    {
-        _enemiesCounted = true;
-        _found.Clear();
-        TEnemyRobo = EnemyRobo = Engine.FindGameObjectsWithTag("RoboEnemy", _found);
-        _found.Clear();
-        TEnemyFly = EnemyFly = Engine.FindGameObjectsWithTag("FlyEnemy", _found);
-        _found.Clear();
-    }
-
-    public void UpdateEnemyKill()
-    {
-        Wiring.Get(RoboEnmyTxt, this).text = Tally(TEnemyRobo, EnemyRobo);
-        Wiring.Get(FlyEnmyTxt, this).text = Tally(TEnemyFly, EnemyFly);
-    }
-
-    static string Tally(int total, int left) =>
-        total.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + left.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// An enemy that appeared after the count (free mode's spawners) is counted in, so a kill never shows fewer left
-    /// than none. Before the start step's count it is left to that count.
-    /// </summary>
-    public void CountInSpawnedEnemy(GameObject enemy)
-    {
-        if (!_enemiesCounted || !enemy.IsAlive()) return;
-        if (enemy.CompareTag("RoboEnemy")) { TEnemyRobo++; EnemyRobo++; }
-        else if (enemy.CompareTag("FlyEnemy")) { TEnemyFly++; EnemyFly++; }
-        else return;
-        UpdateEnemyKill();
-    }
-
-    public void DecreaseRobotEnemies() => EnemyRobo--;
-
-    public void DecreaseFlyingCars() => EnemyFly--;
-
     // ----- the end of a run ------------------------------------------------------------------------
 
     public void CheckLevelComplete()
     {
-        if (EnemyRobo + EnemyFly > 0) return;
+        if (EnemiesLeft > 0) return;
         if (gameMode == Preferences.FreeMode) return;
         CompleteLevel();
     }

@@ -4,6 +4,7 @@ using Skyshift.Game.City;
 using Skyshift.Game.Content.Enemies;
 using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Enemies;
+using Skyshift.Game.Foes;
 using Skyshift.Game.Mission;
 using Skyshift.Game.Profile;
 using Skyshift.Game.Vehicle;

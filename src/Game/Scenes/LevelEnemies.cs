@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyshift.Core;
 using Skyshift.Game.City;
 using Skyshift.Game.Enemies;
+using Skyshift.Game.Foes;
 using Skyshift.Game.Levels;
 using Skyshift.Kits.Minimap;
 
@@ -15,8 +16,6 @@ namespace Skyshift.Game.Scenes;
 /// </summary>
 internal static class LevelEnemies
 {
-    const float FlyHeight = 24f;
-
     public static void Build(Engine engine, CombatArsenal arsenal, IReadOnlyList<GameObject> levels, GameObject freeMode)
     {
         for (int k = 0; k < levels.Count; k++)
@@ -26,42 +25,38 @@ internal static class LevelEnemies
             var spawn = row.Start;
             var ahead = Vector3.Transform(Vector3.UnitZ, spawn.Rotation);
             var right = Vector3.Transform(Vector3.UnitX, spawn.Rotation);
-            int robots = 0, flyers = 0;
-            foreach (var foe in row.Enemies)
-                if (foe.Flying) flyers++;
-                else robots++;
-            int robot = 0, flyer = 0;
             foreach (var foe in row.Enemies)
             {
                 var near = spawn.Position + ahead * foe.Forward + right * foe.Side;
-                var plan = (foe.Flying ? EnemyPlan.Flyer : EnemyPlan.Robot) with { IsRandom = foe.IsRandom, Turret = foe.Turret };
+                var plan = foe.Kind.Plan with { IsRandom = foe.IsRandom, Turret = foe.Turret };
                 if (foe.HP is { } hp) plan = plan with { HP = hp };
                 if (foe.ViewRange is { } eyes) plan = plan with { viewRange = eyes };
-                // A level's only enemy of a kind goes by the kind's name; several are numbered.
-                if (foe.Flying) Flyer(engine, arsenal, content, Named("EnemyFlyingCar", flyer++, flyers), near, spawn, plan);
-                else Robot(engine, arsenal, content, Named("EnemyRobot", robot++, robots), near, spawn, plan);
+                Enemy(engine, arsenal, content, Named(row.Enemies, foe), near, spawn, plan, foe.Kind);
             }
         }
         FreeMode(engine, arsenal, freeMode);
     }
 
-    static string Named(string kind, int index, int count) => count == 1 ? kind : $"{kind}[{index}]";
-
-    /// <summary>A robot on the crossing nearest <paramref name="near"/>, patrolling to the neighbouring crossings.</summary>
-    static void Robot(Engine engine, CombatArsenal arsenal, Transform content, string name, Vector3 near, Pose spawn, EnemyPlan plan)
+    /// <summary>A level's only enemy of a kind goes by the kind's name; several are numbered in the row's order.</summary>
+    static string Named(IReadOnlyList<LevelFoe> foes, LevelFoe foe)
     {
-        var (i, j) = Crossing(near);
-        var points = Points(engine, content, name, i, j, 0f);
-        var robot = EnemyTemplates.Robot(engine, arsenal, content, name, CrossingAt(i, j, 0f), Facing(spawn), plan, points);
-        KeepOnRim(robot);
+        int index = 0, count = 0;
+        foreach (var other in foes)
+        {
+            if (!ReferenceEquals(other.Kind, foe.Kind)) continue;
+            if (ReferenceEquals(other, foe)) index = count;
+            count++;
+        }
+        return count == 1 ? foe.Kind.Name : $"{foe.Kind.Name}[{index}]";
     }
 
-    static void Flyer(Engine engine, CombatArsenal arsenal, Transform content, string name, Vector3 near, Pose spawn, EnemyPlan plan)
+    /// <summary>An enemy on the crossing nearest <paramref name="near"/>, patrolling to the neighbouring crossings at its kind's height.</summary>
+    static void Enemy(Engine engine, CombatArsenal arsenal, Transform content, string name, Vector3 near, Pose spawn, EnemyPlan plan, EnemyKind kind)
     {
         var (i, j) = Crossing(near);
-        var points = Points(engine, content, name, i, j, FlyHeight);
-        var car = EnemyTemplates.Flyer(engine, arsenal, content, name, CrossingAt(i, j, FlyHeight), Facing(spawn), plan, points);
-        KeepOnRim(car);
+        var points = Points(engine, content, name, i, j, kind.PatrolHeight);
+        var enemy = EnemyTemplates.Enemy(engine, kind, arsenal, content, name, CrossingAt(i, j, kind.PatrolHeight), Facing(spawn), plan, points);
+        KeepOnRim(enemy);
     }
 
     static void KeepOnRim(GameObject enemy)
@@ -122,11 +117,11 @@ internal static class LevelEnemies
     {
         var obj = engine.CreateObject(name, parent);
         obj.transform.Position = CrossingAt(i, j, 0f);
-        var points = Points(engine, obj.transform, name, i, j, robots ? 0f : FlyHeight);
+        var kind = robots ? EnemyKinds.Robot : EnemyKinds.Flyer;
+        var points = Points(engine, obj.transform, name, i, j, kind.PatrolHeight);
         var spawner = obj.AddComponent<Spawner>();
-        spawner.Objectman = robots
-            ? EnemyTemplates.RobotTemplate(arsenal, EnemyPlan.Robot with { IsRandom = true, HP = 150 }, points)
-            : EnemyTemplates.FlyerTemplate(arsenal, EnemyPlan.Flyer with { IsRandom = true, HP = 100 }, points);
+        // Free mode's enemies come often and go down a little quicker.
+        spawner.Objectman = EnemyTemplates.Template(kind, arsenal, kind.Plan with { IsRandom = true, HP = robots ? 150 : 100 }, points);
         spawner.enemyCount = count;
         spawner.timeSpawnMax = 90;
         spawner.radian = 3;

@@ -3,6 +3,7 @@ using Skyshift.Core;
 using Skyshift.Game.Content.Enemies;
 using Skyshift.Game.Content.Vehicles;
 using Skyshift.Game.Enemies;
+using Skyshift.Game.Foes;
 using Skyshift.Game.Vehicle;
 using Skyshift.Kits.AirCombat;
 
@@ -11,11 +12,11 @@ namespace Skyshift.Game.Scenes;
 /// <summary>
 /// The fight's parts on each form of the player's vehicle: health (the shared player health) everywhere; the flying
 /// car's gun and missiles made to hurt and marked as the player's aircraft; the robot's weapon set with its arm guns
-/// and shoulder missile. Player weapons aim at "RoboEnemy" and "FlyEnemy".
+/// and shoulder missile. Player weapons aim at every enemy kind's tag ("RoboEnemy", "FlyEnemy").
 /// </summary>
 internal static class PlayerArms
 {
-    static readonly string[] Targets = [DamageManager.RobotTag, DamageManager.FlyingEnemyTag];
+    static string[] Targets => EnemyKinds.Tags();
 
     public static void Car(GameObject car, CombatArsenal arsenal) => EnemyTemplates.ArmourPlayer(car, arsenal);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Game.City;
+using Skyshift.Game.Foes;
 using Skyshift.Game.Content.Sounds;
 using Skyshift.Game.Content.Vehicles;
 using Skyshift.Kits.AirCombat;
@@ -23,7 +24,7 @@ public static class FlyingCars
     public const string WeaponsName = "Weapons";
 
     /// <summary>Tags the flying car's weapons aim at and lock onto.</summary>
-    public static readonly string[] TargetTags = ["Enemy", "RoboEnemy", "FlyEnemy"];
+    public static string[] TargetTags => ["Enemy", .. EnemyKinds.Tags()];
 
     /// <summary>The city's flying room: its edge (as a wall) and the ceiling. Set by the scene from the city.</summary>
     public readonly record struct Airspace(Vector2 Min, Vector2 Max, float Ceiling)

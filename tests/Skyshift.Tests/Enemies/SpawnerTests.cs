@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyshift.Core;
 using Skyshift.Game.Enemies;
+using Skyshift.Game.Foes;
 
 namespace Skyshift.Tests.Enemies;
 

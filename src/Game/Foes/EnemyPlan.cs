@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyshift.Game.Enemies;
+namespace Skyshift.Game.Foes;
 
 /// <summary>
 /// How one enemy is set up in a scene: its health, its patrol and its eyes. The numbers are the scene's to choose;
