@@ -30,11 +30,7 @@ public sealed partial class MyGameManager
             var template = FlyingCars[curPlayer - 1];
             template.Position = position;
             template.Rotation = rotation;
-            CurPlayerType = FlyingCar;
-            Wiring.Show(FlyCarButton, this);
-            KitBridge.SetTouchState(FlyingCar, raiseChange: true);
-            LastType = TookOff;
-            ChangeEventCall = true;
+            RunState.TakeOff(this);
             car.SetActive(false);
             CarFlying = Instantiate(template, position, car.transform.Rotation);
             var rig = Wiring.Get(AirCamera, this);
@@ -58,10 +54,7 @@ public sealed partial class MyGameManager
         PlaceCar(car, flying.transform);
         car.SetActive(true);
         KitBridge.SetCarCameraTarget(Wiring.Get(CarCamera, this), car.transform);
-        CurPlayerType = Car;
-        LastType = Landed;
-        KitBridge.SetTouchState(Car, raiseChange: true);
-        ChangeEventCall = true;
+        RunState.Land();
         flying.SetActive(false);
         Wiring.Get(AirCamera, this).transform.SetParent(null, worldPositionStays: true);
         Destroy(flying, 5f);
@@ -91,8 +84,10 @@ public sealed partial class MyGameManager
         var car = Wiring.Get(CarRunning, this);
         car.SetActive(false);
         Destroy(car, 10f);
-        LastType = CarToRobot;
+        RunState.BeginCarToRobot();
     }
+
+    internal void ShowLandButton() => Wiring.Show(FlyCarButton, this);
 
     public void MissileFire()
     {
@@ -151,7 +146,7 @@ public sealed partial class MyGameManager
         }
         // Under the pause panel the HUD stays hidden; the resume shows the new form's controls.
         if (!GamePaused) ShowFormControls();
-        ChangeEventCall = false;
+        RunState.ChangeShown();
     }
 
     /// <summary>

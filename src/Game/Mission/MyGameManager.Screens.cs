@@ -22,7 +22,7 @@ public sealed partial class MyGameManager
 
     public void btn_pause()
     {
-        GamePaused = true;
+        RunState.Pause();
         SetAudioPause(true);
         int form = CurPlayerType;
         Profile.PauseTimeScale();
@@ -34,7 +34,7 @@ public sealed partial class MyGameManager
 
     public void btn_resume()
     {
-        GamePaused = false;
+        RunState.Resume();
         SetAudioPause(false);
         Engine.Log.Info("Transformar Camera disabled Here");
         Profile.ResumeTimeScale();
