@@ -14,7 +14,7 @@ public sealed partial class MyGameManager
     internal const int MissileIndex = 1;
 
     /// <summary>The car can take off or turn into a robot only while it is the shown form and the run goes on.</summary>
-    bool CarFormReady => !GameEnd && CurPlayerType == Car && CarRunning.IsAlive() && CarRunning.activeInHierarchy;
+    bool CarFormReady => !GameEnd && RunState.Form == PlayerForm.Car && CarRunning.IsAlive() && CarRunning.activeInHierarchy;
 
     public void CarToFlyCar()
     {
@@ -47,7 +47,7 @@ public sealed partial class MyGameManager
     public void FlyCarToCar()
     {
         // A second landing trigger touched in the same flight, or a landing after the run ended, changes nothing.
-        if (GameEnd || CurPlayerType != FlyingCar) return;
+        if (GameEnd || RunState.Form != PlayerForm.FlyingCar) return;
         CarRunning = levelManager.instanstiatedCarOnStart;
         var car = Wiring.Get(CarRunning, this);
         var flying = Wiring.Get(CarFlying, this);
@@ -91,7 +91,7 @@ public sealed partial class MyGameManager
 
     public void MissileFire()
     {
-        if (CurPlayerType != FlyingCar) return;
+        if (RunState.Form != PlayerForm.FlyingCar) return;
         var rack = KitBridge.WeaponRackOf(CarFlying);
         if (rack != null && rack.currentIndex == MissileIndex) rack.currentIndex = GunIndex;
     }
@@ -100,7 +100,7 @@ public sealed partial class MyGameManager
 
     public void switchWeapons()
     {
-        if (CurPlayerType != FlyingCar) return;
+        if (RunState.Form != PlayerForm.FlyingCar) return;
         var rack = KitBridge.WeaponRackOf(CarFlying);
         if (rack == null) return;
         rack.currentIndex = rack.currentIndex == MissileIndex ? GunIndex : MissileIndex;
@@ -157,9 +157,9 @@ public sealed partial class MyGameManager
     /// </summary>
     void ShowFormControls()
     {
-        int form = CurPlayerType;
-        bool car = form == Car && CarRunning.IsAlive() && CarRunning.activeSelf;
-        bool flying = form == FlyingCar;
+        var form = RunState.Form;
+        bool car = form == PlayerForm.Car && CarRunning.IsAlive() && CarRunning.activeSelf;
+        bool flying = form == PlayerForm.FlyingCar;
         Wiring.Show(GamePlayPanel, this);
         Wiring.Get(CarCanvas, this).SetActive(car);
         Wiring.Get(CarControlsPanel, this).SetActive(car);

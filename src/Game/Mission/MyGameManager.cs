@@ -222,9 +222,9 @@ public sealed partial class MyGameManager : Behaviour
         profile.Save();
         yield return new WaitForSeconds(1f);
 
-        int form = CurPlayerType;
+        var form = RunState.Form;
         profile.PauseTimeScale();
-        if (form == Car)
+        if (form == PlayerForm.Car)
         {
             Wiring.Hide(CarControlsPanel, this);
             Engine.Log.Info("Transformar Camera Enabled Here");
@@ -251,7 +251,7 @@ public sealed partial class MyGameManager : Behaviour
     IEnumerator WaitTimeUp()
     {
         RunState.Pause();
-        if (CurPlayerType == Car)
+        if (RunState.Form == PlayerForm.Car)
         {
             Wiring.Hide(CarCamera, this);
             Wiring.Show(TransformerCamera, this);

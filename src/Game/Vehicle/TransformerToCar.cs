@@ -31,7 +31,7 @@ public sealed class TransformerToCar : Behaviour
     public void TrasformerToCarAnimatedEvent()
     {
         CurPlayerType = MyGameManager.CurPlayerType;
-        if (CurPlayerType == MyGameManager.Car)
+        if ((PlayerForm)CurPlayerType == PlayerForm.Car)
         {
             var robot = Wiring.Get(Robot, this).transform;
             var player = Wiring.Get(PlayerTrans, this);
@@ -44,7 +44,7 @@ public sealed class TransformerToCar : Behaviour
             Wiring.Hide(Robot, this);
             Wiring.Hide(RobotRotater, this);
         }
-        else if (CurPlayerType == MyGameManager.Robot)
+        else if ((PlayerForm)CurPlayerType == PlayerForm.Robot)
         {
             var robot = Wiring.Get(Robot, this).transform;
             var car = Wiring.Get(AnimatedCar, this);
@@ -61,7 +61,7 @@ public sealed class TransformerToCar : Behaviour
     {
         CurPlayerType = MyGameManager.CurPlayerType;
         Engine.Log.Info("Player Type " + CurPlayerType.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (CurPlayerType == MyGameManager.Car)
+        if ((PlayerForm)CurPlayerType == PlayerForm.Car)
         {
             var car = Wiring.Get(AnimatedCar, this).transform;
             var robot = Wiring.Get(Robot, this);
@@ -70,7 +70,7 @@ public sealed class TransformerToCar : Behaviour
             robot.SetActive(true);
             Wiring.Show(RobotRotater, this);
         }
-        else if (CurPlayerType == MyGameManager.Robot)
+        else if ((PlayerForm)CurPlayerType == PlayerForm.Robot)
         {
             var at = Wiring.Get(AnimatedCar, this).transform;
             var gm = Wiring.Get(mGM, this);
