@@ -134,26 +134,26 @@ public static class NavBench
         var blocked = new List<NavRect>();
         var random = new Random(1234);
         for (int bz = 0; bz * period + 2 < Cells; bz++)
-        for (int bx = 0; bx * period + 2 < Cells; bx++)
-        {
-            float x0 = (bx * period + 2) * CellSize, z0 = (bz * period + 2) * CellSize;
-            float x1 = MathF.Min(x0 + 8 * CellSize, size - 2 * CellSize), z1 = MathF.Min(z0 + 8 * CellSize, size - 2 * CellSize);
-            if (x1 <= x0 + 2 * CellSize || z1 <= z0 + 2 * CellSize) continue;
-            walkable.Add(new NavRect(x0, z0, x1, z1, 0.15f));
-            int kind = random.Next(6);
-            if (kind == 0) continue;
-            float bx0 = x0 + CellSize, bz0 = z0 + CellSize, bx1 = x1 - CellSize, bz1 = z1 - CellSize;
-            if (kind == 1)
+            for (int bx = 0; bx * period + 2 < Cells; bx++)
             {
-                float mid = MathF.Round((bx0 + bx1) * 0.5f / CellSize) * CellSize;
-                blocked.Add(new NavRect(bx0, bz0, mid - CellSize * 0.5f, bz1, 0f));
-                blocked.Add(new NavRect(mid + CellSize * 0.5f, bz0, bx1, bz1, 0f));
+                float x0 = (bx * period + 2) * CellSize, z0 = (bz * period + 2) * CellSize;
+                float x1 = MathF.Min(x0 + 8 * CellSize, size - 2 * CellSize), z1 = MathF.Min(z0 + 8 * CellSize, size - 2 * CellSize);
+                if (x1 <= x0 + 2 * CellSize || z1 <= z0 + 2 * CellSize) continue;
+                walkable.Add(new NavRect(x0, z0, x1, z1, 0.15f));
+                int kind = random.Next(6);
+                if (kind == 0) continue;
+                float bx0 = x0 + CellSize, bz0 = z0 + CellSize, bx1 = x1 - CellSize, bz1 = z1 - CellSize;
+                if (kind == 1)
+                {
+                    float mid = MathF.Round((bx0 + bx1) * 0.5f / CellSize) * CellSize;
+                    blocked.Add(new NavRect(bx0, bz0, mid - CellSize * 0.5f, bz1, 0f));
+                    blocked.Add(new NavRect(mid + CellSize * 0.5f, bz0, bx1, bz1, 0f));
+                }
+                else
+                {
+                    blocked.Add(new NavRect(bx0, bz0, bx1, bz1, 0f));
+                }
             }
-            else
-            {
-                blocked.Add(new NavRect(bx0, bz0, bx1, bz1, 0f));
-            }
-        }
         return NavSurface.Bake(walkable, blocked, CellSize, agentRadius: 0.4f);
     }
 }

@@ -49,7 +49,8 @@ public static class SaveStorm
         {
             while (Console.In.Read() >= 0) { }
             Environment.Exit(3);
-        }) { IsBackground = true }.Start();
+        })
+        { IsBackground = true }.Start();
 
         ClassWide.Reset();
         var log = new Log { Console = false, Capture = false };

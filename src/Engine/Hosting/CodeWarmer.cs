@@ -21,7 +21,8 @@ public static class CodeWarmer
             var clock = Stopwatch.StartNew();
             int prepared = Warm(assemblies);
             log.Info($"Code warmed: {prepared} methods of {assemblies.Count} assemblies in {clock.Elapsed.TotalSeconds:0.00} s");
-        }) { IsBackground = true, Name = "code warmer", Priority = ThreadPriority.BelowNormal };
+        })
+        { IsBackground = true, Name = "code warmer", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;
     }

@@ -323,14 +323,14 @@ public sealed class NavSurface
         if (!_regionsDirty) return;
         _regionsDirty = false;
         for (int z = 0; z < Depth; z++)
-        for (int x = 0; x < Width; x++)
-        {
-            int c = z * Width + x, bits = 0;
-            if (_walkable[c])
-                for (int d = 0; d < 8; d++)
-                    if (Allowed(x, z, StepX[d], StepZ[d])) bits |= 1 << d;
-            _moves[c] = (byte)bits;
-        }
+            for (int x = 0; x < Width; x++)
+            {
+                int c = z * Width + x, bits = 0;
+                if (_walkable[c])
+                    for (int d = 0; d < 8; d++)
+                        if (Allowed(x, z, StepX[d], StepZ[d])) bits |= 1 << d;
+                _moves[c] = (byte)bits;
+            }
         Array.Clear(_region);
         int[] queue = new int[_walkable.Length];
         int next = 0;
@@ -403,12 +403,12 @@ public sealed class NavSurface
             int z0 = Math.Max(0, (int)MathF.Ceiling((r.MinZ - minZ) / cellSize - 0.5f));
             int z1 = Math.Min(depth - 1, (int)MathF.Ceiling((r.MaxZ - minZ) / cellSize - 0.5f) - 1);
             for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int c = z * width + x;
-                if (!walk[c] || r.Height > height[c]) height[c] = r.Height;
-                walk[c] = true;
-            }
+                for (int x = x0; x <= x1; x++)
+                {
+                    int c = z * width + x;
+                    if (!walk[c] || r.Height > height[c]) height[c] = r.Height;
+                    walk[c] = true;
+                }
         }
 
         for (int i = 0; i < blocked.Count; i++)
@@ -421,8 +421,8 @@ public sealed class NavSurface
             int x0 = (int)Math.Clamp(MathF.Floor(bx0), 0f, width), x1 = (int)Math.Clamp(MathF.Ceiling(bx1) - 1f, -1f, width - 1);
             int z0 = (int)Math.Clamp(MathF.Floor(bz0), 0f, depth), z1 = (int)Math.Clamp(MathF.Ceiling(bz1) - 1f, -1f, depth - 1);
             for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                walk[z * width + x] = false;
+                for (int x = x0; x <= x1; x++)
+                    walk[z * width + x] = false;
         }
         return surface;
     }

@@ -295,11 +295,11 @@ internal sealed class ContactTracker(PhysicsWorld owner, World world, BodyRegist
     public void RemoveArbitersBetween(Collider a, Collider b)
     {
         foreach (var sa in a.Shapes)
-        foreach (var sb in b.Shapes)
-        {
-            ulong lo = Math.Min(sa.ShapeId, sb.ShapeId), hi = Math.Max(sa.ShapeId, sb.ShapeId);
-            if (world.GetArbiter(lo, hi, out var arbiter)) world.Remove(arbiter);
-        }
+            foreach (var sb in b.Shapes)
+            {
+                ulong lo = Math.Min(sa.ShapeId, sb.ShapeId), hi = Math.Max(sa.ShapeId, sb.ShapeId);
+                if (world.GetArbiter(lo, hi, out var arbiter)) world.Remove(arbiter);
+            }
     }
 
     public void RemoveArbitersOf(Collider c)

@@ -78,30 +78,30 @@ public static partial class CityBuilder
         // The pool each lamp throws on the pavement and the road, lying just above the kerb.
         var pool = NightLights.DecalMaterial("LampPool", LampLight.WithAlpha(110), NightLights.Pool);
         for (int bz = 0; bz < CityGrid.Blocks; bz++)
-        for (int bx = 0; bx < CityGrid.Blocks; bx++)
-        {
-            var c = CityGrid.BlockCentre(bx, bz);
-            // Two opposite corners per block, so every crossing has lamps, and one along each other side, so no
-            // stretch of street is left dark; those stand off the middle, clear of the landmarks' ways in.
-            for (int k = 0; k < 4; k++)
+            for (int bx = 0; bx < CityGrid.Blocks; bx++)
             {
-                float sx, sz, ax, az;
-                switch (k)
+                var c = CityGrid.BlockCentre(bx, bz);
+                // Two opposite corners per block, so every crossing has lamps, and one along each other side, so no
+                // stretch of street is left dark; those stand off the middle, clear of the landmarks' ways in.
+                for (int k = 0; k < 4; k++)
                 {
-                    case 0: sx = -1f; sz = -1f; ax = -1f; az = -1f; break;
-                    case 1: sx = 1f; sz = 1f; ax = 1f; az = 1f; break;
-                    case 2: sx = -6f / off; sz = -1f; ax = 0f; az = -1f; break;
-                    default: sx = 6f / off; sz = 1f; ax = 0f; az = 1f; break;
+                    float sx, sz, ax, az;
+                    switch (k)
+                    {
+                        case 0: sx = -1f; sz = -1f; ax = -1f; az = -1f; break;
+                        case 1: sx = 1f; sz = 1f; ax = 1f; az = 1f; break;
+                        case 2: sx = -6f / off; sz = -1f; ax = 0f; az = -1f; break;
+                        default: sx = 6f / off; sz = 1f; ax = 0f; az = 1f; break;
+                    }
+                    var foot = new Vector3(c.X + sx * off, CityGrid.KerbHeight, c.Z + sz * off);
+                    var post = p.Block(lamps, "LampPost", foot.X, foot.Z, foot.Y, new Vector3(0.18f, 6.5f, 0.18f), pole);
+                    CityParts.Obstacle(post);
+                    var reach = new Vector3(ax * 0.7f, 0, az * 0.7f);
+                    var headObject = p.Box(lamps, "LampHead", foot + reach + new Vector3(0, 6.45f, 0), new Vector3(1.0f, 0.25f, 1.0f), LampLight);
+                    headObject.GetComponent<MeshRenderer>()!.material = head;
+                    NightLights.AddDecal(lamps, "LampPool", foot + reach * 2.2f + new Vector3(0, 0.03f, 0), new Vector2(12.5f, 12.5f), pool);
                 }
-                var foot = new Vector3(c.X + sx * off, CityGrid.KerbHeight, c.Z + sz * off);
-                var post = p.Block(lamps, "LampPost", foot.X, foot.Z, foot.Y, new Vector3(0.18f, 6.5f, 0.18f), pole);
-                CityParts.Obstacle(post);
-                var reach = new Vector3(ax * 0.7f, 0, az * 0.7f);
-                var headObject = p.Box(lamps, "LampHead", foot + reach + new Vector3(0, 6.45f, 0), new Vector3(1.0f, 0.25f, 1.0f), LampLight);
-                headObject.GetComponent<MeshRenderer>()!.material = head;
-                NightLights.AddDecal(lamps, "LampPool", foot + reach * 2.2f + new Vector3(0, 0.03f, 0), new Vector2(12.5f, 12.5f), pool);
             }
-        }
     }
 
     static void BuildSkyline(CityWork w)
@@ -112,14 +112,14 @@ public static partial class CityBuilder
         var rng = w.Random;
         const float cell = 30f, from = CityGrid.HalfExtent + 40f, to = CityGrid.HalfExtent + 260f;
         for (float x = -to; x < to; x += cell)
-        for (float z = -to; z < to; z += cell)
-        {
-            float cx = x + cell * 0.5f, cz = z + cell * 0.5f;
-            float ring = MathF.Max(MathF.Abs(cx), MathF.Abs(cz));
-            if (ring < from || rng.Next(5) < 2) continue;
-            float h = 4f + (float)(rng.NextDouble() * rng.NextDouble()) * 16f;
-            float sx = 12f + (float)rng.NextDouble() * 12f, sz = 12f + (float)rng.NextDouble() * 12f;
-            p.Block(far, "Suburb", cx, cz, 0f, new Vector3(sx, h, sz), Facades[rng.Next(Facades.Length)].Scale(0.85f), solid: false);
-        }
+            for (float z = -to; z < to; z += cell)
+            {
+                float cx = x + cell * 0.5f, cz = z + cell * 0.5f;
+                float ring = MathF.Max(MathF.Abs(cx), MathF.Abs(cz));
+                if (ring < from || rng.Next(5) < 2) continue;
+                float h = 4f + (float)(rng.NextDouble() * rng.NextDouble()) * 16f;
+                float sx = 12f + (float)rng.NextDouble() * 12f, sz = 12f + (float)rng.NextDouble() * 12f;
+                p.Block(far, "Suburb", cx, cz, 0f, new Vector3(sx, h, sz), Facades[rng.Next(Facades.Length)].Scale(0.85f), solid: false);
+            }
     }
 }

@@ -85,8 +85,8 @@ public static partial class CityBuilder
         // test turns away most of what lies hidden before it is shaded: software renderers are bound by fill.
         work.PrepareWindows();
         for (int bz = 0; bz < CityGrid.Blocks; bz++)
-        for (int bx = 0; bx < CityGrid.Blocks; bx++)
-            BuildBlock(work, bx, bz);
+            for (int bx = 0; bx < CityGrid.Blocks; bx++)
+                BuildBlock(work, bx, bz);
         CityLandmarks.PetrolStation(work, CityGrid.BlockCentre(PetrolStationBlock.X, PetrolStationBlock.Z));
         CityLandmarks.NancysHome(work, CityGrid.BlockCentre(NancysHomeBlock.X, NancysHomeBlock.Z));
         CityLandmarks.FoodStreet(work, CityGrid.BlockCentre(FoodStreetBlock.X, FoodStreetBlock.Z));
@@ -146,11 +146,11 @@ public static partial class CityBuilder
     static void AddLandTiles(BoxMeshBuilder land, float tile, float from, float to)
     {
         for (float x = -to; x < to - 0.01f; x += tile)
-        for (float z = -to; z < to - 0.01f; z += tile)
-        {
-            if (x >= -from - 0.01f && x + tile <= from + 0.01f && z >= -from - 0.01f && z + tile <= from + 0.01f) continue;
-            land.AddQuad(new Vector3(x + tile * 0.5f, -0.03f, z + tile * 0.5f), Vector3.UnitY, tile, tile);
-        }
+            for (float z = -to; z < to - 0.01f; z += tile)
+            {
+                if (x >= -from - 0.01f && x + tile <= from + 0.01f && z >= -from - 0.01f && z + tile <= from + 0.01f) continue;
+                land.AddQuad(new Vector3(x + tile * 0.5f, -0.03f, z + tile * 0.5f), Vector3.UnitY, tile, tile);
+            }
     }
 
     static void BuildRoads(CityWork w)
@@ -188,31 +188,31 @@ public static partial class CityBuilder
         void Mark(Vector3 centre, float width, float height) => districts[CityWork.District(centre)].AddQuad(centre, Vector3.UnitY, width, height);
         const float y = 0.012f;
         for (int road = 0; road <= CityGrid.Blocks; road++)
-        for (int seg = 0; seg < CityGrid.Blocks; seg++)
-        {
-            float line = CityGrid.RoadCentre(road);
-            float from = CityGrid.RoadCentre(seg) + CityGrid.RoadWidth * 0.5f + 5f;
-            float to = CityGrid.RoadCentre(seg + 1) - CityGrid.RoadWidth * 0.5f - 5f;
-            for (float d = from; d + 3f <= to; d += 6f)
+            for (int seg = 0; seg < CityGrid.Blocks; seg++)
             {
-                Mark(new Vector3(d + 1.5f, y, line), 3f, 0.25f);
-                Mark(new Vector3(line, y, d + 1.5f), 0.25f, 3f);
+                float line = CityGrid.RoadCentre(road);
+                float from = CityGrid.RoadCentre(seg) + CityGrid.RoadWidth * 0.5f + 5f;
+                float to = CityGrid.RoadCentre(seg + 1) - CityGrid.RoadWidth * 0.5f - 5f;
+                for (float d = from; d + 3f <= to; d += 6f)
+                {
+                    Mark(new Vector3(d + 1.5f, y, line), 3f, 0.25f);
+                    Mark(new Vector3(line, y, d + 1.5f), 0.25f, 3f);
+                }
             }
-        }
         for (int ix = 0; ix <= CityGrid.Blocks; ix++)
-        for (int iz = 0; iz <= CityGrid.Blocks; iz++)
-        {
-            float cx = CityGrid.RoadCentre(ix), cz = CityGrid.RoadCentre(iz);
-            float off = CityGrid.RoadWidth * 0.5f + 2f;
-            for (int s = -4; s <= 4; s++)
+            for (int iz = 0; iz <= CityGrid.Blocks; iz++)
             {
-                float o = s * 1.2f;
-                Mark(new Vector3(cx + o, y, cz + off), 0.6f, 3f);
-                Mark(new Vector3(cx + o, y, cz - off), 0.6f, 3f);
-                Mark(new Vector3(cx + off, y, cz + o), 3f, 0.6f);
-                Mark(new Vector3(cx - off, y, cz + o), 3f, 0.6f);
+                float cx = CityGrid.RoadCentre(ix), cz = CityGrid.RoadCentre(iz);
+                float off = CityGrid.RoadWidth * 0.5f + 2f;
+                for (int s = -4; s <= 4; s++)
+                {
+                    float o = s * 1.2f;
+                    Mark(new Vector3(cx + o, y, cz + off), 0.6f, 3f);
+                    Mark(new Vector3(cx + o, y, cz - off), 0.6f, 3f);
+                    Mark(new Vector3(cx + off, y, cz + o), 3f, 0.6f);
+                    Mark(new Vector3(cx - off, y, cz + o), 3f, 0.6f);
+                }
             }
-        }
         var paint = p.Material(Marking, MarkingGlow);
         for (int i = 0; i < districts.Length; i++)
         {
@@ -254,13 +254,13 @@ public static partial class CityBuilder
         var pavements = p.Group("Pavements", w.Root).transform;
         float kerb = CityGrid.KerbHeight;
         for (int bz = 0; bz < CityGrid.Blocks; bz++)
-        for (int bx = 0; bx < CityGrid.Blocks; bx++)
-        {
-            var c = CityGrid.BlockCentre(bx, bz);
-            var slab = p.Box(pavements, $"Pavement[{bx},{bz}]", c + new Vector3(0, kerb * 0.5f, 0),
-                new Vector3(CityGrid.BlockSize, kerb, CityGrid.BlockSize), Pavement, solid: true);
-            CityParts.Walkable(slab);
-        }
+            for (int bx = 0; bx < CityGrid.Blocks; bx++)
+            {
+                var c = CityGrid.BlockCentre(bx, bz);
+                var slab = p.Box(pavements, $"Pavement[{bx},{bz}]", c + new Vector3(0, kerb * 0.5f, 0),
+                    new Vector3(CityGrid.BlockSize, kerb, CityGrid.BlockSize), Pavement, solid: true);
+                CityParts.Walkable(slab);
+            }
     }
 
     static void BuildBuildings(CityWork w, Transform block, Vector3 centre, int bx, int bz)
@@ -280,27 +280,27 @@ public static partial class CityBuilder
                 lots.Add((0, 0, half * 1.6f, half * 1.6f));
                 break;
             case 1:
-                {
-                    float wdt = half - gap * 0.5f;
-                    lots.Add((-half + wdt * 0.5f, 0, wdt, half * 2f));
-                    lots.Add((half - wdt * 0.5f, 0, wdt, half * 2f));
-                    break;
-                }
+            {
+                float wdt = half - gap * 0.5f;
+                lots.Add((-half + wdt * 0.5f, 0, wdt, half * 2f));
+                lots.Add((half - wdt * 0.5f, 0, wdt, half * 2f));
+                break;
+            }
             case 2:
-                {
-                    float q = half - gap * 0.5f;
-                    for (int i = 0; i < 4; i++)
-                        lots.Add(((i & 1) == 0 ? -half + q * 0.5f : half - q * 0.5f, (i & 2) == 0 ? -half + q * 0.5f : half - q * 0.5f, q, q));
-                    break;
-                }
+            {
+                float q = half - gap * 0.5f;
+                for (int i = 0; i < 4; i++)
+                    lots.Add(((i & 1) == 0 ? -half + q * 0.5f : half - q * 0.5f, (i & 2) == 0 ? -half + q * 0.5f : half - q * 0.5f, q, q));
+                break;
+            }
             default:
-                {
-                    float q = half - gap * 0.5f;
-                    lots.Add((-half + q * 0.5f, 0, q, half * 2f));
-                    lots.Add((half - q * 0.5f, -half + q * 0.5f, q, q));
-                    lots.Add((half - q * 0.5f, half - q * 0.5f, q, q));
-                    break;
-                }
+            {
+                float q = half - gap * 0.5f;
+                lots.Add((-half + q * 0.5f, 0, q, half * 2f));
+                lots.Add((half - q * 0.5f, -half + q * 0.5f, q, q));
+                lots.Add((half - q * 0.5f, half - q * 0.5f, q, q));
+                break;
+            }
         }
         for (int i = 0; i < lots.Count; i++)
         {

@@ -128,23 +128,23 @@ internal static class CityLandmarks
         };
         var warm = new Color(255, 200, 120);
         for (int side = -1; side <= 1; side += 2)
-        for (int i = 0; i < 5; i++)
-        {
-            float z = -12f + i * 6f;
-            float x = side * 5.3f;
-            var counter = p.Block(root, "StallCounter", x, z, Kerb, new Vector3(2f, 1f, 3.6f), new Color(120, 84, 56));
-            CityParts.Obstacle(counter);
-            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.18f);
-            p.Box(root, "StallAwning", new Vector3(x - side * 0.2f, Kerb + 2.7f, z), new Vector3(2.9f, 0.12f, 4.1f), awnings[(i + (side > 0 ? 2 : 0)) % 5],
-                rotation: tilt);
-            p.Box(root, "StallPost", new Vector3(x - side * 1.3f, Kerb + 1.3f, z - 1.9f), new Vector3(0.1f, 2.6f, 0.1f), new Color(80, 60, 40));
-            p.Box(root, "StallPost", new Vector3(x - side * 1.3f, Kerb + 1.3f, z + 1.9f), new Vector3(0.1f, 2.6f, 0.1f), new Color(80, 60, 40));
-            p.Sphere(root, "StallLamp", new Vector3(x - side * 0.6f, Kerb + 2.25f, z), new Vector3(0.35f), warm, emission: warm, unlit: true);
-            for (int g = 0; g < 3; g++)
-                p.Box(root, "Goods", new Vector3(x, Kerb + 1.12f, z - 1f + g), new Vector3(0.6f, 0.25f, 0.6f), awnings[(i + g + 1) % 5]);
-            if (rng.Next(2) == 0)
-                CityBuilder.Crate(w, root, new Vector3(x + side * 1.4f, Kerb, z + 2.4f), 0.7f, new Color(170, 130, 80));
-        }
+            for (int i = 0; i < 5; i++)
+            {
+                float z = -12f + i * 6f;
+                float x = side * 5.3f;
+                var counter = p.Block(root, "StallCounter", x, z, Kerb, new Vector3(2f, 1f, 3.6f), new Color(120, 84, 56));
+                CityParts.Obstacle(counter);
+                var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.18f);
+                p.Box(root, "StallAwning", new Vector3(x - side * 0.2f, Kerb + 2.7f, z), new Vector3(2.9f, 0.12f, 4.1f), awnings[(i + (side > 0 ? 2 : 0)) % 5],
+                    rotation: tilt);
+                p.Box(root, "StallPost", new Vector3(x - side * 1.3f, Kerb + 1.3f, z - 1.9f), new Vector3(0.1f, 2.6f, 0.1f), new Color(80, 60, 40));
+                p.Box(root, "StallPost", new Vector3(x - side * 1.3f, Kerb + 1.3f, z + 1.9f), new Vector3(0.1f, 2.6f, 0.1f), new Color(80, 60, 40));
+                p.Sphere(root, "StallLamp", new Vector3(x - side * 0.6f, Kerb + 2.25f, z), new Vector3(0.35f), warm, emission: warm, unlit: true);
+                for (int g = 0; g < 3; g++)
+                    p.Box(root, "Goods", new Vector3(x, Kerb + 1.12f, z - 1f + g), new Vector3(0.6f, 0.25f, 0.6f), awnings[(i + g + 1) % 5]);
+                if (rng.Next(2) == 0)
+                    CityBuilder.Crate(w, root, new Vector3(x + side * 1.4f, Kerb, z + 2.4f), 0.7f, new Color(170, 130, 80));
+            }
 
         // Strings of bulbs across the street and an arch over the way in.
         for (int row = 0; row < 5; row++)

@@ -72,12 +72,12 @@ public static class LowPolyShapes
         }
         int row = segments + 1;
         for (int r = 0; r < rings; r++)
-        for (int s = 0; s < segments; s++)
-        {
-            int a = r * row + s, b = a + row;
-            if (r > 0) { t.Add(a); t.Add(b); t.Add(a + 1); }
-            if (r < rings - 1) { t.Add(a + 1); t.Add(b); t.Add(b + 1); }
-        }
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * row + s, b = a + row;
+                if (r > 0) { t.Add(a); t.Add(b); t.Add(a + 1); }
+                if (r < rings - 1) { t.Add(a + 1); t.Add(b); t.Add(b + 1); }
+            }
         return new Mesh("LowPolySphere", v.ToArray(), n.ToArray(), t.ToArray());
     }
 

@@ -79,14 +79,14 @@ public static class NightLights
     {
         var pixels = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            // Row 0 is texture coordinate v = 0.
-            float a = Math.Clamp(alpha((x + 0.5f) / w, (y + 0.5f) / h), 0f, 1f);
-            int o = (y * w + x) * 4;
-            pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
-            pixels[o + 3] = (byte)(a * 255f);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                // Row 0 is texture coordinate v = 0.
+                float a = Math.Clamp(alpha((x + 0.5f) / w, (y + 0.5f) / h), 0f, 1f);
+                int o = (y * w + x) * 4;
+                pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
+                pixels[o + 3] = (byte)(a * 255f);
+            }
         var t = new Texture(name);
         t.SetPixels(w, h, pixels);
         return t;

@@ -128,7 +128,12 @@ public static class ArenaScene
         var ground = LevelEnemies.Spawner(engine, arsenal, null, "TurretSpawner", CityGrid.Blocks, 4, robots: true, count: 2);
         var plan = EnemyPlan.Robot with
         {
-            Turret = true, IsRandom = true, HP = 150, viewRange = new Vector3(45f, 60f, 45f), DistanceForShooting = 80f, DistanceToResetTarget = 120f,
+            Turret = true,
+            IsRandom = true,
+            HP = 150,
+            viewRange = new Vector3(45f, 60f, 45f),
+            DistanceForShooting = 80f,
+            DistanceToResetTarget = 120f,
         };
         ground.Objectman = EnemyTemplates.RobotTemplate(arsenal, plan, PatrolOf(ground));
         ground.timeSpawnMax = 240;

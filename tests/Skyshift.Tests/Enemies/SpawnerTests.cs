@@ -11,7 +11,8 @@ public class SpawnerTests
     static Template Crate(float xScale = 1f) => new("Crate", root =>
     {
         root.transform.LocalScale = new Vector3(xScale, 2f, 3f);
-    }) { Tag = "Crate" };
+    })
+    { Tag = "Crate" };
 
     [Fact]
     public void Three_tagged_objects_already_present_fill_an_area_of_three_before_any_copy_is_made()

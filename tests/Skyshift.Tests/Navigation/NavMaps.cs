@@ -13,12 +13,12 @@ static class NavMaps
     {
         var surface = new NavSurface(0f, 0f, 1f, rows[0].Length, rows.Length);
         for (int z = 0; z < rows.Length; z++)
-        for (int x = 0; x < rows[z].Length; x++)
-        {
-            char c = rows[z][x];
-            if (c == '#') continue;
-            surface.SetCell(x, z, true, char.IsDigit(c) ? c - '0' : 0f);
-        }
+            for (int x = 0; x < rows[z].Length; x++)
+            {
+                char c = rows[z][x];
+                if (c == '#') continue;
+                surface.SetCell(x, z, true, char.IsDigit(c) ? c - '0' : 0f);
+            }
         return surface;
     }
 

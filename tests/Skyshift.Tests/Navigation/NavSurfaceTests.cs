@@ -162,13 +162,13 @@ public class NavSurfaceTests
         var a = new List<Vector3>();
         var b = new List<Vector3>();
         for (int round = 0; round < 3; round++)
-        foreach (var (from, to) in pairs)
-        {
-            Assert.True(reused.FindPath(from, to, a));
-            Assert.True(FromRows(rows).FindPath(from, to, b));
-            Assert.Equal(b, a);
-            AssertWalkable(reused, a);
-        }
+            foreach (var (from, to) in pairs)
+            {
+                Assert.True(reused.FindPath(from, to, a));
+                Assert.True(FromRows(rows).FindPath(from, to, b));
+                Assert.Equal(b, a);
+                AssertWalkable(reused, a);
+            }
     }
 
     [Fact]

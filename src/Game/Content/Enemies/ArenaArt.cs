@@ -11,17 +11,17 @@ public static class ArenaArt
         const int w = 256, h = 96;
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float u = (x - w / 2f) / (w / 2f), v = (y - h / 2f) / (h / 2f);
-            float au = MathF.Abs(u);
-            // Wings sweep out and down from the centre; a chevron sits in the middle.
-            bool wing = au > 0.12f && au < 0.98f && v > -0.35f + au * 0.45f && v < -0.05f + au * 0.55f;
-            bool chevron = au < 0.22f && v > -0.9f + au * 2.2f && v < -0.35f + au * 2.2f;
-            bool stripe = wing && (int)((au + v) * 10f) % 3 == 0;
-            var c = chevron ? new Color(255, 160, 40, 255) : stripe ? new Color(255, 255, 255, 235) : wing ? new Color(70, 170, 255, 235) : Color.Clear;
-            Put(px, w, x, y, c);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x - w / 2f) / (w / 2f), v = (y - h / 2f) / (h / 2f);
+                float au = MathF.Abs(u);
+                // Wings sweep out and down from the centre; a chevron sits in the middle.
+                bool wing = au > 0.12f && au < 0.98f && v > -0.35f + au * 0.45f && v < -0.05f + au * 0.55f;
+                bool chevron = au < 0.22f && v > -0.9f + au * 2.2f && v < -0.35f + au * 2.2f;
+                bool stripe = wing && (int)((au + v) * 10f) % 3 == 0;
+                var c = chevron ? new Color(255, 160, 40, 255) : stripe ? new Color(255, 255, 255, 235) : wing ? new Color(70, 170, 255, 235) : Color.Clear;
+                Put(px, w, x, y, c);
+            }
         return Make("ArenaLogo", w, h, px);
     }
 
@@ -42,12 +42,12 @@ public static class ArenaArt
         const int s = 64;
         var px = new byte[s * s * 4];
         for (int y = 0; y < s; y++)
-        for (int x = 0; x < s; x++)
-        {
-            float u = (x - s / 2f) / (s / 2f), v = (y - s / 2f) / (s / 2f);
-            var c = shape(u, v) ?? (u * u + v * v < 0.95f ? new Color(16, 22, 40, 200) : Color.Clear);
-            Put(px, s, x, y, c);
-        }
+            for (int x = 0; x < s; x++)
+            {
+                float u = (x - s / 2f) / (s / 2f), v = (y - s / 2f) / (s / 2f);
+                var c = shape(u, v) ?? (u * u + v * v < 0.95f ? new Color(16, 22, 40, 200) : Color.Clear);
+                Put(px, s, x, y, c);
+            }
         return Make(name, s, s, px);
     }
 

@@ -186,9 +186,9 @@ public static class VehicleCatalog
         Part(b, "Roof", new Vector3(0, cabinBottom + ch + 0.03f, s.CabinShift - 0.05f), new Vector3(cw + 0.04f, 0.07f, s.CabinLength * 0.86f), paint);
         // Posts at the cabin's corners frame the glass.
         for (int side = -1; side <= 1; side += 2)
-        for (int end = -1; end <= 1; end += 2)
-            Part(b, "Pillar", new Vector3(side * (cw * 0.5f - 0.03f), cabinBottom + ch * 0.5f, s.CabinShift + end * (s.CabinLength * 0.5f - 0.06f)),
-                new Vector3(0.08f, ch, 0.14f), paint);
+            for (int end = -1; end <= 1; end += 2)
+                Part(b, "Pillar", new Vector3(side * (cw * 0.5f - 0.03f), cabinBottom + ch * 0.5f, s.CabinShift + end * (s.CabinLength * 0.5f - 0.06f)),
+                    new Vector3(0.08f, ch, 0.14f), paint);
 
         // Lamps: headlights at the front, brake lamps (shared material, lit by the controller) at the back.
         for (int side = -1; side <= 1; side += 2)
