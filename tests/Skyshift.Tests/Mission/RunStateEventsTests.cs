@@ -2,7 +2,6 @@ using Skyshift.Core;
 using Skyshift.Game.Enemies;
 using Skyshift.Game.Foes;
 using Skyshift.Game.Mission;
-using Skyshift.Game.Vehicle;
 
 namespace Skyshift.Tests.Mission;
 
@@ -14,28 +13,25 @@ namespace Skyshift.Tests.Mission;
 [Collection("Engine")]
 public sealed class RunStateEventsTests
 {
-    public enum Change { TakeOff, Land, ToRobot, ToCar }
-
     [Theory]
-    [InlineData(Change.TakeOff, PlayerForm.Car, PlayerForm.FlyingCar)]
-    [InlineData(Change.Land, PlayerForm.FlyingCar, PlayerForm.Car)]
-    [InlineData(Change.ToRobot, PlayerForm.Car, PlayerForm.Robot)]
-    [InlineData(Change.ToCar, PlayerForm.Robot, PlayerForm.Car)]
-    public void A_form_switch_raises_one_FormChanged_from_the_form_left_to_the_form_entered(Change change, PlayerForm from, PlayerForm to)
+    [InlineData(FormSwitch.TakeOff, PlayerForm.Car, PlayerForm.FlyingCar)]
+    [InlineData(FormSwitch.Land, PlayerForm.FlyingCar, PlayerForm.Car)]
+    [InlineData(FormSwitch.ToRobot, PlayerForm.Car, PlayerForm.Robot)]
+    [InlineData(FormSwitch.ToCar, PlayerForm.Robot, PlayerForm.Car)]
+    public void A_form_switch_raises_one_FormChanged_from_the_form_left_to_the_form_entered(FormSwitch change, PlayerForm from, PlayerForm to)
     {
         using var run = new MissionRun(level: 3, settings: "ads = off\n");
         run.CloseBriefing();
         run.Click("skipCutSceneButton");
-        if (from == PlayerForm.FlyingCar) Become(run, Change.TakeOff, from);
-        if (from == PlayerForm.Robot) Become(run, Change.ToRobot, from);
+        if (from != PlayerForm.Car) FormSwitches.Become(run, (int)from);
 
         var seen = new List<(PlayerForm From, PlayerForm To, int Form, bool Pending)>();
         void Record(PlayerForm f, PlayerForm t) => seen.Add((f, t, MyGameManager.CurPlayerType, MyGameManager.ChangeEventCall));
         RunState.FormChanged += Record;
         try
         {
-            Start(run, change);
-            run.Host.StepUntil(() => RunState.Form == to && !Sequence(run).Busy, 8, "the new form");
+            FormSwitches.Start(run, change);
+            run.Host.StepUntil(() => RunState.Form == to && !FormSwitches.Sequence(run).Busy, 8, "the new form");
             run.Host.StepSeconds(1);
         }
         finally { RunState.FormChanged -= Record; }
@@ -88,29 +84,5 @@ public sealed class RunStateEventsTests
         Assert.Equal(tag, kind!.Tag);
         Assert.Single(downs);
         Assert.Same(kind, downs[0]);
-    }
-
-    static RobotTransformation Sequence(MissionRun run) => run.Host.Object(nameof(RobotTransformation)).GetComponent<RobotTransformation>()!;
-
-    static void Start(MissionRun run, Change change)
-    {
-        var gm = run.Manager;
-        switch (change)
-        {
-            case Change.TakeOff: gm.CarToFlyCar(); break;
-            case Change.Land: gm.FlyCarToCar(); break;
-            case Change.ToRobot:
-                gm.btnCarToTransformer();
-                Sequence(run).StartCarToRobot();
-                break;
-            case Change.ToCar: Sequence(run).btnRobotToCar(); break;
-        }
-    }
-
-    static void Become(MissionRun run, Change change, PlayerForm form)
-    {
-        Start(run, change);
-        run.Host.StepUntil(() => RunState.Form == form && !Sequence(run).Busy, 8, "the first form");
-        run.Host.Step();
     }
 }
