@@ -104,8 +104,7 @@ public sealed partial class MyGameManager : Behaviour
         gameMode = Profile._gameMode;
         srcBtnClick = GetComponent<AudioSource>();
         curPlayer = Profile._itemselected;
-        RunState.BeginRun();
-        SetAudioPause(false);
+        RunState.BeginRun(this);
         if (gameMode == Preferences.FreeMode)
         {
             Wiring.Show(FreeModeLevel, this);
@@ -286,7 +285,7 @@ public sealed partial class MyGameManager : Behaviour
         source.Play();
     }
 
-    void SetAudioPause(bool paused)
+    internal void SetAudioPause(bool paused)
     {
         var audio = Audio;
         if (audio != null) audio.pause = paused;

@@ -33,14 +33,18 @@ public static class RunState
         MyGameManager.GameEnd = false;
     }
 
-    /// <summary>The start of a run: in car form, at full health, with no switch waiting and the robot's touch state.</summary>
-    internal static void BeginRun()
+    /// <summary>
+    /// The start of a run: in car form, at full health, with no switch waiting and the robot's touch state; the
+    /// engine's audio pause is lifted between the form and the health, as the start step orders it.
+    /// </summary>
+    internal static void BeginRun(MyGameManager gm)
     {
         MyGameManager.GamePaused = false;
         MyGameManager.GameEnd = false;
         MyGameManager.LastType = MyGameManager.TookOff;
         MyGameManager.ChangeEventCall = false;
         MyGameManager.CurPlayerType = (int)PlayerForm.Car;
+        gm.SetAudioPause(false);
         MyGameManager.PlayerHealth = MyGameManager.StartHealth;
         KitBridge.SetTouchState((int)PlayerForm.Robot, raiseChange: false);
     }
