@@ -32,7 +32,7 @@ public static class RunProbes
     static string? PlayerAxis(Engine engine, int axis)
     {
         // The flying car carries its own tag; the car and the robot are "Player".
-        var player = (MyGameManager.CurPlayerType == 3 ? engine.FindWithTag("FlyCar") : null) ?? engine.FindWithTag("Player");
+        var player = (RunState.Form == PlayerForm.FlyingCar ? engine.FindWithTag("FlyCar") : null) ?? engine.FindWithTag("Player");
         if (player == null) return null;
         var at = player.transform.Position;
         return Fixed(axis == 0 ? at.X : axis == 1 ? at.Y : at.Z);

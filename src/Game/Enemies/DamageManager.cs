@@ -68,7 +68,7 @@ public sealed class DamageManager : Behaviour, IDamageable
             Engine.GetSystem<AudioSystem>()?.PlayClipAtPoint(clip, transform.Position);
         }
         HP = Less(HP, dm.Damage);
-        if (IsPlayers) MyGameManager.PlayerHealth = HP;
+        if (IsPlayers) RunState.Hit(HP);
         // Set before Start has run (a hit in the first frame), the threshold is the health now.
         int max = HPmax > 0 ? HPmax : HP + dm.Damage;
         if (OnFireParticle.IsAlive() && HP < (int)(max * 0.5f) && !OnFireParticle!.isPlaying) OnFireParticle.Play();

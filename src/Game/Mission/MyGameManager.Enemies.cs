@@ -83,7 +83,11 @@ public sealed partial class MyGameManager
     }
 
     /// <summary>One enemy of the kind is down.</summary>
-    public void EnemyDown(EnemyKind kind) => Count(kind).Left--;
+    public void EnemyDown(EnemyKind kind)
+    {
+        Count(kind).Left--;
+        RunState.ReportEnemyDown(kind);
+    }
 
     public void DecreaseRobotEnemies() => EnemyDown(EnemyKinds.Robot);
 

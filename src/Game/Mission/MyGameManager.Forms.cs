@@ -14,7 +14,7 @@ public sealed partial class MyGameManager
     internal const int MissileIndex = 1;
 
     /// <summary>The car can take off or turn into a robot only while it is the shown form and the run goes on.</summary>
-    bool CarFormReady => !GameEnd && CurPlayerType == Car && CarRunning.IsAlive() && CarRunning.activeInHierarchy;
+    bool CarFormReady => !GameEnd && RunState.Form == PlayerForm.Car && CarRunning.IsAlive() && CarRunning.activeInHierarchy;
 
     public void CarToFlyCar()
     {
@@ -30,11 +30,7 @@ public sealed partial class MyGameManager
             var template = FlyingCars[curPlayer - 1];
             template.Position = position;
             template.Rotation = rotation;
-            CurPlayerType = FlyingCar;
-            Wiring.Show(FlyCarButton, this);
-            KitBridge.SetTouchState(FlyingCar, raiseChange: true);
-            LastType = TookOff;
-            ChangeEventCall = true;
+            RunState.TakeOff(this);
             car.SetActive(false);
             CarFlying = Instantiate(template, position, car.transform.Rotation);
             var rig = Wiring.Get(AirCamera, this);
@@ -51,17 +47,14 @@ public sealed partial class MyGameManager
     public void FlyCarToCar()
     {
         // A second landing trigger touched in the same flight, or a landing after the run ended, changes nothing.
-        if (GameEnd || CurPlayerType != FlyingCar) return;
+        if (GameEnd || RunState.Form != PlayerForm.FlyingCar) return;
         CarRunning = levelManager.instanstiatedCarOnStart;
         var car = Wiring.Get(CarRunning, this);
         var flying = Wiring.Get(CarFlying, this);
         PlaceCar(car, flying.transform);
         car.SetActive(true);
         KitBridge.SetCarCameraTarget(Wiring.Get(CarCamera, this), car.transform);
-        CurPlayerType = Car;
-        LastType = Landed;
-        KitBridge.SetTouchState(Car, raiseChange: true);
-        ChangeEventCall = true;
+        RunState.Land();
         flying.SetActive(false);
         Wiring.Get(AirCamera, this).transform.SetParent(null, worldPositionStays: true);
         Destroy(flying, 5f);
@@ -91,12 +84,14 @@ public sealed partial class MyGameManager
         var car = Wiring.Get(CarRunning, this);
         car.SetActive(false);
         Destroy(car, 10f);
-        LastType = CarToRobot;
+        RunState.BeginCarToRobot();
     }
+
+    internal void ShowLandButton() => Wiring.Show(FlyCarButton, this);
 
     public void MissileFire()
     {
-        if (CurPlayerType != FlyingCar) return;
+        if (RunState.Form != PlayerForm.FlyingCar) return;
         var rack = KitBridge.WeaponRackOf(CarFlying);
         if (rack != null && rack.currentIndex == MissileIndex) rack.currentIndex = GunIndex;
     }
@@ -105,7 +100,7 @@ public sealed partial class MyGameManager
 
     public void switchWeapons()
     {
-        if (CurPlayerType != FlyingCar) return;
+        if (RunState.Form != PlayerForm.FlyingCar) return;
         var rack = KitBridge.WeaponRackOf(CarFlying);
         if (rack == null) return;
         rack.currentIndex = rack.currentIndex == MissileIndex ? GunIndex : MissileIndex;
@@ -151,7 +146,7 @@ public sealed partial class MyGameManager
         }
         // Under the pause panel the HUD stays hidden; the resume shows the new form's controls.
         if (!GamePaused) ShowFormControls();
-        ChangeEventCall = false;
+        RunState.ChangeShown();
     }
 
     /// <summary>
@@ -162,9 +157,9 @@ public sealed partial class MyGameManager
     /// </summary>
     void ShowFormControls()
     {
-        int form = CurPlayerType;
-        bool car = form == Car && CarRunning.IsAlive() && CarRunning.activeSelf;
-        bool flying = form == FlyingCar;
+        var form = RunState.Form;
+        bool car = form == PlayerForm.Car && CarRunning.IsAlive() && CarRunning.activeSelf;
+        bool flying = form == PlayerForm.FlyingCar;
         Wiring.Show(GamePlayPanel, this);
         Wiring.Get(CarCanvas, this).SetActive(car);
         Wiring.Get(CarControlsPanel, this).SetActive(car);

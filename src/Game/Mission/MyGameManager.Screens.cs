@@ -22,19 +22,19 @@ public sealed partial class MyGameManager
 
     public void btn_pause()
     {
-        GamePaused = true;
+        RunState.Pause();
         SetAudioPause(true);
-        int form = CurPlayerType;
+        var form = RunState.Form;
         Profile.PauseTimeScale();
         Wiring.Show(pausePanel, this);
         Wiring.Hide(GamePlayPanel, this);
         Wiring.Hide(CarControlsPanel, this);
-        if (form == Car) Engine.Log.Info("Transformar Camera Enabled Here");
+        if (form == PlayerForm.Car) Engine.Log.Info("Transformar Camera Enabled Here");
     }
 
     public void btn_resume()
     {
-        GamePaused = false;
+        RunState.Resume();
         SetAudioPause(false);
         Engine.Log.Info("Transformar Camera disabled Here");
         Profile.ResumeTimeScale();

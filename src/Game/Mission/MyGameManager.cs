@@ -21,15 +21,15 @@ public sealed partial class MyGameManager : Behaviour
     public const float FreeModeSeconds = 180f;
 
     // The forms (`PlayerType`) as CurPlayerType and the touch controls' PlayerState number them.
-    internal const int Robot = 1;
-    internal const int Car = 2;
-    internal const int FlyingCar = 3;
+    internal const int Robot = (int)PlayerForm.Robot;
+    internal const int Car = (int)PlayerForm.Car;
+    internal const int FlyingCar = (int)PlayerForm.FlyingCar;
     // LastType names the form being left, except the switch into the robot: 2 is taken by the take-off.
     internal const int TookOff = Car;
     internal const int Landed = FlyingCar;
     internal const int CarToRobot = 4;
 
-    // Class-wide run values shared by the vehicle and enemy behaviours.
+    // Class-wide run values shared by the vehicle and enemy behaviours; RunState writes them.
     public static int CurPlayerType;
     public static bool GamePaused;
     public static bool ChangeEventCall;
@@ -87,15 +87,7 @@ public sealed partial class MyGameManager : Behaviour
     string _clockText = "";
     bool _sliderMissingReported;
 
-    internal static void ResetClassWide()
-    {
-        CurPlayerType = 0;
-        GamePaused = false;
-        ChangeEventCall = false;
-        LastType = 0;
-        PlayerHealth = StartHealth;
-        GameEnd = false;
-    }
+    internal static void ResetClassWide() => RunState.ResetClassWide();
 
     static Preferences Profile => Preferences.Instance;
 
@@ -111,15 +103,8 @@ public sealed partial class MyGameManager : Behaviour
     {
         gameMode = Profile._gameMode;
         srcBtnClick = GetComponent<AudioSource>();
-        GamePaused = false;
-        GameEnd = false;
-        LastType = TookOff;
-        ChangeEventCall = false;
         curPlayer = Profile._itemselected;
-        CurPlayerType = Car;
-        SetAudioPause(false);
-        PlayerHealth = StartHealth;
-        KitBridge.SetTouchState(Robot, raiseChange: false);
+        RunState.BeginRun(this);
         if (gameMode == Preferences.FreeMode)
         {
             Wiring.Show(FreeModeLevel, this);
@@ -173,7 +158,7 @@ public sealed partial class MyGameManager : Behaviour
         // Free-mode time is used up; the clock keeps its last text.
         Wiring.Hide(GamePlayPanel, this);
         Wiring.Hide(CarControlsPanel, this);
-        GameEnd = true;
+        RunState.End();
         StartRoutine(WaitTimeUp());
     }
 
@@ -192,8 +177,7 @@ public sealed partial class MyGameManager : Behaviour
     /// </summary>
     public void CompleteLevel()
     {
-        if (GameEnd) return;
-        GameEnd = true;
+        if (!RunState.End()) return;
         // The sequence's coins and unlock and the first-time flag reach the disk in one write.
         using var batch = Engine.Prefs.Batch();
         levelComplete();
@@ -202,21 +186,20 @@ public sealed partial class MyGameManager : Behaviour
 
     public void levelComplete()
     {
-        GamePaused = true;
+        RunState.Pause();
         PlayWinSound(0);
         StartRoutine(waitlevelComplete());
     }
 
     public void UpdatePlayerDeath()
     {
-        if (PlayerHealth > 0 || GameEnd) return;
-        GameEnd = true;
+        if (PlayerHealth > 0 || !RunState.End()) return;
         GameOverFunc();
     }
 
     public void GameOverFunc()
     {
-        GamePaused = true;
+        RunState.Pause();
         PlayFailSound(0);
         StartRoutine(waitGameOver());
     }
@@ -224,7 +207,7 @@ public sealed partial class MyGameManager : Behaviour
     /// <summary>Scripted runs and tests: sets the shared health and reports a death when it is used up.</summary>
     public void SetPlayerHealth(int health)
     {
-        PlayerHealth = health;
+        RunState.SetHealth(health);
         if (health <= 0) UpdatePlayerDeath();
     }
 
@@ -238,9 +221,9 @@ public sealed partial class MyGameManager : Behaviour
         profile.Save();
         yield return new WaitForSeconds(1f);
 
-        int form = CurPlayerType;
+        var form = RunState.Form;
         profile.PauseTimeScale();
-        if (form == Car)
+        if (form == PlayerForm.Car)
         {
             Wiring.Hide(CarControlsPanel, this);
             Engine.Log.Info("Transformar Camera Enabled Here");
@@ -266,8 +249,8 @@ public sealed partial class MyGameManager : Behaviour
 
     IEnumerator WaitTimeUp()
     {
-        GamePaused = true;
-        if (CurPlayerType == Car)
+        RunState.Pause();
+        if (RunState.Form == PlayerForm.Car)
         {
             Wiring.Hide(CarCamera, this);
             Wiring.Show(TransformerCamera, this);
@@ -302,7 +285,7 @@ public sealed partial class MyGameManager : Behaviour
         source.Play();
     }
 
-    void SetAudioPause(bool paused)
+    internal void SetAudioPause(bool paused)
     {
         var audio = Audio;
         if (audio != null) audio.pause = paused;

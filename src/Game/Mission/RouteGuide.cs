@@ -40,8 +40,8 @@ public sealed class RouteGuide : Behaviour
             }
         }
         var vehicle = map.IsAlive() ? map!.target : null;
-        int form = MyGameManager.CurPlayerType;
-        bool onGround = form == MyGameManager.Car || form == MyGameManager.Robot;
+        var form = RunState.Form;
+        bool onGround = form == PlayerForm.Car || form == PlayerForm.Robot;
         if (_goal == null || _goal.winFlag || !vehicle.IsAlive() || !onGround)
         {
             Clear(shown!);

@@ -25,7 +25,7 @@ public sealed class UprightAtEnd : Behaviour
         if (_done) return;
         _done = true;
         var car = mGM.IsAlive() ? mGM!.CarRunning : null;
-        if (MyGameManager.CurPlayerType != MyGameManager.Car || !car.IsAlive() || !car!.activeInHierarchy) return;
+        if (RunState.Form != PlayerForm.Car || !car.IsAlive() || !car!.activeInHierarchy) return;
         var t = car.transform;
         if (t.Up.Y >= tippedBelow) return;
         var heading = t.Forward with { Y = 0f };

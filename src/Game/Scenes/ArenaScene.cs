@@ -29,7 +29,7 @@ public static class ArenaScene
     public static void Build(Engine engine)
     {
         // A fresh fight: the armour shown is the shared player health, which a story run may have used up.
-        MyGameManager.PlayerHealth = MyGameManager.StartHealth;
+        RunState.SetHealth(MyGameManager.StartHealth);
         CityBuilder.Build(engine);
         var arsenal = new CombatArsenal(engine);
 

@@ -140,6 +140,7 @@ internal static class GameplayRig
         touch.zones.Add(gm.AirGamePlay);
         touch.zones.Add(engine.FindIncludingInactive("RobotMoveZone"));
         touch.zones.Add(engine.FindIncludingInactive("RobotFireZone"));
+        touch.forms = FormTouchLayouts.Instance;
     }
 
     /// <summary>The flying car's camera rig: it follows the car; its camera sits behind and above, looking a little down.</summary>

@@ -28,7 +28,7 @@ public sealed class FlyCarLanding : Behaviour
 
     public void btnLand()
     {
-        if (Landing || MyGameManager.GameEnd || MyGameManager.CurPlayerType != MyGameManager.FlyingCar) return;
+        if (Landing || MyGameManager.GameEnd || RunState.Form != PlayerForm.FlyingCar) return;
         var gm = Wiring.Get(mGM, this);
         var car = Wiring.Get(gm.CarFlying, this, nameof(gm.CarFlying));
         var zone = Wiring.Get(landingZone, this);
@@ -53,7 +53,7 @@ public sealed class FlyCarLanding : Behaviour
     {
         if (!Landing) return;
         var flight = _flight;
-        bool flying = MyGameManager.CurPlayerType == MyGameManager.FlyingCar && flight.IsAlive() && flight.isActiveAndEnabled;
+        bool flying = RunState.Form == PlayerForm.FlyingCar && flight.IsAlive() && flight.isActiveAndEnabled;
         if (!flying || MyGameManager.GameEnd || Time.time - _started > giveUpSeconds)
         {
             Finish();

@@ -28,7 +28,7 @@ public sealed class RobotTransformation : Behaviour
     public void StartCarToRobot()
     {
         var gm = Wiring.Get(mGM, this);
-        if (Busy || MyGameManager.GameEnd || MyGameManager.CurPlayerType != MyGameManager.Car) return;
+        if (Busy || MyGameManager.GameEnd || RunState.Form != PlayerForm.Car) return;
         var car = gm.CarRunning;
         // The mission manager's handler hides the car when it takes the press; otherwise there is nothing to turn.
         if (!car.IsAlive() || car.activeSelf || MyGameManager.LastType != MyGameManager.CarToRobot) return;
@@ -44,7 +44,7 @@ public sealed class RobotTransformation : Behaviour
 
     public void btnRobotToCar()
     {
-        if (Busy || MyGameManager.GameEnd || MyGameManager.CurPlayerType != MyGameManager.Robot) return;
+        if (Busy || MyGameManager.GameEnd || RunState.Form != PlayerForm.Robot) return;
         var t = Wiring.Get(transformer, this);
         var player = Wiring.Get(t.PlayerTrans, this, nameof(t.PlayerTrans));
         if (!player.activeSelf) return;
@@ -63,14 +63,14 @@ public sealed class RobotTransformation : Behaviour
 
     protected override void LateUpdate()
     {
-        int form = MyGameManager.CurPlayerType;
-        if (_toRobot && form == MyGameManager.Robot) _toRobot = false;
-        if (_toCar && form == MyGameManager.Car && (!MyGameManager.ChangeEventCall || MyGameManager.GameEnd))
+        var form = RunState.Form;
+        if (_toRobot && form == PlayerForm.Robot) _toRobot = false;
+        if (_toCar && form == PlayerForm.Car && (!MyGameManager.ChangeEventCall || MyGameManager.GameEnd))
         {
             _toCar = false;
             CarFormBack();
         }
-        if (form == MyGameManager.Robot && !MyGameManager.ChangeEventCall) FollowRobotOnMinimap();
+        if (form == PlayerForm.Robot && !MyGameManager.ChangeEventCall) FollowRobotOnMinimap();
     }
 
     void CarFormBack()

@@ -24,6 +24,6 @@ public sealed class TransformClipPicker : Behaviour
         if (!_pick) return;
         _pick = false;
         var a = Wiring.Get(animator, this);
-        a.Play(MyGameManager.CurPlayerType == MyGameManager.Robot ? robotClip : carClip);
+        a.Play(RunState.Form == PlayerForm.Robot ? robotClip : carClip);
     }
 }

@@ -1,6 +1,5 @@
 using Skyshift.Core;
 using Skyshift.Game.Mission;
-using Skyshift.Kits.TouchControls;
 
 namespace Skyshift.Game.Vehicle;
 
@@ -32,23 +31,20 @@ public sealed class TransformerToCar : Behaviour
     public void TrasformerToCarAnimatedEvent()
     {
         CurPlayerType = MyGameManager.CurPlayerType;
-        if (CurPlayerType == MyGameManager.Car)
+        if ((PlayerForm)CurPlayerType == PlayerForm.Car)
         {
-            MyGameManager.ChangeEventCall = true;
             var robot = Wiring.Get(Robot, this).transform;
             var player = Wiring.Get(PlayerTrans, this);
             player.transform.Position = robot.Position;
             player.transform.Rotation = robot.Rotation;
             player.transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY,
                 MathUtil.Yaw(robot.Rotation) * MathUtil.Deg2Rad);
-            MyGameManager.CurPlayerType = MyGameManager.Robot;
-            TouchControlsManager.PlayerState = MyGameManager.Robot;
-            TouchControlsManager.ChangeOccour = true;
+            RunState.RobotStands();
             player.SetActive(true);
             Wiring.Hide(Robot, this);
             Wiring.Hide(RobotRotater, this);
         }
-        else if (CurPlayerType == MyGameManager.Robot)
+        else if ((PlayerForm)CurPlayerType == PlayerForm.Robot)
         {
             var robot = Wiring.Get(Robot, this).transform;
             var car = Wiring.Get(AnimatedCar, this);
@@ -65,7 +61,7 @@ public sealed class TransformerToCar : Behaviour
     {
         CurPlayerType = MyGameManager.CurPlayerType;
         Engine.Log.Info("Player Type " + CurPlayerType.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (CurPlayerType == MyGameManager.Car)
+        if ((PlayerForm)CurPlayerType == PlayerForm.Car)
         {
             var car = Wiring.Get(AnimatedCar, this).transform;
             var robot = Wiring.Get(Robot, this);
@@ -74,17 +70,19 @@ public sealed class TransformerToCar : Behaviour
             robot.SetActive(true);
             Wiring.Show(RobotRotater, this);
         }
-        else if (CurPlayerType == MyGameManager.Robot)
+        else if ((PlayerForm)CurPlayerType == PlayerForm.Robot)
         {
-            MyGameManager.ChangeEventCall = true;
             var at = Wiring.Get(AnimatedCar, this).transform;
             var gm = Wiring.Get(mGM, this);
-            var car = Instantiate(Wiring.Get(PlayerCar, this), at.Position, at.Rotation);
-            gm.CarRunning = car;
-            KitBridge.SetCarCameraTarget(Wiring.Get(gm.CarCamera, this, nameof(gm.CarCamera)), car.transform);
-            MyGameManager.CurPlayerType = MyGameManager.Car;
+            GameObject? car = null;
+            RunState.CarRebuilt(() =>
+            {
+                car = Instantiate(Wiring.Get(PlayerCar, this), at.Position, at.Rotation);
+                gm.CarRunning = car;
+                KitBridge.SetCarCameraTarget(Wiring.Get(gm.CarCamera, this, nameof(gm.CarCamera)), car.transform);
+            });
             Engine.Log.Info("Converted " + MyGameManager.CurPlayerType.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            HandCarBack(car);
+            HandCarBack(car!);
         }
         else return;
         Wiring.Hide(AnimatedCar, this);

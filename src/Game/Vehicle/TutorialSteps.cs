@@ -29,15 +29,15 @@ public sealed class TutorialSteps : Behaviour
         var t = tutorial;
         if (!t.IsAlive()) return;
         var controller = t.flyingCarController;
-        int form = MyGameManager.CurPlayerType;
+        var form = RunState.Form;
 
-        if (Shown(t.CarToFlyCarTutorialPanel) && form == MyGameManager.FlyingCar)
+        if (Shown(t.CarToFlyCarTutorialPanel) && form == PlayerForm.FlyingCar)
         {
             t.CarToFlyCarTutorialPanel!.SetActive(false);
             t.gameObject.SendMessage("StartUpTutorial");
         }
 
-        var rack = form == MyGameManager.FlyingCar && mGM.IsAlive() ? KitBridge.WeaponRackOf(mGM.CarFlying) : null;
+        var rack = form == PlayerForm.FlyingCar && mGM.IsAlive() ? KitBridge.WeaponRackOf(mGM.CarFlying) : null;
         if (Shown(t.MissileShootTutorialPanel))
         {
             int missiles = Shots(rack, MyGameManager.MissileIndex);
@@ -58,7 +58,7 @@ public sealed class TutorialSteps : Behaviour
                 t.gameObject.SendMessage("StartRaceTutorial");
             }
         }
-        if (Shown(t.RaceTutorialPanel) && controller.IsAlive() && controller.speedBtnPressed && form == MyGameManager.FlyingCar)
+        if (Shown(t.RaceTutorialPanel) && controller.IsAlive() && controller.speedBtnPressed && form == PlayerForm.FlyingCar)
         {
             _speedHeld += Time.deltaTime;
             if (_speedHeld > 2f)
@@ -67,7 +67,7 @@ public sealed class TutorialSteps : Behaviour
                 t.gameObject.SendMessage("StartReverseTutorial");
             }
         }
-        if (Shown(t.ReverseTutorialPanel) && controller.IsAlive() && controller.reverseBtnPressed && form == MyGameManager.FlyingCar)
+        if (Shown(t.ReverseTutorialPanel) && controller.IsAlive() && controller.reverseBtnPressed && form == PlayerForm.FlyingCar)
         {
             _reverseHeld += Time.deltaTime;
             if (_reverseHeld > 1f)

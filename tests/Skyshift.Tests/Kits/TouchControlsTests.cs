@@ -21,6 +21,7 @@ public sealed class TouchControlsTests
         using var engine = new EngineRun(new Log { Console = false });
         TouchControlsManager.ResetClassWide();
         var manager = engine.CreateObject("TouchControlsManager").AddComponent<TouchControlsManager>();
+        manager.forms = NumberedForms.Instance;
         var zones = new GameObject[5];
         for (int i = 0; i < zones.Length; i++)
         {
@@ -49,6 +50,7 @@ public sealed class TouchControlsTests
     {
         using var engine = new EngineRun(new Log { Console = false });
         var manager = engine.CreateObject("TouchControlsManager").AddComponent<TouchControlsManager>();
+        manager.forms = NumberedForms.Instance;
         var z1 = engine.CreateObject("Zone1");
         manager.zones.Add(null);
         manager.zones.Add(z1);
@@ -59,5 +61,18 @@ public sealed class TouchControlsTests
         Assert.True(z1.activeSelf);
         Assert.False(TouchControlsManager.ChangeOccour);
         TouchControlsManager.ResetClassWide();
+    }
+
+    /// <summary>The game's numbering: 1 draws the robot's zones, 3 the flying car's.</summary>
+    sealed class NumberedForms : ITouchFormSource
+    {
+        public static readonly NumberedForms Instance = new();
+
+        public TouchLayout LayoutOf(int playerState) => playerState switch
+        {
+            1 => TouchLayout.Robot,
+            3 => TouchLayout.FlyingCar,
+            _ => TouchLayout.Other,
+        };
     }
 }

@@ -12,12 +12,10 @@ namespace Skyshift.Tests.Mission;
 [Collection("Engine")]
 public sealed class PauseAndFormChangeTests
 {
-    public enum Change { TakeOff, Land, ToRobot, ToCar }
-
-    public static TheoryData<Change, string> Orders()
+    public static TheoryData<FormSwitch, string> Orders()
     {
-        var data = new TheoryData<Change, string>();
-        foreach (var change in Enum.GetValues<Change>())
+        var data = new TheoryData<FormSwitch, string>();
+        foreach (var change in Enum.GetValues<FormSwitch>())
             foreach (var order in new[] { "pause resume change", "pause change resume", "change pause resume" })
                 data.Add(change, order);
         return data;
@@ -26,26 +24,26 @@ public sealed class PauseAndFormChangeTests
     [Theory]
     [MemberData(nameof(Orders))]
     public void After_any_order_of_pause_resume_and_a_form_change_exactly_the_new_forms_controls_and_a_pause_button_show(
-        Change change, string order)
+        FormSwitch change, string order)
     {
         // No interstitial on the pause panel: this is about the panels under it.
         using var run = new MissionRun(level: 3, settings: "ads = off\n");
         run.CloseBriefing();
         run.Click("skipCutSceneButton");
-        int from = change switch { Change.Land => MyGameManager.FlyingCar, Change.ToCar => MyGameManager.Robot, _ => MyGameManager.Car };
-        int to = change switch { Change.TakeOff => MyGameManager.FlyingCar, Change.ToRobot => MyGameManager.Robot, _ => MyGameManager.Car };
-        if (from != MyGameManager.Car) Become(run, from);
+        int from = change switch { FormSwitch.Land => MyGameManager.FlyingCar, FormSwitch.ToCar => MyGameManager.Robot, _ => MyGameManager.Car };
+        int to = change switch { FormSwitch.TakeOff => MyGameManager.FlyingCar, FormSwitch.ToRobot => MyGameManager.Robot, _ => MyGameManager.Car };
+        if (from != MyGameManager.Car) FormSwitches.Become(run, from);
         AssertControlsOf(run, from);
 
         foreach (var step in order.Split(' '))
         {
             if (step == "pause") run.Manager.btn_pause();
             else if (step == "resume") run.Manager.btn_resume();
-            else Start(run, change);
+            else FormSwitches.Start(run, change);
             run.Host.Step();
         }
         // A robot sequence started under the pause runs on once the run goes on.
-        run.Host.StepUntil(() => MyGameManager.CurPlayerType == to && !Sequence(run).Busy, 8, "the new form");
+        run.Host.StepUntil(() => MyGameManager.CurPlayerType == to && !FormSwitches.Sequence(run).Busy, 8, "the new form");
         run.Host.Step();
         AssertControlsOf(run, to);
 
@@ -54,30 +52,6 @@ public sealed class PauseAndFormChangeTests
         Press(run, Key.Escape);
         Assert.False(run.Active("pausePanel"));
         AssertControlsOf(run, to);
-    }
-
-    static RobotTransformation Sequence(MissionRun run) => run.Host.Object(nameof(RobotTransformation)).GetComponent<RobotTransformation>()!;
-
-    static void Start(MissionRun run, Change change)
-    {
-        var gm = run.Manager;
-        switch (change)
-        {
-            case Change.TakeOff: gm.CarToFlyCar(); break;
-            case Change.Land: gm.FlyCarToCar(); break;
-            case Change.ToRobot:
-                gm.btnCarToTransformer();
-                Sequence(run).StartCarToRobot();
-                break;
-            case Change.ToCar: Sequence(run).btnRobotToCar(); break;
-        }
-    }
-
-    static void Become(MissionRun run, int form)
-    {
-        Start(run, form == MyGameManager.FlyingCar ? Change.TakeOff : Change.ToRobot);
-        run.Host.StepUntil(() => MyGameManager.CurPlayerType == form && !Sequence(run).Busy, 8, "the first form");
-        run.Host.Step();
     }
 
     static void AssertControlsOf(MissionRun run, int form)
