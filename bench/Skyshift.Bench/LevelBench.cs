@@ -4,6 +4,7 @@ using Skyshift.Core;
 using Skyshift.Game.City;
 using Skyshift.Game.Mission;
 using Skyshift.Kits.CarPhysics;
+using Skyshift.Support;
 
 namespace Skyshift.Bench;
 

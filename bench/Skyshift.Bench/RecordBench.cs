@@ -5,6 +5,7 @@ using Skyshift.Game.Mission;
 using Skyshift.Hosting;
 using Skyshift.Input;
 using Skyshift.Kits.CarPhysics;
+using Skyshift.Support;
 
 namespace Skyshift.Bench;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Skyshift.Bench;
 using Skyshift.Core;
 using Skyshift.Game.City;
 using Skyshift.Game.Mission;
 using Skyshift.Kits.CarPhysics;
+using Skyshift.Support;
 
 namespace Skyshift.Tests.Mission;
 

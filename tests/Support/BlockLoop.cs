@@ -3,11 +3,11 @@ using Skyshift.Core;
 using Skyshift.Game.City;
 using Skyshift.Kits.CarPhysics;
 
-namespace Skyshift.Bench;
+namespace Skyshift.Support;
 
 /// <summary>
 /// Drives a car round the block nearest it, crossing by crossing in the direction it starts out facing, at about
-/// <c>cruiseKmh</c>. The test project compiles this file too: its steady-frame guard drives the same loop.
+/// <c>cruiseKmh</c>. Shared by the bench and the tests: the level and record benches and the steady-frame guard drive the same loop.
 /// </summary>
 internal sealed class BlockLoop
 {
