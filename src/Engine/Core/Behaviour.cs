@@ -26,6 +26,10 @@ public abstract class Behaviour
     internal bool Live;
     internal bool IsRemoved;
     internal bool RemovePending;
+    /// <summary>The class's required fields, while this one's are still to be checked at the end of its build.</summary>
+    internal System.Reflection.FieldInfo[]? RequiredUnchecked;
+    /// <summary>A required field was empty when its build ended: the behaviour never wakes.</summary>
+    internal bool Unwired;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform transform => gameObject.transform;

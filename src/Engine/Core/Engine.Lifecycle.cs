@@ -9,7 +9,7 @@ public sealed partial class Engine
         if (batch.Count > 1) batch.Sort(CompareExecution);
         foreach (var b in batch)
         {
-            if (b.Awoken || b.IsRemoved) continue;
+            if (b.Awoken || b.IsRemoved || b.Unwired) continue;
             b.Awoken = true;
             _newlyWoken.Add(b);
             _unstarted++;
@@ -68,6 +68,7 @@ public sealed partial class Engine
     public void EndBuild()
     {
         if (--_buildDepth > 0) return;
+        CheckRequiredFields();
         var batch = RentBehaviours();
         // Wake in creation order; the sort inside Wake applies the execution order across classes.
         for (int i = 0; i < _built.Count; i++)
@@ -78,6 +79,26 @@ public sealed partial class Engine
         _built.Clear();
         Wake(batch);
         ReturnBehaviours(batch);
+    }
+
+    /// <summary>Every behaviour the build made, shown or hidden, has its required fields filled or stays disabled.</summary>
+    void CheckRequiredFields()
+    {
+        for (int i = 0; i < _built.Count; i++)
+        {
+            var o = _built[i];
+            if (o.IsDestroyed) continue;
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                var b = components[c];
+                if (b.RequiredUnchecked is not { } fields) continue;
+                b.RequiredUnchecked = null;
+                if (RequiredFields.Check(b, fields, Log)) continue;
+                b.Unwired = true;
+                b.enabled = false;
+            }
+        }
     }
 
     internal void BuildScene(SceneDefinition def)

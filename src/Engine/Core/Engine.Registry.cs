@@ -53,6 +53,8 @@ public sealed partial class Engine
         var info = TypeInfoOf(b.GetType());
         b.Order = info.Order;
         b.Hooks = info.Hooks;
+        // Made by a builder: its required fields are checked when the build ends.
+        if (_buildDepth > 0 && info.Required.Length > 0) b.RequiredUnchecked = info.Required;
         b.Sequence = _nextSequence++;
         obj.Components.Add(b);
         obj.ComponentsChanged();
@@ -65,7 +67,7 @@ public sealed partial class Engine
         }
     }
 
-    (int Order, BehaviourHooks Hooks) TypeInfoOf(Type type)
+    (int Order, BehaviourHooks Hooks, FieldInfo[] Required) TypeInfoOf(Type type)
     {
         if (_typeInfo.TryGetValue(type, out var info)) return info;
         int order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
@@ -75,7 +77,7 @@ public sealed partial class Engine
         if (Overrides(type, nameof(Behaviour.LateUpdate))) hooks |= BehaviourHooks.LateUpdate;
         if (Overrides(type, nameof(Behaviour.OnGUI))) hooks |= BehaviourHooks.OnGUI;
         if (Overrides(type, nameof(Behaviour.OnViewGUI))) hooks |= BehaviourHooks.OnViewGUI;
-        info = (order, hooks);
+        info = (order, hooks, RequiredFields.Of(type));
         _typeInfo[type] = info;
         return info;
     }

@@ -25,7 +25,7 @@ public sealed partial class Engine : IDisposable
     readonly List<Behaviour> _componentRemovals = new();
     readonly Stack<List<GameObject>> _objectListPool = new();
     readonly Stack<List<Behaviour>> _behaviourListPool = new();
-    readonly Dictionary<Type, (int Order, BehaviourHooks Hooks)> _typeInfo = new();
+    readonly Dictionary<Type, (int Order, BehaviourHooks Hooks, System.Reflection.FieldInfo[] Required)> _typeInfo = new();
 
     int _nextObjectId;
     int _instanceSeeds;
