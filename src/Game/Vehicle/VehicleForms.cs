@@ -55,11 +55,12 @@ public static class VehicleForms
         transformer.RobotRotater = rotater;
         transformer.PlayerTrans = player;
         transformer.PlayerCar = carTemplate;
+        transformer.mGM = gm;
 
         var sequence = engine.CreateObject(nameof(RobotTransformation)).AddComponent<RobotTransformation>();
         sequence.mGM = gm;
         sequence.transformer = transformer;
-        sequence.TransformerCamera = gm.TransformerCamera;
+        sequence.TransformerCamera = gm.TransformerCamera!;
         return new Parts(player, transformer, sequence, player.GetComponent<RobotWalker>()!);
     }
 
