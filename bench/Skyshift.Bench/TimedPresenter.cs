@@ -42,6 +42,14 @@ internal sealed class TimedPresenter : IFramePresenter
     /// ms", "… draw ms", "… ui ms", "… present ms") and the run's tails (<see cref="FrameTails"/>: "PREFIX p99 ms" and so
     /// on). <paramref name="beforeFrame"/> runs before each frame, untimed.
     /// </summary>
+    static string NewRoots(Engine engine, int before)
+    {
+        var names = new List<string>();
+        for (int i = before; i < engine.AllObjects.Count; i++)
+            if (engine.AllObjects[i].transform.Parent == null) names.Add(engine.AllObjects[i].name);
+        return string.Join(",", names);
+    }
+
     public double Measure(Engine engine, int warm, int frames, string prefix, Action<string, double> report, Action? beforeFrame = null)
     {
         var render = Render ?? throw new InvalidOperationException("Set Render before measuring.");
@@ -58,6 +66,7 @@ internal sealed class TimedPresenter : IFramePresenter
         for (int i = 0; i < frames; i++)
         {
             beforeFrame?.Invoke();
+            int objectsBefore = engine.AllObjects.Count;
             long start = Stopwatch.GetTimestamp();
             engine.Step(1f / 60f);
             long end = Stopwatch.GetTimestamp();
@@ -72,8 +81,12 @@ internal sealed class TimedPresenter : IFramePresenter
             parts[4][i] = (end - Ending) * tick;
             if (ListFramesOverMs > 0 && times[i] * 1000.0 > ListFramesOverMs)
                 Console.Error.WriteLine($"{prefix} frame {i}: {times[i] * 1000.0:0.0} ms (sim {parts[0][i]:0.0}, cull {parts[1][i]:0.0}, "
-                    + $"draw {parts[2][i]:0.0}, ui {parts[3][i]:0.0}, present {parts[4][i]:0.0}), collections so far {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                    + $"draw {parts[2][i]:0.0}, ui {parts[3][i]:0.0}, present {parts[4][i]:0.0}), collections so far {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} new objects {NewRoots(engine, objectsBefore)}");
         }
+        if (Environment.GetEnvironmentVariable("SKYSHIFT_FRAMES_CSV") is { Length: > 0 } csv)
+            using (var w = new StreamWriter(csv))
+                for (int i = 0; i < frames; i++)
+                    w.WriteLine($"{i},{times[i] * 1000.0:0.000},{parts[0][i]:0.000},{parts[1][i]:0.000},{parts[2][i]:0.000},{parts[3][i]:0.000},{parts[4][i]:0.000}");
         process.Refresh();
         // Processor time of every thread (the rasteriser's too) per frame: steadier than the clock on a busy machine.
         report($"{prefix} cpu ms", (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
