@@ -37,7 +37,7 @@ public sealed class RobotTransformation : Behaviour
         animated.transform.Rotation = car.transform.Rotation;
         animated.SetActive(true);
         // The car's pause button went with its controls; the forms' own one serves while the car transforms.
-        Wiring.Show(gm.btnPauseO, this, nameof(gm.btnPauseO));
+        gm.btnPauseO.SetActive(true);
         _toRobot = true;
     }
 
@@ -76,19 +76,19 @@ public sealed class RobotTransformation : Behaviour
     {
         var gm = mGM;
         var car = Wiring.Get(gm.CarRunning, this, nameof(gm.CarRunning));
-        Wiring.Show(gm.CarCamera, this, nameof(gm.CarCamera));
-        Wiring.Show(gm.CarCanvas, this, nameof(gm.CarCanvas));
-        Wiring.Show(gm.CarControlsPanel, this, nameof(gm.CarControlsPanel));
-        Wiring.Hide(gm.btnPauseO, this, nameof(gm.btnPauseO));
+        gm.CarCamera.SetActive(true);
+        gm.CarCanvas.SetActive(true);
+        gm.CarControlsPanel.SetActive(true);
+        gm.btnPauseO.SetActive(false);
         TransformerCamera.SetActive(false);
-        KitBridge.SetMinimapTarget(Wiring.Get(gm.MiniMap, this, nameof(gm.MiniMap)), car.transform);
+        KitBridge.SetMinimapTarget(gm.MiniMap, car.transform);
     }
 
     void FollowRobotOnMinimap()
     {
         var gm = mGM;
         var player = transformer.PlayerTrans;
-        if (!player.activeInHierarchy || !gm.MiniMap.IsAlive()) return;
+        if (!player.activeInHierarchy) return;
         if (KitBridge.MinimapTarget(gm.MiniMap) != player.transform) KitBridge.SetMinimapTarget(gm.MiniMap, player.transform);
     }
 }

@@ -74,7 +74,7 @@ public sealed class TransformerToCar : Behaviour
             {
                 car = Instantiate(PlayerCar, at.Position, at.Rotation);
                 gm.CarRunning = car;
-                KitBridge.SetCarCameraTarget(Wiring.Get(gm.CarCamera, this, nameof(gm.CarCamera)), car.transform);
+                KitBridge.SetCarCameraTarget(gm.CarCamera, car.transform);
             });
             Engine.Log.Info("Converted " + MyGameManager.CurPlayerType.ToString(System.Globalization.CultureInfo.InvariantCulture));
             HandCarBack(car!);

@@ -60,7 +60,7 @@ public static class VehicleForms
         var sequence = engine.CreateObject(nameof(RobotTransformation)).AddComponent<RobotTransformation>();
         sequence.mGM = gm;
         sequence.transformer = transformer;
-        sequence.TransformerCamera = gm.TransformerCamera!;
+        sequence.TransformerCamera = gm.TransformerCamera;
         return new Parts(player, transformer, sequence, player.GetComponent<RobotWalker>()!);
     }
 
