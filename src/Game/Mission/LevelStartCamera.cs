@@ -11,7 +11,7 @@ namespace Skyshift.Game.Mission;
 public sealed class LevelStartCamera : Behaviour
 {
     public Camera? LevelsCamera;
-    public GameObject? TransformerCamera;
+    [Required] public GameObject TransformerCamera = null!;
     levelManager? _levelManager;
     /// <summary>Read by nothing; kept with the camera's other references.</summary>
     public MyGameManager? _gameManager;
@@ -29,7 +29,7 @@ public sealed class LevelStartCamera : Behaviour
     {
         LevelsCamera = GetComponent<Camera>();
         var setUp = Wiring.Get(LevelManager, this);
-        Wiring.Show(setUp.skipCutSceneButton, this);
+        setUp.skipCutSceneButton.SetActive(true);
     }
 
     public void StopLevelCamera()
@@ -40,8 +40,8 @@ public sealed class LevelStartCamera : Behaviour
         // A skip before the set-up's delayed hide has fired would otherwise take the controls away for the whole run.
         setUp.CancelInvoke(nameof(levelManager.DisableGamePlayPanels));
         setUp.EnableGamePlayPanels();
-        Wiring.Show(TransformerCamera, this);
+        TransformerCamera.SetActive(true);
         camera.gameObject.SetActive(false);
-        Wiring.Hide(setUp.skipCutSceneButton, this);
+        setUp.skipCutSceneButton.SetActive(false);
     }
 }

@@ -23,8 +23,8 @@ public sealed partial class MyGameManager
         if (!CarFormReady) return;
         try
         {
-            Wiring.Hide(CarCanvas, this);
-            var car = Wiring.Get(CarRunning, this);
+            CarCanvas.SetActive(false);
+            var car = CarRunning!;
             var position = car.transform.Position;
             var rotation = car.transform.Rotation;
             var template = FlyingCars[curPlayer - 1];
@@ -33,9 +33,8 @@ public sealed partial class MyGameManager
             RunState.TakeOff(this);
             car.SetActive(false);
             CarFlying = Instantiate(template, position, car.transform.Rotation);
-            var rig = Wiring.Get(AirCamera, this);
-            KitBridge.SetAirCameraTarget(rig, CarFlying.transform);
-            rig.transform.SetParent(CarFlying.transform, worldPositionStays: true);
+            KitBridge.SetAirCameraTarget(AirCamera, CarFlying.transform);
+            AirCamera.transform.SetParent(CarFlying.transform, worldPositionStays: true);
         }
         catch (Exception)
         {
@@ -53,10 +52,10 @@ public sealed partial class MyGameManager
         var flying = Wiring.Get(CarFlying, this);
         PlaceCar(car, flying.transform);
         car.SetActive(true);
-        KitBridge.SetCarCameraTarget(Wiring.Get(CarCamera, this), car.transform);
+        KitBridge.SetCarCameraTarget(CarCamera, car.transform);
         RunState.Land();
         flying.SetActive(false);
-        Wiring.Get(AirCamera, this).transform.SetParent(null, worldPositionStays: true);
+        AirCamera.transform.SetParent(null, worldPositionStays: true);
         Destroy(flying, 5f);
     }
 
@@ -80,14 +79,14 @@ public sealed partial class MyGameManager
         // Twice, or from another form, there is no shown car to turn into a robot.
         if (!CarFormReady) return;
         PlaySound(0);
-        Wiring.Hide(CarCanvas, this);
-        var car = Wiring.Get(CarRunning, this);
+        CarCanvas.SetActive(false);
+        var car = CarRunning!;
         car.SetActive(false);
         Destroy(car, 10f);
         RunState.BeginCarToRobot();
     }
 
-    internal void ShowLandButton() => Wiring.Show(FlyCarButton, this);
+    internal void ShowLandButton() => FlyCarButton.SetActive(true);
 
     public void MissileFire()
     {
@@ -116,30 +115,30 @@ public sealed partial class MyGameManager
     void HandleChangeEvent()
     {
         Engine.Log.Info("Change Event " + LastType.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Wiring.Show(GamePlayPanel, this);
+        GamePlayPanel.SetActive(true);
         switch (LastType)
         {
             case Landed: // now the car
-                Wiring.Show(CarCamera, this);
-                Wiring.Show(CarCanvas, this);
-                Wiring.Hide(AirCamera, this);
-                Wiring.Hide(AirGamePlay, this);
-                Wiring.Hide(FlyCarButton, this);
-                Wiring.Hide(btnPauseO, this);
+                CarCamera.SetActive(true);
+                CarCanvas.SetActive(true);
+                AirCamera.SetActive(false);
+                AirGamePlay.SetActive(false);
+                FlyCarButton.SetActive(false);
+                btnPauseO.SetActive(false);
                 FollowOnMinimap(CarRunning, nameof(CarRunning));
                 break;
             case TookOff: // now the flying car
-                Wiring.Show(AirCamera, this);
-                Wiring.Show(AirGamePlay, this);
-                Wiring.Show(btnPauseO, this);
-                Wiring.Hide(CarCamera, this);
-                Wiring.Hide(CarCanvas, this);
+                AirCamera.SetActive(true);
+                AirGamePlay.SetActive(true);
+                btnPauseO.SetActive(true);
+                CarCamera.SetActive(false);
+                CarCanvas.SetActive(false);
                 FollowOnMinimap(CarFlying, nameof(CarFlying));
                 break;
             case CarToRobot: // now the robot
-                Wiring.Show(btnPauseO, this);
-                Wiring.Hide(CarCamera, this);
-                Wiring.Hide(CarCanvas, this);
+                btnPauseO.SetActive(true);
+                CarCamera.SetActive(false);
+                CarCanvas.SetActive(false);
                 FollowOnMinimap(levelManager.instanstiatedCarOnStart, nameof(levelManager.instanstiatedCarOnStart));
                 Engine.Log.Info("Transformar Camera Enabled Here");
                 break;
@@ -160,14 +159,15 @@ public sealed partial class MyGameManager
         var form = RunState.Form;
         bool car = form == PlayerForm.Car && CarRunning.IsAlive() && CarRunning.activeSelf;
         bool flying = form == PlayerForm.FlyingCar;
-        Wiring.Show(GamePlayPanel, this);
-        Wiring.Get(CarCanvas, this).SetActive(car);
-        Wiring.Get(CarControlsPanel, this).SetActive(car);
-        Wiring.Get(AirGamePlay, this).SetActive(flying);
-        Wiring.Get(FlyCarButton, this).SetActive(flying);
-        Wiring.Get(btnPauseO, this).SetActive(!car);
+        GamePlayPanel.SetActive(true);
+        CarCanvas.SetActive(car);
+        CarControlsPanel.SetActive(car);
+        AirGamePlay.SetActive(flying);
+        FlyCarButton.SetActive(flying);
+        btnPauseO.SetActive(!car);
     }
 
+    // The vehicles are made and replaced during the run; the one the form change names must be there by now.
     void FollowOnMinimap(GameObject? vehicle, string field) =>
-        KitBridge.SetMinimapTarget(Wiring.Get(MiniMap, this), Wiring.Get(vehicle, this, field).transform);
+        KitBridge.SetMinimapTarget(MiniMap, Wiring.Get(vehicle, this, field).transform);
 }

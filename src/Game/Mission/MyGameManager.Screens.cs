@@ -9,14 +9,14 @@ public sealed partial class MyGameManager
     {
         var profile = Profile;
         profile.PauseTimeScale();
-        Wiring.Show(objectiveDialoguePanel, this);
+        objectiveDialoguePanel.SetActive(true);
         profile.SetObjectiveText();
-        Wiring.Get(objectiveText, this).text = profile._objectiveText;
+        objectiveText.text = profile._objectiveText;
     }
 
     public void HideObjectiveDialogue()
     {
-        Wiring.Hide(objectiveDialoguePanel, this);
+        objectiveDialoguePanel.SetActive(false);
         Profile.ResumeTimeScale();
     }
 
@@ -26,9 +26,9 @@ public sealed partial class MyGameManager
         SetAudioPause(true);
         var form = RunState.Form;
         Profile.PauseTimeScale();
-        Wiring.Show(pausePanel, this);
-        Wiring.Hide(GamePlayPanel, this);
-        Wiring.Hide(CarControlsPanel, this);
+        pausePanel.SetActive(true);
+        GamePlayPanel.SetActive(false);
+        CarControlsPanel.SetActive(false);
         if (form == PlayerForm.Car) Engine.Log.Info("Transformar Camera Enabled Here");
     }
 
@@ -38,7 +38,7 @@ public sealed partial class MyGameManager
         SetAudioPause(false);
         Engine.Log.Info("Transformar Camera disabled Here");
         Profile.ResumeTimeScale();
-        Wiring.Hide(pausePanel, this);
+        pausePanel.SetActive(false);
         // Whatever the form is now (it may have changed since the pause), its controls come back.
         ShowFormControls();
     }
@@ -80,15 +80,15 @@ public sealed partial class MyGameManager
 
     public void btn_Rate()
     {
-        Wiring.Hide(RateUsPanel, this);
-        Wiring.Show(LevelComplete, this);
+        RateUsPanel.SetActive(false);
+        LevelComplete.SetActive(true);
         Engine.GetSystem<WebService>()?.Links.Open(ReviewLinkPrefix + AppInfo.Identifier);
     }
 
     public void btnRateLatter()
     {
-        Wiring.Hide(RateUsPanel, this);
-        Wiring.Show(LevelComplete, this);
+        RateUsPanel.SetActive(false);
+        LevelComplete.SetActive(true);
     }
 
     void ReloadScene() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveIndex);

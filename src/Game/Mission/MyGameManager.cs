@@ -37,45 +37,48 @@ public sealed partial class MyGameManager : Behaviour
     public static int PlayerHealth = StartHealth;
     public static bool GameEnd;
 
-    public Template? environment;
+    [Required] public Template environment = null!;
     public List<AudioClip> BtnClickClip = new();
+    /// <summary>Taken from this object in Start.</summary>
     public AudioSource? srcBtnClick;
     public List<AudioClip>? levelWinSounds = new();
     public List<AudioClip> levelFailSounds = new();
-    public GameObject? LevelComplete;
-    public GameObject? GameOver;
-    public GameObject? pausePanel;
-    public GameObject? nextButton;
-    public GameObject? RateUsPanel;
-    public GameObject? GamePlayPanel;
-    public GameObject? CarControlsPanel;
-    public GameObject? TimeUpPanel;
-    public GameObject? btnSkip;
-    public GameObject? FreeModeLevel;
+    [Required] public GameObject LevelComplete = null!;
+    [Required] public GameObject GameOver = null!;
+    [Required] public GameObject pausePanel = null!;
+    [Required] public GameObject nextButton = null!;
+    [Required] public GameObject RateUsPanel = null!;
+    [Required] public GameObject GamePlayPanel = null!;
+    [Required] public GameObject CarControlsPanel = null!;
+    [Required] public GameObject TimeUpPanel = null!;
+    [Required] public GameObject btnSkip = null!;
+    [Required] public GameObject FreeModeLevel = null!;
     public int totalLevels;
-    public Text? TotalCoins;
+    [Required] public Text TotalCoins = null!;
     public int curPlayer;
     public bool isLevelComplete;
-    public Slider? PlayerHSlider;
+    [Required] public Slider PlayerHSlider = null!;
+    /// <summary>Set during the run: the set-up's car from Start, then whichever car the forms bring back.</summary>
     public GameObject? CarRunning;
     public List<Template> FlyingCars = new();
-    public GameObject? CarCamera;
-    public GameObject? TransformerCamera;
-    public GameObject? AirCamera;
-    public GameObject? CarCanvas;
-    public GameObject? AirGamePlay;
-    public GameObject? FlyCarButton;
-    public GameObject? CanvasMain;
+    [Required] public GameObject CarCamera = null!;
+    [Required] public GameObject TransformerCamera = null!;
+    [Required] public GameObject AirCamera = null!;
+    [Required] public GameObject CarCanvas = null!;
+    [Required] public GameObject AirGamePlay = null!;
+    [Required] public GameObject FlyCarButton = null!;
+    [Required] public GameObject CanvasMain = null!;
+    /// <summary>The flying car of the latest take-off; none before the first.</summary>
     public GameObject? CarFlying;
-    public GameObject? MiniMap;
-    public GameObject? btnPauseO;
+    [Required] public GameObject MiniMap = null!;
+    [Required] public GameObject btnPauseO = null!;
     public float myTime;
     public string Minuts = "";
     public string Seconds = "";
-    public Text? TimeForGame;
+    [Required] public Text TimeForGame = null!;
     public int gameMode;
-    public GameObject? objectiveDialoguePanel;
-    public Text? objectiveText;
+    [Required] public GameObject objectiveDialoguePanel = null!;
+    [Required] public Text objectiveText = null!;
 
     /// <summary>The platform store's review link without the application identifier (rate button).</summary>
     public string ReviewLinkPrefix = "https://www.example.com/skyshift/review?id=";
@@ -85,7 +88,6 @@ public sealed partial class MyGameManager : Behaviour
     // myTime mirrors it; a value written into myTime from outside is taken over.
     double _clock;
     string _clockText = "";
-    bool _sliderMissingReported;
 
     internal static void ResetClassWide() => RunState.ResetClassWide();
 
@@ -95,8 +97,7 @@ public sealed partial class MyGameManager : Behaviour
 
     protected override void Awake()
     {
-        var surroundings = Wiring.Get(environment, this);
-        Instantiate(surroundings);
+        Instantiate(environment);
     }
 
     protected override void Start()
@@ -107,15 +108,16 @@ public sealed partial class MyGameManager : Behaviour
         RunState.BeginRun(this);
         if (gameMode == Preferences.FreeMode)
         {
-            Wiring.Show(FreeModeLevel, this);
+            FreeModeLevel.SetActive(true);
             myTime = FreeModeSeconds;
         }
 
+        // The level set-up spawned it in its own Start; without it the run has nothing to drive.
         var car = Wiring.Get(levelManager.instanstiatedCarOnStart, this);
         car.SetActive(true);
-        KitBridge.SetCarCameraTarget(Wiring.Get(CarCamera, this), car.transform);
+        KitBridge.SetCarCameraTarget(CarCamera, car.transform);
         CarRunning = car;
-        KitBridge.SetMinimapTarget(Wiring.Get(MiniMap, this), car.transform);
+        KitBridge.SetMinimapTarget(MiniMap, car.transform);
 
         FindAllEnemies();
         UpdateEnemyKill();
@@ -123,13 +125,7 @@ public sealed partial class MyGameManager : Behaviour
 
     protected override void Update()
     {
-        if (PlayerHSlider.IsAlive()) PlayerHSlider.value = PlayerHealth;
-        else if (!_sliderMissingReported)
-        {
-            _sliderMissingReported = true;
-            Engine.Log.Error($"{nameof(MyGameManager)}: {nameof(PlayerHSlider)} is not wired in the scene.");
-        }
-
+        PlayerHSlider.value = PlayerHealth;
         if (!GameEnd) RunClock();
         if (ChangeEventCall && !GameEnd) HandleChangeEvent();
     }
@@ -150,14 +146,13 @@ public sealed partial class MyGameManager : Behaviour
 
         if (myTime > 0f || Profile._gameMode != Preferences.FreeMode)
         {
-            var clock = Wiring.Get(TimeForGame, this);
-            if (!ReferenceEquals(clock.text, _clockText)) clock.text = _clockText;
+            if (!ReferenceEquals(TimeForGame.text, _clockText)) TimeForGame.text = _clockText;
             return;
         }
 
         // Free-mode time is used up; the clock keeps its last text.
-        Wiring.Hide(GamePlayPanel, this);
-        Wiring.Hide(CarControlsPanel, this);
+        GamePlayPanel.SetActive(false);
+        CarControlsPanel.SetActive(false);
         RunState.End();
         StartRoutine(WaitTimeUp());
     }
@@ -225,15 +220,15 @@ public sealed partial class MyGameManager : Behaviour
         profile.PauseTimeScale();
         if (form == PlayerForm.Car)
         {
-            Wiring.Hide(CarControlsPanel, this);
+            CarControlsPanel.SetActive(false);
             Engine.Log.Info("Transformar Camera Enabled Here");
         }
         SetAudioPause(true);
-        if (profile._rateUs != 0 || profile._levelSelected < 4) Wiring.Show(LevelComplete, this);
-        else Wiring.Show(RateUsPanel, this);
-        Wiring.Hide(GamePlayPanel, this);
-        Wiring.Hide(CarControlsPanel, this);
-        if (profile._levelSelected >= totalLevels) Wiring.Hide(nextButton, this);
+        if (profile._rateUs != 0 || profile._levelSelected < 4) LevelComplete.SetActive(true);
+        else RateUsPanel.SetActive(true);
+        GamePlayPanel.SetActive(false);
+        CarControlsPanel.SetActive(false);
+        if (profile._levelSelected >= totalLevels) nextButton.SetActive(false);
     }
 
     IEnumerator waitGameOver()
@@ -241,10 +236,10 @@ public sealed partial class MyGameManager : Behaviour
         SetAudioPause(true);
         yield return new WaitForSeconds(1f);
         Profile.PauseTimeScale();
-        Wiring.Show(GameOver, this);
-        Wiring.Hide(GamePlayPanel, this);
-        Wiring.Hide(CarControlsPanel, this);
-        if (Profile._levelSelected >= totalLevels) Wiring.Hide(btnSkip, this);
+        GameOver.SetActive(true);
+        GamePlayPanel.SetActive(false);
+        CarControlsPanel.SetActive(false);
+        if (Profile._levelSelected >= totalLevels) btnSkip.SetActive(false);
     }
 
     IEnumerator WaitTimeUp()
@@ -252,15 +247,15 @@ public sealed partial class MyGameManager : Behaviour
         RunState.Pause();
         if (RunState.Form == PlayerForm.Car)
         {
-            Wiring.Hide(CarCamera, this);
-            Wiring.Show(TransformerCamera, this);
+            CarCamera.SetActive(false);
+            TransformerCamera.SetActive(true);
             Engine.Log.Info("Transformar Camera Enabled Here");
         }
         var profile = Profile;
         profile._coins = Preferences.CoinsAfterAdding(profile._coins, CoinsPerRun);
         profile.Save();
         yield return new WaitForSeconds(1f);
-        Wiring.Show(TimeUpPanel, this);
+        TimeUpPanel.SetActive(true);
         profile.PauseTimeScale();
     }
 

@@ -13,17 +13,18 @@ namespace Skyshift.Game.Mission;
 [ExecutionOrder(-100)]
 public sealed class levelManager : Behaviour
 {
-    public GameObject? skipCutSceneButton;
-    public List<GameObject> Levels = new();
+    [Required] public GameObject skipCutSceneButton = null!;
+    [Required] public List<GameObject> Levels = new();
     public List<Template> Players = new();
-    public List<GameObject> spawningPoints = new();
+    [Required] public List<GameObject> spawningPoints = new();
     public int curLevel;
     public int selectedPlayer;
-    public GameObject? LevelOnCamera;
-    public GameObject? gamePlayPanel;
-    public GameObject? carGamePlayPanel;
+    [Required] public GameObject LevelOnCamera = null!;
+    [Required] public GameObject gamePlayPanel = null!;
+    [Required] public GameObject carGamePlayPanel = null!;
+    /// <summary>The opening camera's animator, taken from <see cref="LevelOnCamera"/> when the set-up starts.</summary>
     public Animator? LevelOnAnim;
-    public GameObject? mainCamera;
+    [Required] public GameObject mainCamera = null!;
     MyGameManager? _gameManager;
 
     /// <summary>The car of the latest set-up; outlives the scene until the next set-up replaces it.</summary>
@@ -52,12 +53,12 @@ public sealed class levelManager : Behaviour
             profile._itemselected = selectedPlayer;
             profile.Save();
         }
-        LevelOnAnim = Wiring.Get(LevelOnCamera, this).GetComponent<Animator>();
+        LevelOnAnim = LevelOnCamera.GetComponent<Animator>();
 
         if (story)
         {
-            Wiring.Show(Levels[curLevel - 1], this, $"{nameof(Levels)}[{curLevel - 1}]");
-            LevelOnCamera!.SetActive(true);
+            Levels[curLevel - 1].SetActive(true);
+            LevelOnCamera.SetActive(true);
             Invoke(nameof(DisableGamePlayPanels), 0.3f);
             Wiring.Get(LevelOnAnim, this).SetInteger("Level", curLevel);
             SpawnCar();
@@ -65,8 +66,8 @@ public sealed class levelManager : Behaviour
         }
         else
         {
-            Wiring.Show(mainCamera, this);
-            LevelOnCamera!.SetActive(false);
+            mainCamera.SetActive(true);
+            LevelOnCamera.SetActive(false);
             SpawnCar();
             instanstiatedCarOnStart!.SetActive(true);
         }
@@ -85,19 +86,19 @@ public sealed class levelManager : Behaviour
     void SpawnCar()
     {
         var template = Players[selectedPlayer - 1];
-        var point = Wiring.Get(spawningPoints[curLevel - 1], this, $"{nameof(spawningPoints)}[{curLevel - 1}]").transform;
+        var point = spawningPoints[curLevel - 1].transform;
         instanstiatedCarOnStart = Instantiate(template, point.Position, point.Rotation);
     }
 
     public void EnableGamePlayPanels()
     {
-        Wiring.Show(gamePlayPanel, this);
-        Wiring.Show(carGamePlayPanel, this);
+        gamePlayPanel.SetActive(true);
+        carGamePlayPanel.SetActive(true);
     }
 
     public void DisableGamePlayPanels()
     {
-        Wiring.Hide(gamePlayPanel, this);
-        Wiring.Hide(carGamePlayPanel, this);
+        gamePlayPanel.SetActive(false);
+        carGamePlayPanel.SetActive(false);
     }
 }

@@ -120,9 +120,9 @@ internal static class GameplayRig
         GameplayHud.Build(engine, gm, lm, opening);
         HitFlash.Build(engine);
         AdPlacements.AddToGameplay(gm);
-        PromoWidgets.BuildEndIcons(gm.LevelComplete!);
-        PromoWidgets.BuildEndIcons(gm.GameOver!);
-        PromoWidgets.BuildEndIcons(gm.TimeUpPanel!);
+        PromoWidgets.BuildEndIcons(gm.LevelComplete);
+        PromoWidgets.BuildEndIcons(gm.GameOver);
+        PromoWidgets.BuildEndIcons(gm.TimeUpPanel);
 
         // The robot and the transformation are built for the vehicle the profile has chosen.
         int vehicle = Math.Clamp(Preferences.Instance._itemselected, 1, VehicleCatalog.Count) - 1;
