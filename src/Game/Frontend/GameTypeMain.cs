@@ -12,46 +12,46 @@ namespace Skyshift.Game.Frontend;
 /// </summary>
 public sealed class GameTypeMain : Behaviour, IAdReward
 {
-    public GameObject? ItemSelectionPanel;
-    public GameObject? LeveSelectionPanel;
-    public GameObject? GameTypePanel;
-    public GameObject? PleasewaitPanel;
-    public GameObject? btnFreeModeVideo;
-    public GameObject? btnFreeMode;
+    [Required] public GameObject ItemSelectionPanel = null!;
+    [Required] public GameObject LeveSelectionPanel = null!;
+    [Required] public GameObject GameTypePanel = null!;
+    [Required] public GameObject PleasewaitPanel = null!;
+    [Required] public GameObject btnFreeModeVideo = null!;
+    [Required] public GameObject btnFreeMode = null!;
     public string FreeModeScene = "FreeMode";
     public string ArenaScene = "Arena";
 
     protected override void Start()
     {
         bool open = Preferences.Instance._freeModeVideo == 1;
-        Wiring.Get(btnFreeMode, this).SetActive(open);
-        Wiring.Get(btnFreeModeVideo, this).SetActive(!open);
+        btnFreeMode.SetActive(open);
+        btnFreeModeVideo.SetActive(!open);
     }
 
     public void BtnBack()
     {
-        Wiring.Show(ItemSelectionPanel, this);
-        Wiring.Hide(GameTypePanel, this);
+        ItemSelectionPanel.SetActive(true);
+        GameTypePanel.SetActive(false);
     }
 
     public void BtnFreeMode()
     {
         Preferences.Instance.GameMode = Preferences.FreeMode;
-        Wiring.Show(PleasewaitPanel, this);
+        PleasewaitPanel.SetActive(true);
         Engine.Scenes.LoadScene(FreeModeScene);
     }
 
     public void BtnChallengeMode()
     {
         Preferences.Instance.GameMode = Preferences.ChallengeMode;
-        Wiring.Show(LeveSelectionPanel, this);
-        Wiring.Hide(GameTypePanel, this);
+        LeveSelectionPanel.SetActive(true);
+        GameTypePanel.SetActive(false);
     }
 
     /// <summary>The air-combat arena, open to everyone; it keeps its own score and needs no mode.</summary>
     public void BtnArena()
     {
-        Wiring.Show(PleasewaitPanel, this);
+        PleasewaitPanel.SetActive(true);
         Engine.Scenes.LoadScene(ArenaScene);
     }
 
@@ -72,8 +72,8 @@ public sealed class GameTypeMain : Behaviour, IAdReward
     /// <summary>Opens free mode for this visit only (the reward dispatcher calls it).</summary>
     public void FreeModeActive()
     {
-        Wiring.Show(btnFreeMode, this);
-        Wiring.Hide(btnFreeModeVideo, this);
+        btnFreeMode.SetActive(true);
+        btnFreeModeVideo.SetActive(false);
     }
 
     int IAdReward.AdType => Data.FreeModeReward;
@@ -82,8 +82,8 @@ public sealed class GameTypeMain : Behaviour, IAdReward
     public void FreeModeVideoSuccess()
     {
         Preferences.Instance.FreeModeVideo = 1;
-        Wiring.Show(btnFreeMode, this);
-        Wiring.Hide(btnFreeModeVideo, this);
+        btnFreeMode.SetActive(true);
+        btnFreeModeVideo.SetActive(false);
         Engine.Log.Info("Video Watched");
     }
 }

@@ -20,19 +20,19 @@ public sealed class ItemSelectionMain : Behaviour
     /// <summary>Browsing back from the first vehicle lands on this index.</summary>
     public const int LastVehicleIndex = 4;
 
-    public List<GameObject> CarsList = new();
+    [Required] public List<GameObject> CarsList = new();
     public List<int> PricesList = new();
-    public GameObject? MainMenu;
-    public GameObject? GameType;
-    public GameObject? Itemselection;
-    public GameObject? btnUnloack;
-    public GameObject? btnPlay;
-    public GameObject? priceImg;
-    public GameObject? noMoney;
-    public GameObject? LockImage;
+    [Required] public GameObject MainMenu = null!;
+    [Required] public GameObject GameType = null!;
+    [Required] public GameObject Itemselection = null!;
+    [Required] public GameObject btnUnloack = null!;
+    [Required] public GameObject btnPlay = null!;
+    [Required] public GameObject priceImg = null!;
+    [Required] public GameObject noMoney = null!;
+    [Required] public GameObject LockImage = null!;
     public int i;
-    public Text? TotalCoins;
-    public Text? Price;
+    [Required] public Text TotalCoins = null!;
+    [Required] public Text Price = null!;
     public string UnlockItems = "";
     public string[] UnlockedItemsList = [];
     public int RewardedCoins = 50;
@@ -54,7 +54,7 @@ public sealed class ItemSelectionMain : Behaviour
     protected override void OnDisable()
     {
         // The notice's timer stops with the panel; do not leave the notice up for the next visit.
-        if (noMoney.IsAlive()) noMoney.SetActive(false);
+        noMoney.SetActive(false);
     }
 
     void ShowCoins() => _shownCoins.Refresh(TotalCoins);
@@ -104,8 +104,8 @@ public sealed class ItemSelectionMain : Behaviour
     public void Btnplay()
     {
         PlaySound();
-        Wiring.Hide(Itemselection, this);
-        Wiring.Show(GameType, this);
+        Itemselection.SetActive(false);
+        GameType.SetActive(true);
         int chosen = i + 1;
         Preferences.Instance.Itemselected = chosen;
         Engine.Log.Info("Item Selected" + chosen.ToString(CultureInfo.InvariantCulture));
@@ -114,8 +114,8 @@ public sealed class ItemSelectionMain : Behaviour
     public void BtnMianMenu()
     {
         PlaySound();
-        Wiring.Show(MainMenu, this);
-        Wiring.Hide(Itemselection, this);
+        MainMenu.SetActive(true);
+        Itemselection.SetActive(false);
     }
 
     public void BtnRewardedVideo()
@@ -150,13 +150,13 @@ public sealed class ItemSelectionMain : Behaviour
             ShowUnlocked();
             return;
         }
-        Wiring.Show(priceImg, this);
+        priceImg.SetActive(true);
         bool priced = TryPrice(index, out int price);
-        Wiring.Get(Price, this).text = priced ? price.ToString(CultureInfo.InvariantCulture) : "-";
-        Wiring.Hide(btnPlay, this);
+        Price.text = priced ? price.ToString(CultureInfo.InvariantCulture) : "-";
+        btnPlay.SetActive(false);
         // A vehicle without a valid price cannot be bought: no buy button for it.
-        Wiring.Get(btnUnloack, this).SetActive(priced);
-        Wiring.Show(LockImage, this);
+        btnUnloack.SetActive(priced);
+        LockImage.SetActive(true);
     }
 
     void BuyShown()
@@ -165,7 +165,7 @@ public sealed class ItemSelectionMain : Behaviour
         var profile = Preferences.Instance;
         if (profile._coins < price)
         {
-            Wiring.Show(noMoney, this);
+            noMoney.SetActive(true);
             StartRoutine(wait());
             return;
         }
@@ -180,16 +180,16 @@ public sealed class ItemSelectionMain : Behaviour
 
     void ShowUnlocked()
     {
-        Wiring.Hide(priceImg, this);
-        Wiring.Hide(btnUnloack, this);
-        Wiring.Hide(LockImage, this);
-        Wiring.Show(btnPlay, this);
+        priceImg.SetActive(false);
+        btnUnloack.SetActive(false);
+        LockImage.SetActive(false);
+        btnPlay.SetActive(true);
     }
 
     IEnumerator wait()
     {
         yield return new WaitForSeconds(2f);
-        Wiring.Hide(noMoney, this);
+        noMoney.SetActive(false);
     }
 
     void ReadUnlocks()
@@ -251,6 +251,6 @@ public sealed class ItemSelectionMain : Behaviour
     void SetCar(int index, bool shown)
     {
         if ((uint)index >= (uint)CarsList.Count) return;
-        Wiring.Get(CarsList[index], this, $"CarsList[{index}]").SetActive(shown);
+        CarsList[index].SetActive(shown);
     }
 }

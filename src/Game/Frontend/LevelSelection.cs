@@ -19,13 +19,13 @@ public sealed class LevelSelection : Behaviour, IAdReward
 
     public AudioClip? BtnClickClip;
     public AudioSource? srcBtnClick;
-    public GameObject? pleaseWaitPannel;
-    public GameObject? GameTypePannel;
-    public GameObject? levelSelectionPannel;
-    public GameObject? MessagePannel;
-    public GameObject[] BtnLevels = [];
-    public GameObject[] BtnLocked = [];
-    public GameObject[] BtnVideo = [];
+    [Required] public GameObject pleaseWaitPannel = null!;
+    [Required] public GameObject GameTypePannel = null!;
+    [Required] public GameObject levelSelectionPannel = null!;
+    [Required] public GameObject MessagePannel = null!;
+    [Required] public GameObject[] BtnLevels = [];
+    [Required] public GameObject[] BtnLocked = [];
+    [Required] public GameObject[] BtnVideo = [];
     public string LevelBasedScene = "GamePlay";
     public int VideoPosition;
     public int numToUnlock;
@@ -37,7 +37,7 @@ public sealed class LevelSelection : Behaviour, IAdReward
     {
         srcBtnClick = AddComponent<AudioSource>();
         srcBtnClick.playOnAwake = false;
-        Wiring.Hide(pleaseWaitPannel, this);
+        pleaseWaitPannel.SetActive(false);
 
         int slots = SlotCount;
         if (slots != BtnLevels.Length || slots != BtnLocked.Length || slots != BtnVideo.Length)
@@ -52,15 +52,15 @@ public sealed class LevelSelection : Behaviour, IAdReward
         }
         if (VideoPosition >= 0 && VideoPosition < slots)
         {
-            Wiring.Hide(BtnLocked[VideoPosition], this, $"BtnLocked[{VideoPosition}]");
-            Wiring.Show(BtnVideo[VideoPosition], this, $"BtnVideo[{VideoPosition}]");
+            BtnLocked[VideoPosition].SetActive(false);
+            BtnVideo[VideoPosition].SetActive(true);
         }
     }
 
     protected override void OnDisable()
     {
         // The message's timer stops with the panel; do not leave the message up for the next visit.
-        if (MessagePannel.IsAlive()) MessagePannel.SetActive(false);
+        MessagePannel.SetActive(false);
     }
 
     public void PlaySound()
@@ -78,7 +78,7 @@ public sealed class LevelSelection : Behaviour, IAdReward
         var profile = Preferences.Instance;
         profile._levelSelected = levelNum;
         profile.Save();
-        Wiring.Show(pleaseWaitPannel, this);
+        pleaseWaitPannel.SetActive(true);
         Invoke(nameof(LoadScene), LoadDelay);
     }
 
@@ -87,13 +87,13 @@ public sealed class LevelSelection : Behaviour, IAdReward
     public void btn_back()
     {
         PlaySound();
-        Wiring.Show(GameTypePannel, this);
-        Wiring.Hide(levelSelectionPannel, this);
+        GameTypePannel.SetActive(true);
+        levelSelectionPannel.SetActive(false);
     }
 
     public void btnLocked()
     {
-        Wiring.Show(MessagePannel, this);
+        MessagePannel.SetActive(true);
         StartRoutine(wait());
     }
 
@@ -125,13 +125,13 @@ public sealed class LevelSelection : Behaviour, IAdReward
         int p = numToUnlock;
         if (p < 1) return;
         if (!IsLevel(p, nameof(OnSuccessWatchVideo))) return;
-        Wiring.Hide(BtnVideo[p - 1], this, $"BtnVideo[{p - 1}]");
-        Wiring.Show(BtnLevels[p - 1], this, $"BtnLevels[{p - 1}]");
+        BtnVideo[p - 1].SetActive(false);
+        BtnLevels[p - 1].SetActive(true);
         Preferences.Instance.LevelUnlock = p;
         if (p < SlotCount)
         {
-            Wiring.Hide(BtnLocked[p], this, $"BtnLocked[{p}]");
-            Wiring.Show(BtnVideo[p], this, $"BtnVideo[{p}]");
+            BtnLocked[p].SetActive(false);
+            BtnVideo[p].SetActive(true);
         }
         Engine.Log.Info("Watching Video");
     }
@@ -142,14 +142,14 @@ public sealed class LevelSelection : Behaviour, IAdReward
     IEnumerator wait()
     {
         yield return new WaitForSeconds(2f);
-        Wiring.Hide(MessagePannel, this);
+        MessagePannel.SetActive(false);
     }
 
     void SetSlot(int k, bool playable, bool lockedLook, bool video)
     {
-        Wiring.Get(BtnLevels[k], this, $"BtnLevels[{k}]").SetActive(playable);
-        Wiring.Get(BtnLocked[k], this, $"BtnLocked[{k}]").SetActive(lockedLook);
-        Wiring.Get(BtnVideo[k], this, $"BtnVideo[{k}]").SetActive(video);
+        BtnLevels[k].SetActive(playable);
+        BtnLocked[k].SetActive(lockedLook);
+        BtnVideo[k].SetActive(video);
     }
 
     bool IsLevel(int levelNum, string handler, bool ignored = true)

@@ -24,20 +24,20 @@ public sealed class MainMenuScript : Behaviour
 
     public AudioClip? BtnClickClip;
     public AudioSource? srcBtnClick;
-    public GameObject? helpScreenPanel;
-    public GameObject? StorePanel;
-    public GameObject? Help_Robo;
-    public GameObject? Help_Car;
-    public GameObject? Help_Fly;
-    public GameObject? MainMenu;
-    public GameObject? exit_Panel;
-    public GameObject? rate_Us_Panel;
-    public GameObject? ItemSelection;
-    public GameObject? NoInternetConnect;
-    public Text? TotalCoins;
+    [Required] public GameObject helpScreenPanel = null!;
+    [Required] public GameObject StorePanel = null!;
+    [Required] public GameObject Help_Robo = null!;
+    [Required] public GameObject Help_Car = null!;
+    [Required] public GameObject Help_Fly = null!;
+    [Required] public GameObject MainMenu = null!;
+    [Required] public GameObject exit_Panel = null!;
+    [Required] public GameObject rate_Us_Panel = null!;
+    [Required] public GameObject ItemSelection = null!;
+    [Required] public GameObject NoInternetConnect = null!;
+    [Required] public Text TotalCoins = null!;
     public List<AudioSource> allSounds = new();
     /// <summary>Shown for a moment when the system could not open a page (no browser).</summary>
-    public GameObject? NoLinkOpened;
+    [Required] public GameObject NoLinkOpened = null!;
 
     /// <summary>Store pages listing the maker's games, and the store's details link less the application id.</summary>
     public string MoreFunPageLink = "https://www.example.com/skyshift/more-fun";
@@ -65,7 +65,6 @@ public sealed class MainMenuScript : Behaviour
 
     void ShowNoLinkOpened()
     {
-        if (!NoLinkOpened.IsAlive()) return;
         NoLinkOpened.SetActive(true);
         StartRoutine(waitLinkNotice());
     }
@@ -73,7 +72,7 @@ public sealed class MainMenuScript : Behaviour
     IEnumerator waitLinkNotice()
     {
         yield return new WaitForSeconds(2f);
-        if (NoLinkOpened.IsAlive()) NoLinkOpened.SetActive(false);
+        NoLinkOpened.SetActive(false);
     }
 
     protected override void Start()
@@ -88,19 +87,17 @@ public sealed class MainMenuScript : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Input.BackPressed && MainMenu.IsAlive() && MainMenu.activeInHierarchy)
+        if (Engine.Input.BackPressed && MainMenu.activeInHierarchy)
         {
             Engine.Log.Info("Escape");
             // An open dialog closes as its "later" or "no" button would; the rating request sits on top.
-            if (IsShown(rate_Us_Panel)) btn_rate_no();
-            else if (IsShown(exit_Panel)) btn_Exit_No();
-            else if (Preferences.Instance._rateUs == 1) Wiring.Show(exit_Panel, this);
-            else Wiring.Show(rate_Us_Panel, this);
+            if (rate_Us_Panel.activeSelf) btn_rate_no();
+            else if (exit_Panel.activeSelf) btn_Exit_No();
+            else if (Preferences.Instance._rateUs == 1) exit_Panel.SetActive(true);
+            else rate_Us_Panel.SetActive(true);
         }
         ShowCoins();
     }
-
-    static bool IsShown(GameObject? panel) => panel.IsAlive() && panel.activeSelf;
 
     void ShowCoins() => _shownCoins.Refresh(TotalCoins);
 
@@ -114,36 +111,36 @@ public sealed class MainMenuScript : Behaviour
     public void btn_Play()
     {
         PlaySound();
-        Wiring.Hide(MainMenu, this);
-        Wiring.Show(ItemSelection, this);
+        MainMenu.SetActive(false);
+        ItemSelection.SetActive(true);
     }
 
     public void btn_help()
     {
         PlaySound();
-        Wiring.Hide(MainMenu, this);
-        Wiring.Show(helpScreenPanel, this);
+        MainMenu.SetActive(false);
+        helpScreenPanel.SetActive(true);
     }
 
     public void btnHelp_Robot()
     {
-        Wiring.Show(Help_Robo, this);
-        Wiring.Hide(Help_Car, this);
-        Wiring.Hide(Help_Fly, this);
+        Help_Robo.SetActive(true);
+        Help_Car.SetActive(false);
+        Help_Fly.SetActive(false);
     }
 
     public void btnHelp_Car()
     {
-        Wiring.Show(Help_Car, this);
-        Wiring.Hide(Help_Robo, this);
-        Wiring.Hide(Help_Fly, this);
+        Help_Car.SetActive(true);
+        Help_Robo.SetActive(false);
+        Help_Fly.SetActive(false);
     }
 
     public void btnHelp_Fly()
     {
-        Wiring.Show(Help_Fly, this);
-        Wiring.Hide(Help_Robo, this);
-        Wiring.Hide(Help_Car, this);
+        Help_Fly.SetActive(true);
+        Help_Robo.SetActive(false);
+        Help_Car.SetActive(false);
     }
 
     public void help_Back()
@@ -151,22 +148,22 @@ public sealed class MainMenuScript : Behaviour
         PlaySound();
         // The help panel reopens on the robot page.
         btnHelp_Robot();
-        Wiring.Show(MainMenu, this);
-        Wiring.Hide(helpScreenPanel, this);
+        MainMenu.SetActive(true);
+        helpScreenPanel.SetActive(false);
     }
 
     public void btn_Store()
     {
         PlaySound();
-        Wiring.Hide(MainMenu, this);
-        Wiring.Show(StorePanel, this);
+        MainMenu.SetActive(false);
+        StorePanel.SetActive(true);
     }
 
     public void Store_Back()
     {
         PlaySound();
-        Wiring.Show(MainMenu, this);
-        Wiring.Hide(StorePanel, this);
+        MainMenu.SetActive(true);
+        StorePanel.SetActive(false);
     }
 
     public void btn_More_Fun()
@@ -192,19 +189,19 @@ public sealed class MainMenuScript : Behaviour
         PlaySound();
         Links?.Open(ReviewLink);
         Engine.Log.Info("In Rate Us");
-        Wiring.Hide(rate_Us_Panel, this);
+        rate_Us_Panel.SetActive(false);
     }
 
     public void btn_rate_no()
     {
         PlaySound();
-        Wiring.Hide(rate_Us_Panel, this);
+        rate_Us_Panel.SetActive(false);
     }
 
     public void btn_Exit()
     {
         PlaySound();
-        Wiring.Show(exit_Panel, this);
+        exit_Panel.SetActive(true);
     }
 
     public void btn_Exit_Yes()
@@ -217,7 +214,7 @@ public sealed class MainMenuScript : Behaviour
     public void btn_Exit_No()
     {
         PlaySound();
-        Wiring.Hide(exit_Panel, this);
+        exit_Panel.SetActive(false);
     }
 
     public void SoundsOn()
@@ -280,13 +277,13 @@ public sealed class MainMenuScript : Behaviour
             Links?.Open(link);
             return;
         }
-        Wiring.Show(NoInternetConnect, this);
+        NoInternetConnect.SetActive(true);
         StartRoutine(waitInternet());
     }
 
     IEnumerator waitInternet()
     {
         yield return new WaitForSeconds(2f);
-        Wiring.Hide(NoInternetConnect, this);
+        NoInternetConnect.SetActive(false);
     }
 }

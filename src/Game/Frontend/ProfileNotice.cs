@@ -22,16 +22,15 @@ public sealed class ProfileNotice : Behaviour
     /// <summary>Seconds of real time the notice stays unless dismissed.</summary>
     public float showSeconds = 30f;
 
-    public GameObject? notice;
-    public Text? title;
-    public Text? detail;
+    [Required] public GameObject notice = null!;
+    [Required] public Text title = null!;
+    [Required] public Text detail = null!;
 
     bool _shown;
     float _left;
 
     protected override void Update()
     {
-        if (!notice.IsAlive()) return;
         if (_shown)
         {
             if (!notice.activeSelf) return;
@@ -43,8 +42,8 @@ public sealed class ProfileNotice : Behaviour
         _shown = true;
         _left = showSeconds;
         var (head, body) = Describe(Engine.Prefs);
-        Wiring.Get(title, this).text = head;
-        Wiring.Get(detail, this).text = body;
+        title.text = head;
+        detail.text = body;
         notice.SetActive(true);
         Engine.Log.Info("Showing the profile notice: " + head);
     }
@@ -52,7 +51,7 @@ public sealed class ProfileNotice : Behaviour
     /// <summary>The OK button.</summary>
     public void ProfileNoticeOk()
     {
-        if (notice.IsAlive()) notice.SetActive(false);
+        notice.SetActive(false);
     }
 
     static (string Title, string Detail) Describe(PreferenceStore prefs) => prefs.FileState switch
@@ -69,6 +68,20 @@ public sealed class ProfileNotice : Behaviour
 
     /// <summary>Makes the canvas, its hidden panel and this behaviour, kept across scene loads.</summary>
     public static ProfileNotice Create(Engine engine)
+    {
+        // Made as a build of its own, so it wakes with its panel and texts given (or names the one missing).
+        engine.BeginBuild();
+        try
+        {
+            return Build(engine);
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+    }
+
+    static ProfileNotice Build(Engine engine)
     {
         var canvas = Ui.Canvas(engine, "ProfileNoticeCanvas", sortOrder: 999);
         var keeper = canvas.gameObject.AddComponent<ProfileNotice>();

@@ -16,7 +16,8 @@ namespace Skyshift.Game.Options;
 [ExecutionOrder(100)]
 public sealed class OptionsPanel : Behaviour
 {
-    public GameObject? returnTo;
+    [Required] public GameObject returnTo = null!;
+    /// <summary>The click sound of the screen; the pause panel's options play none.</summary>
     public Action? PlayClick;
 
     public readonly List<GameObject> pages = new();
@@ -24,13 +25,13 @@ public sealed class OptionsPanel : Behaviour
     public readonly List<GameObject> keyPages = new();
     public readonly List<Button> keyTabs = new();
 
-    public Slider? MasterVolumeSlider, MusicVolumeSlider, EffectsVolumeSlider;
-    public Text? MasterVolumeValue, MusicVolumeValue, EffectsVolumeValue;
-    public Text? FullScreenValue, FrameRateValue, ResolutionScaleValue, ViewDistanceValue, QualityNote;
-    public Text? BindMessage;
-    public Button? btn_ResetKeys;
+    [Required] public Slider MasterVolumeSlider = null!, MusicVolumeSlider = null!, EffectsVolumeSlider = null!;
+    [Required] public Text MasterVolumeValue = null!, MusicVolumeValue = null!, EffectsVolumeValue = null!;
+    [Required] public Text FullScreenValue = null!, FrameRateValue = null!, ResolutionScaleValue = null!, ViewDistanceValue = null!, QualityNote = null!;
+    [Required] public Text BindMessage = null!;
+    [Required] public Button btn_ResetKeys = null!;
     /// <summary>The BACK button (named after its handler, btn_OptionsBack), last in the focus order.</summary>
-    internal Button? BackButton;
+    [Required] internal Button BackButton = null!;
 
     /// <summary>Rows in focus order per page (controls: per key page), and what Left/Right do on each.</summary>
     internal readonly List<List<Button>> pageRows = new();
@@ -53,7 +54,7 @@ public sealed class OptionsPanel : Behaviour
     public void Open()
     {
         PlayClick?.Invoke();
-        Wiring.Hide(returnTo, this);
+        returnTo.SetActive(false);
         gameObject.SetActive(true);
         ShowPage(0);
     }
@@ -67,7 +68,7 @@ public sealed class OptionsPanel : Behaviour
         }
         PlayClick?.Invoke();
         gameObject.SetActive(false);
-        Wiring.Show(returnTo, this);
+        returnTo.SetActive(true);
     }
 
     public void ShowPage(int page)
@@ -76,8 +77,8 @@ public sealed class OptionsPanel : Behaviour
         _page = Math.Clamp(page, 0, pages.Count - 1);
         for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == _page);
         for (int i = 0; i < pageTabs.Count; i++) pageTabs[i].color = i == _page ? MenuWidgets.Orange : MenuWidgets.Slate;
-        if (btn_ResetKeys != null) btn_ResetKeys.gameObject.SetActive(_page == 3);
-        if (BindMessage != null) BindMessage.text = _page == 3 ? "Click an action, then press its new key." : "";
+        btn_ResetKeys.gameObject.SetActive(_page == 3);
+        BindMessage.text = _page == 3 ? "Click an action, then press its new key." : "";
         if (_page == 3) ShowKeys(_keyPage);
         Refresh();
         BuildOrder();
@@ -144,10 +145,7 @@ public sealed class OptionsPanel : Behaviour
         FocusRow(action);
     }
 
-    void Say(string text)
-    {
-        if (BindMessage != null) BindMessage.text = text;
-    }
+    void Say(string text) => BindMessage.text = text;
 
     // ----- the values shown ---------------------------------------------------------------------
 
@@ -161,28 +159,20 @@ public sealed class OptionsPanel : Behaviour
         SetVolume(MusicVolumeSlider, MusicVolumeValue, o.MusicVolume);
         SetVolume(EffectsVolumeSlider, EffectsVolumeValue, o.EffectsVolume);
         _refreshing = false;
-        SetText(FullScreenValue, o.FullScreen ? "ON" : "OFF");
-        SetText(FrameRateValue, GameOptions.FrameRateName(o.FrameRate));
-        SetText(ResolutionScaleValue, o.ResolutionScale + " %");
-        SetText(ViewDistanceValue, GameOptions.ViewDistanceName(o.ViewDistance));
-        if (QualityNote != null)
-        {
-            bool measured = Engine.Prefs.HasKey(QualityCheck.MeasuredKey);
-            QualityNote.text = measured
-                ? $"First start measured {Engine.Prefs.GetFloat(QualityCheck.MeasuredKey):0.0} ms a frame and chose these for this machine. Lower them if play stutters."
-                : "Lower the 3D resolution or the view distance if play stutters; the interface stays sharp.";
-        }
+        FullScreenValue.text = o.FullScreen ? "ON" : "OFF";
+        FrameRateValue.text = GameOptions.FrameRateName(o.FrameRate);
+        ResolutionScaleValue.text = o.ResolutionScale + " %";
+        ViewDistanceValue.text = GameOptions.ViewDistanceName(o.ViewDistance);
+        bool measured = Engine.Prefs.HasKey(QualityCheck.MeasuredKey);
+        QualityNote.text = measured
+            ? $"First start measured {Engine.Prefs.GetFloat(QualityCheck.MeasuredKey):0.0} ms a frame and chose these for this machine. Lower them if play stutters."
+            : "Lower the 3D resolution or the view distance if play stutters; the interface stays sharp.";
     }
 
-    static void SetVolume(Slider? slider, Text? value, float v)
+    static void SetVolume(Slider slider, Text value, float v)
     {
-        if (slider != null) slider.value = v;
-        SetText(value, GameOptions.Percent(v));
-    }
-
-    static void SetText(Text? t, string s)
-    {
-        if (t != null) t.text = s;
+        slider.value = v;
+        value.text = GameOptions.Percent(v);
     }
 
     // Slider handlers (the mouse drags them; the keys step them by a tenth).
@@ -306,10 +296,10 @@ public sealed class OptionsPanel : Behaviour
         {
             _order.AddRange(keyTabs);
             if (_keyPage < keyRows.Count) _order.AddRange(keyRows[_keyPage]);
-            if (btn_ResetKeys != null) _order.Add(btn_ResetKeys);
+            _order.Add(btn_ResetKeys);
         }
         else if (_page < pageRows.Count) _order.AddRange(pageRows[_page]);
-        if (BackButton != null) _order.Add(BackButton);
+        _order.Add(BackButton);
     }
 
     void FocusFirstRow()

@@ -25,7 +25,7 @@ public static class OptionsPanelBuilder
 
     /// <param name="returnTo">The panel the options replace while shown, and go back to.</param>
     /// <param name="click">The click sound of the screen, if any.</param>
-    public static OptionsPanel Build(GameObject root, GameObject? returnTo, Action? click)
+    public static OptionsPanel Build(GameObject root, GameObject returnTo, Action? click)
     {
         var dim = Ui.Panel(root, nameof(OptionsPanel), UiRect.Stretch(), MenuWidgets.Dim);
         dim.raycastTarget = true;

@@ -73,8 +73,8 @@ public static class MainMenuScene
         AddBack(back, vehicles.gameObject, "BtnMianMenu");
         AddBack(back, modes.gameObject, "BtnBack");
         AddBack(back, levels.gameObject, "btn_back");
-        back.blockers.Add(modes.PleasewaitPanel!);
-        back.blockers.Add(levels.pleaseWaitPannel!);
+        back.blockers.Add(modes.PleasewaitPanel);
+        back.blockers.Add(levels.pleaseWaitPannel);
 
         engine.CreateObject(nameof(ReloadLvl)).AddComponent<ReloadLvl>();
     }
@@ -134,7 +134,7 @@ public static class MainMenuScene
         // Settings row.
         // AddCoins stays a handler (scripts and tests reach it by name) but is not offered to players.
         MenuWidgets.Button(panel, "btn_ClearData", "CLEAR DATA", UiRect.BottomCenter(26, 200, 56) with { Position = new(-110, -26) },
-            () => { menu.PlaySound(); Show(root, "clearDataPanel", true); menu.MainMenu!.SetActive(false); }, MenuWidgets.Slate, 24);
+            () => { menu.PlaySound(); Show(root, "clearDataPanel", true); menu.MainMenu.SetActive(false); }, MenuWidgets.Slate, 24);
         MenuWidgets.Button(panel, "ShowRewardedAd", "VIDEO COINS", UiRect.BottomCenter(26, 200, 56) with { Position = new(110, -26) },
             menu.ShowRewardedAd, MenuWidgets.Sky, 24);
 
@@ -430,7 +430,7 @@ public static class MainMenuScene
             "Coins, vehicles and unlocked levels go back to a fresh start. This cannot be undone.", out var clearBox);
         MenuWidgets.Button(clearBox, "ClearAllData", "CLEAR", UiRect.BottomCenter(34, 220, 70) with { Position = new(-130, -34) }, menu.ClearAllData, MenuWidgets.Red, 34);
         MenuWidgets.Button(clearBox, "btn_ClearData_No", "KEEP", UiRect.BottomCenter(34, 220, 70) with { Position = new(130, -34) },
-            () => { menu.PlaySound(); menu.MainMenu!.SetActive(true); clear.SetActive(false); }, MenuWidgets.Green, 34);
+            () => { menu.PlaySound(); menu.MainMenu.SetActive(true); clear.SetActive(false); }, MenuWidgets.Green, 34);
         clear.SetActive(false);
 
         var offline = MenuWidgets.Notice(root, "NoInternetConnect", "NO INTERNET CONNECTION", UiRect.TopCenter(120, 620, 84), MenuWidgets.Red);

@@ -8,7 +8,8 @@ public sealed class RequiredFieldTests
     {
         [Required] public GameObject target = null!;
         [Required] public List<GameObject?> stops = [];
-        public int awoken, updates;
+        public int awoken, updates, presses;
+        public void Press() => presses++;
         protected internal override void Awake() => awoken++;
         protected internal override void Update() => updates++;
     }
@@ -25,7 +26,7 @@ public sealed class RequiredFieldTests
     }
 
     [Fact]
-    public void An_empty_required_field_is_named_once_at_build_and_its_behaviour_never_runs()
+    public void An_empty_required_field_is_named_once_at_build_and_its_behaviour_never_runs_nor_takes_clicks()
     {
         Panel wired = null!, bare = null!, hidden = null!, gap = null!;
         using var engine = CoreWorld.Loaded(e =>
@@ -50,6 +51,13 @@ public sealed class RequiredFieldTests
         ], Errors(engine));
         Assert.Equal((1, 6), (wired.awoken, wired.updates));
         foreach (var p in new[] { bare, hidden, gap }) Assert.Equal((0, 0), (p.awoken, p.updates));
+
+        // A widget's handler on an unwired behaviour is passed over; the others still run.
+        var click = new Skyshift.UI.UiEvent();
+        click.AddListener(bare.Press);
+        click.AddListener(wired.Press);
+        click.Invoke();
+        Assert.Equal((0, 1), (bare.presses, wired.presses));
     }
 
     [Fact]

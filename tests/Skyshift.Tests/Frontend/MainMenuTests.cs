@@ -2,6 +2,7 @@ using Skyshift.Audio;
 using Skyshift.Core;
 using Skyshift.Game.Frontend;
 using Skyshift.Game.Profile;
+using Skyshift.Game.Scenes;
 using Skyshift.Net;
 
 namespace Skyshift.Tests.Frontend;
@@ -225,12 +226,14 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_panel_the_scene_left_unwired_ends_the_handler_with_an_error_naming_the_field()
+    public void A_panel_the_scene_left_unwired_is_named_when_the_menu_is_built()
     {
-        MenuRig.Open(_host);
-        var menu = Menu;
-        menu.helpScreenPanel = null;
-        _host.RunPassing("click btn_help");
+        _host.Engine.Scenes.Add("MainMenuWithoutHelp", engine =>
+        {
+            MainMenuScene.Build(engine);
+            engine.FindIncludingInactive("MenuCanvas")!.GetComponent<MainMenuScript>()!.helpScreenPanel = null!;
+        });
+        _host.Load("MainMenuWithoutHelp");
         Assert.Contains(MenuRig.Errors(_host), e => e.Contains("helpScreenPanel is not wired"));
     }
 }
