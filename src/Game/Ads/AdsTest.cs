@@ -5,19 +5,19 @@ namespace Skyshift.Game.Ads;
 /// <summary>The ad test screen: showing a panel enables the placers on it, which is how they are tried here.</summary>
 public sealed class AdsTest : Behaviour
 {
-    public GameObject? MainMenuPannel;
-    public GameObject? selectionPannel;
+    [Required] public GameObject MainMenuPannel = null!;
+    [Required] public GameObject selectionPannel = null!;
 
     public void BtnMainMenu()
     {
-        Wiring.Show(MainMenuPannel, this);
-        Wiring.Hide(selectionPannel, this);
+        MainMenuPannel.SetActive(true);
+        selectionPannel.SetActive(false);
     }
 
     public void BtnSelection()
     {
-        Wiring.Show(selectionPannel, this);
-        Wiring.Hide(MainMenuPannel, this);
+        selectionPannel.SetActive(true);
+        MainMenuPannel.SetActive(false);
     }
 
     public void BtnGamePlay() => Engine.Scenes.LoadScene("GamePlay");

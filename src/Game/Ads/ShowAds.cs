@@ -12,16 +12,16 @@ public sealed class ShowAds : Behaviour
 {
     public const string TestLocation = "Static";
 
-    public GameObject? rewardedButton;
-    public Text? status;
+    [Required] public GameObject rewardedButton = null!;
+    [Required] public Text status = null!;
 
     AdNetworkSystem? Ads => RewardedVideo.Networks(Engine);
 
-    public void EnableRewarded() => Wiring.Show(rewardedButton, this);
+    public void EnableRewarded() => rewardedButton.SetActive(true);
 
     public void ShowRewarded()
     {
-        Wiring.Hide(rewardedButton, this);
+        rewardedButton.SetActive(false);
         var taken = RewardedVideo.Show(this, HandleShowResult);
         // Nothing to watch: the button comes back at once.
         if (taken == RewardedStart.None) EnableRewarded();
@@ -62,6 +62,6 @@ public sealed class ShowAds : Behaviour
     void Say(string line)
     {
         Engine.Log.Info("ShowAds: " + line);
-        if (status.IsAlive()) status.text = line;
+        status.text = line;
     }
 }

@@ -23,12 +23,12 @@ public sealed class StoreSelection : Behaviour
 
     public int[] Videos = [3, 5, 10];
     public int[] Coins = [200, 400, 1000];
-    public Text? pack1;
-    public Text? pack2;
-    public Text? pack3;
-    public Text? coinsText;
-    public GameObject? StorePanel;
-    public GameObject? MainMenu;
+    [Required] public Text pack1 = null!;
+    [Required] public Text pack2 = null!;
+    [Required] public Text pack3 = null!;
+    [Required] public Text coinsText = null!;
+    [Required] public GameObject StorePanel = null!;
+    [Required] public GameObject MainMenu = null!;
 
     /// <summary>0 the single video, 1 to 3 a video of that pack, anything else: no store reward.</summary>
     public static int adWatched;
@@ -65,8 +65,8 @@ public sealed class StoreSelection : Behaviour
 
     public void BackBtn()
     {
-        Wiring.Hide(StorePanel, this);
-        Wiring.Show(MainMenu, this);
+        StorePanel.SetActive(false);
+        MainMenu.SetActive(true);
     }
 
     public void ShowRewardedAd() => RewardedVideo.Show(this, HandleShowResult);
@@ -136,9 +136,9 @@ public sealed class StoreSelection : Behaviour
     {
         int _count = int.MinValue, _of = int.MinValue;
 
-        public void Refresh(Text? text, int count, int of)
+        public void Refresh(Text text, int count, int of)
         {
-            if ((count == _count && of == _of) || !text.IsAlive()) return;
+            if (count == _count && of == _of) return;
             _count = count;
             _of = of;
             text.text = count.ToString(CultureInfo.InvariantCulture) + "/" + of.ToString(CultureInfo.InvariantCulture);

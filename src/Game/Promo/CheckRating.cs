@@ -9,12 +9,12 @@ namespace Skyshift.Game.Promo;
 /// </summary>
 public sealed class CheckRating : Behaviour
 {
-    public GameObject? incentiveRating;
+    [Required] public GameObject incentiveRating = null!;
 
     protected override void Start()
     {
         string value = Engine.Prefs.GetString(PromoFeed.CanShowKey, "");
         Engine.Log.Info("Value : " + OutsideText.ForLog(value));
-        if (value == PromoFeed.Yes && !IncentiveRate.AlreadyRated(Engine.Prefs)) Wiring.Show(incentiveRating, this);
+        if (value == PromoFeed.Yes && !IncentiveRate.AlreadyRated(Engine.Prefs)) incentiveRating.SetActive(true);
     }
 }

@@ -18,7 +18,7 @@ public sealed class MoreGamesForMenu : PromoIcon
     public static int currentIcon;
 
     /// <summary>The panel's button (taps and drags); disabled while a drag lasts so letting go does not tap it.</summary>
-    public Button? button;
+    [Required] public Button button = null!;
 
     /// <summary>True from <see cref="Cross"/> until the menu shows the panel again.</summary>
     public bool closed;
@@ -76,13 +76,13 @@ public sealed class MoreGamesForMenu : PromoIcon
     public void BeginDrag()
     {
         Engine.Log.Info("Drag Down");
-        Wiring.Get(button, this).interactable = false;
+        button.interactable = false;
     }
 
     public void EndDrag()
     {
         Engine.Log.Info("Drag Up");
-        Wiring.Get(button, this).interactable = true;
+        button.interactable = true;
     }
 
     /// <summary>Puts the panel's centre under the pointer, kept inside the window.</summary>

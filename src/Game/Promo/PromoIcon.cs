@@ -19,6 +19,7 @@ public abstract class PromoIcon : Behaviour
     /// <summary>Icons larger than this on either side are not shown (a store icon is far smaller).</summary>
     public const int MaxIconSide = 1024;
 
+    /// <summary>The picture in the frame; each icon finds its own when it is shown, so none is set by the scene.</summary>
     public Image? render;
     public bool same;
 

@@ -41,12 +41,12 @@ internal static class AdPlacements
 
     public static void AddToGameplay(MyGameManager gm)
     {
-        Wiring.Get(gm.pausePanel, gm).AddComponent<GenericAdsCaller>().CallTypeName = CallType.Pause;
-        Wiring.Get(gm.LevelComplete, gm).AddComponent<AdsCaller>().adLocation = AdLocation.GameEnd;
-        Wiring.Get(gm.GameOver, gm).AddComponent<GenericAdsCaller>().CallTypeName = CallType.GameEnd;
-        Wiring.Get(gm.TimeUpPanel, gm).AddComponent<GenericAdsCaller>().CallTypeName = CallType.GameEnd;
+        gm.pausePanel.AddComponent<GenericAdsCaller>().CallTypeName = CallType.Pause;
+        gm.LevelComplete.AddComponent<AdsCaller>().adLocation = AdLocation.GameEnd;
+        gm.GameOver.AddComponent<GenericAdsCaller>().CallTypeName = CallType.GameEnd;
+        gm.TimeUpPanel.AddComponent<GenericAdsCaller>().CallTypeName = CallType.GameEnd;
         // The skip button keeps its own empty handler and also starts the skip video.
-        Wiring.Get(gm.btnSkip, gm).GetComponent<Button>()!.onClick.AddListener(gm.ShowRewardedAd);
+        gm.btnSkip.GetComponent<Button>()!.onClick.AddListener(gm.ShowRewardedAd);
     }
 
     // ----- the coin store ----------------------------------------------------------------------------------------

@@ -16,8 +16,8 @@ namespace Skyshift.Game.Vehicle;
 /// </summary>
 public sealed class FlyCarLanding : Behaviour
 {
-    public MyGameManager? mGM;
-    public GameObject? landingZone;
+    [Required] public MyGameManager mGM = null!;
+    [Required] public GameObject landingZone = null!;
     public float descentAcceleration = 900f;
     public float giveUpSeconds = 8f;
 
@@ -29,9 +29,9 @@ public sealed class FlyCarLanding : Behaviour
     public void btnLand()
     {
         if (Landing || MyGameManager.GameEnd || RunState.Form != PlayerForm.FlyingCar) return;
-        var gm = Wiring.Get(mGM, this);
+        var gm = mGM;
         var car = Wiring.Get(gm.CarFlying, this, nameof(gm.CarFlying));
-        var zone = Wiring.Get(landingZone, this);
+        var zone = landingZone;
         _flight = car.GetComponent<FlightModel>();
         zone.transform.Position = GroundBelow(car.transform.Position);
         zone.SetActive(true);
@@ -62,7 +62,7 @@ public sealed class FlyCarLanding : Behaviour
         // Straight down: the zone stays under the car, on whatever roof or road is there now.
         flight!.currentSpeed = 0f;
         flight.yawInput = 0f;
-        if (landingZone.IsAlive()) landingZone.transform.Position = GroundBelow(flight.transform.Position);
+        landingZone.transform.Position = GroundBelow(flight.transform.Position);
         flight.Body?.AddForce(new Vector3(0f, -descentAcceleration, 0f), ForceMode.Acceleration);
     }
 
@@ -70,6 +70,6 @@ public sealed class FlyCarLanding : Behaviour
     {
         _started = -1f;
         _flight = null;
-        if (landingZone.IsAlive()) landingZone.SetActive(false);
+        landingZone.SetActive(false);
     }
 }

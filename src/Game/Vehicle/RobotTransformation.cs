@@ -14,10 +14,10 @@ namespace Skyshift.Game.Vehicle;
 /// </summary>
 public sealed class RobotTransformation : Behaviour
 {
-    public MyGameManager? mGM;
-    public TransformerToCar? transformer;
+    [Required] public MyGameManager mGM = null!;
+    [Required] public TransformerToCar transformer = null!;
     /// <summary>Shown on the animated models while the robot turns back into a car (the robot's own camera goes with it).</summary>
-    public GameObject? TransformerCamera;
+    [Required] public GameObject TransformerCamera = null!;
 
     bool _toRobot;
     bool _toCar;
@@ -27,34 +27,33 @@ public sealed class RobotTransformation : Behaviour
 
     public void StartCarToRobot()
     {
-        var gm = Wiring.Get(mGM, this);
         if (Busy || MyGameManager.GameEnd || RunState.Form != PlayerForm.Car) return;
+        var gm = mGM;
         var car = gm.CarRunning;
         // The mission manager's handler hides the car when it takes the press; otherwise there is nothing to turn.
         if (!car.IsAlive() || car.activeSelf || MyGameManager.LastType != MyGameManager.CarToRobot) return;
-        var t = Wiring.Get(transformer, this);
-        var animated = Wiring.Get(t.AnimatedCar, this, nameof(t.AnimatedCar));
+        var animated = transformer.AnimatedCar;
         animated.transform.Position = car.transform.Position;
         animated.transform.Rotation = car.transform.Rotation;
         animated.SetActive(true);
         // The car's pause button went with its controls; the forms' own one serves while the car transforms.
-        Wiring.Show(gm.btnPauseO, this, nameof(gm.btnPauseO));
+        gm.btnPauseO.SetActive(true);
         _toRobot = true;
     }
 
     public void btnRobotToCar()
     {
         if (Busy || MyGameManager.GameEnd || RunState.Form != PlayerForm.Robot) return;
-        var t = Wiring.Get(transformer, this);
-        var player = Wiring.Get(t.PlayerTrans, this, nameof(t.PlayerTrans));
+        var t = transformer;
+        var player = t.PlayerTrans;
         if (!player.activeSelf) return;
-        var robot = Wiring.Get(t.Robot, this, nameof(t.Robot));
+        var robot = t.Robot;
         robot.transform.Position = player.transform.Position;
         robot.transform.Rotation = player.transform.Rotation;
         player.SetActive(false);
         robot.SetActive(true);
-        Wiring.Show(t.RobotRotater, this, nameof(t.RobotRotater));
-        var view = Wiring.Get(TransformerCamera, this);
+        t.RobotRotater.SetActive(true);
+        var view = TransformerCamera;
         var follow = view.GetComponent<StandInFollowCamera>();
         if (follow != null) follow.target = robot.transform;
         view.SetActive(true);
@@ -75,21 +74,21 @@ public sealed class RobotTransformation : Behaviour
 
     void CarFormBack()
     {
-        var gm = Wiring.Get(mGM, this);
+        var gm = mGM;
         var car = Wiring.Get(gm.CarRunning, this, nameof(gm.CarRunning));
-        Wiring.Show(gm.CarCamera, this, nameof(gm.CarCamera));
-        Wiring.Show(gm.CarCanvas, this, nameof(gm.CarCanvas));
-        Wiring.Show(gm.CarControlsPanel, this, nameof(gm.CarControlsPanel));
-        Wiring.Hide(gm.btnPauseO, this, nameof(gm.btnPauseO));
-        Wiring.Hide(TransformerCamera, this);
-        KitBridge.SetMinimapTarget(Wiring.Get(gm.MiniMap, this, nameof(gm.MiniMap)), car.transform);
+        gm.CarCamera.SetActive(true);
+        gm.CarCanvas.SetActive(true);
+        gm.CarControlsPanel.SetActive(true);
+        gm.btnPauseO.SetActive(false);
+        TransformerCamera.SetActive(false);
+        KitBridge.SetMinimapTarget(gm.MiniMap, car.transform);
     }
 
     void FollowRobotOnMinimap()
     {
         var gm = mGM;
-        var player = transformer.IsAlive() ? transformer.PlayerTrans : null;
-        if (!gm.IsAlive() || !player.IsAlive() || !player.activeInHierarchy || !gm.MiniMap.IsAlive()) return;
+        var player = transformer.PlayerTrans;
+        if (!player.activeInHierarchy) return;
         if (KitBridge.MinimapTarget(gm.MiniMap) != player.transform) KitBridge.SetMinimapTarget(gm.MiniMap, player.transform);
     }
 }

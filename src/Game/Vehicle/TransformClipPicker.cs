@@ -12,7 +12,7 @@ namespace Skyshift.Game.Vehicle;
 /// </summary>
 public sealed class TransformClipPicker : Behaviour
 {
-    public Animator? animator;
+    [Required] public Animator animator = null!;
     public string carClip = "";
     public string robotClip = "";
     bool _pick;
@@ -23,7 +23,6 @@ public sealed class TransformClipPicker : Behaviour
     {
         if (!_pick) return;
         _pick = false;
-        var a = Wiring.Get(animator, this);
-        a.Play(RunState.Form == PlayerForm.Robot ? robotClip : carClip);
+        animator.Play(RunState.Form == PlayerForm.Robot ? robotClip : carClip);
     }
 }

@@ -7,13 +7,13 @@ namespace Skyshift.Game.Vehicle;
 /// <summary>A landing zone: the player's flying car (tag "FlyCar") entering its trigger turns back into the car there.</summary>
 public sealed class TriggerToChangeCar : Behaviour
 {
-    public MyGameManager? mGM;
+    [Required] public MyGameManager mGM = null!;
 
     protected override void OnTriggerEnter(Collider other)
     {
         var who = other.gameObject;
         if (!who.CompareTag(FlyingCarController.FlyCarTag)) return;
         Engine.Log.Error("Flying Car Collide to  : " + who.name);
-        Wiring.Get(mGM, this).FlyCarToCar();
+        mGM.FlyCarToCar();
     }
 }

@@ -15,16 +15,16 @@ namespace Skyshift.Game.Vehicle;
 /// </summary>
 public sealed class TutorialHandler : Behaviour
 {
-    public FlyingCarController? flyingCarController;
-    public GameObject? CarToFlyCarTutorialPanel;
-    public GameObject? MissileShootTutorialPanel;
-    public GameObject? BulletShootTutorialPanel;
-    public GameObject? UpTutorialPanel;
-    public GameObject? DownTutorialPanel;
-    public GameObject? RightTutorialPanel;
-    public GameObject? LeftTutorialPanel;
-    public GameObject? RaceTutorialPanel;
-    public GameObject? ReverseTutorialPanel;
+    [Required] public FlyingCarController flyingCarController = null!;
+    [Required] public GameObject CarToFlyCarTutorialPanel = null!;
+    [Required] public GameObject MissileShootTutorialPanel = null!;
+    [Required] public GameObject BulletShootTutorialPanel = null!;
+    [Required] public GameObject UpTutorialPanel = null!;
+    [Required] public GameObject DownTutorialPanel = null!;
+    [Required] public GameObject RightTutorialPanel = null!;
+    [Required] public GameObject LeftTutorialPanel = null!;
+    [Required] public GameObject RaceTutorialPanel = null!;
+    [Required] public GameObject ReverseTutorialPanel = null!;
     float right, left, up, down;
     bool rightFlag, leftFlag, upFlag, downFlag;
     bool rightBtnPressed, leftBtnPressed, upBtnPressed, downBtnPressed;
@@ -60,7 +60,7 @@ public sealed class TutorialHandler : Behaviour
     void StartReverseTutorial() => ShowOnly(ReverseTutorialPanel);
 
     /// <summary>One lesson panel at a time: showing one hides whichever was shown before.</summary>
-    void ShowOnly(GameObject? panel)
+    void ShowOnly(GameObject panel)
     {
         HideUnless(CarToFlyCarTutorialPanel, panel);
         HideUnless(MissileShootTutorialPanel, panel);
@@ -71,22 +71,20 @@ public sealed class TutorialHandler : Behaviour
         HideUnless(LeftTutorialPanel, panel);
         HideUnless(RaceTutorialPanel, panel);
         HideUnless(ReverseTutorialPanel, panel);
-        Wiring.Show(panel, this);
+        panel.SetActive(true);
     }
 
-    static void HideUnless(GameObject? other, GameObject? panel)
+    static void HideUnless(GameObject other, GameObject panel)
     {
-        if (other.IsAlive() && !ReferenceEquals(other, panel)) other!.SetActive(false);
+        if (!ReferenceEquals(other, panel)) other.SetActive(false);
     }
-
-    static bool Shown(GameObject? panel) => panel.IsAlive() && panel!.activeSelf;
 
     protected override void Update()
     {
         // A step's hold time adds up, and the step completes, only while its own panel is shown.
         float dt = Time.deltaTime;
-        bool rightShown = Shown(RightTutorialPanel), leftShown = Shown(LeftTutorialPanel);
-        bool upShown = Shown(UpTutorialPanel), downShown = Shown(DownTutorialPanel);
+        bool rightShown = RightTutorialPanel.activeSelf, leftShown = LeftTutorialPanel.activeSelf;
+        bool upShown = UpTutorialPanel.activeSelf, downShown = DownTutorialPanel.activeSelf;
         if (rightBtnPressed && rightShown) right += dt;
         if (leftBtnPressed && leftShown) left += dt;
         if (upBtnPressed && upShown) up += dt;
@@ -96,28 +94,28 @@ public sealed class TutorialHandler : Behaviour
         {
             rightFlag = true;
             StartLeftTutorial();
-            Wiring.Get(flyingCarController, this).RightButtonLifted();
-            Wiring.Hide(RightTutorialPanel, this);
+            flyingCarController.RightButtonLifted();
+            RightTutorialPanel.SetActive(false);
         }
         if (leftShown && left > 2f && !leftFlag)
         {
             leftFlag = true;
-            Wiring.Get(flyingCarController, this).LeftButtonLifted();
-            Wiring.Hide(LeftTutorialPanel, this);
+            flyingCarController.LeftButtonLifted();
+            LeftTutorialPanel.SetActive(false);
             StartMissileShootTutorial();
         }
         if (upShown && up > 3f && !upFlag)
         {
             upFlag = true;
-            Wiring.Get(flyingCarController, this).UpButtonLifted();
-            Wiring.Hide(UpTutorialPanel, this);
+            flyingCarController.UpButtonLifted();
+            UpTutorialPanel.SetActive(false);
             StartDownTutorial();
         }
         if (downShown && down > 1f && !downFlag)
         {
             downFlag = true;
-            Wiring.Get(flyingCarController, this).DownButtonLifted();
-            Wiring.Hide(DownTutorialPanel, this);
+            flyingCarController.DownButtonLifted();
+            DownTutorialPanel.SetActive(false);
             StartRightTutorial();
         }
     }

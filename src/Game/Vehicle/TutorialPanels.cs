@@ -17,7 +17,7 @@ public static class TutorialPanels
 
     public static TutorialHandler Build(Engine engine, MyGameManager gm, GameObject levelContent, FlyingCarController flying)
     {
-        var play = Wiring.Get(gm.GamePlayPanel, flying, nameof(gm.GamePlayPanel));
+        var play = gm.GamePlayPanel;
         var obj = engine.CreateObject(nameof(TutorialHandler), levelContent.transform);
         var t = obj.AddComponent<TutorialHandler>();
         t.flyingCarController = flying;
@@ -49,7 +49,7 @@ public static class TutorialPanels
             $"Fly to the glowing pad (yellow on the map), then press {{{GameControls.FlyLand}}} or LAND.");
 
         // One touch reaches both the flying car and the tutorial.
-        var air = Wiring.Get(gm.AirGamePlay, flying, nameof(gm.AirGamePlay));
+        var air = gm.AirGamePlay;
         Listen(air, "RightButton", t.RightButtonPressed, t.RightButtonLifted);
         Listen(air, "LeftButton", t.LeftButtonPressed, t.LeftButtonLifted);
         Listen(air, "UpButton", t.UpButtonPressed, t.UpButtonLifted);

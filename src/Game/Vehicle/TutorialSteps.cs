@@ -14,37 +14,37 @@ namespace Skyshift.Game.Vehicle;
 /// </summary>
 public sealed class TutorialSteps : Behaviour
 {
-    public TutorialHandler? tutorial;
-    public MyGameManager? mGM;
+    [Required] public TutorialHandler tutorial = null!;
+    [Required] public MyGameManager mGM = null!;
     /// <summary>Where the lit destination goes (under the level's content, so it leaves with it).</summary>
-    public GameObject? levelContent;
+    [Required] public GameObject levelContent = null!;
+    /// <summary>The pad lit at the lesson's end; none until then.</summary>
     public GameObject? destination;
     /// <summary>Says where to go once the pad is lit; shown with it.</summary>
-    public GameObject? landPanel;
+    [Required] public GameObject landPanel = null!;
     float _speedHeld, _reverseHeld;
     int _missilesAtPanel = -1, _shotsAtPanel = -1;
 
     protected override void Update()
     {
         var t = tutorial;
-        if (!t.IsAlive()) return;
         var controller = t.flyingCarController;
         var form = RunState.Form;
 
         if (Shown(t.CarToFlyCarTutorialPanel) && form == PlayerForm.FlyingCar)
         {
-            t.CarToFlyCarTutorialPanel!.SetActive(false);
+            t.CarToFlyCarTutorialPanel.SetActive(false);
             t.gameObject.SendMessage("StartUpTutorial");
         }
 
-        var rack = form == PlayerForm.FlyingCar && mGM.IsAlive() ? KitBridge.WeaponRackOf(mGM.CarFlying) : null;
+        var rack = form == PlayerForm.FlyingCar ? KitBridge.WeaponRackOf(mGM.CarFlying) : null;
         if (Shown(t.MissileShootTutorialPanel))
         {
             int missiles = Shots(rack, MyGameManager.MissileIndex);
             if (_missilesAtPanel < 0 || missiles < _missilesAtPanel) _missilesAtPanel = missiles;
             else if (missiles > _missilesAtPanel)
             {
-                t.MissileShootTutorialPanel!.SetActive(false);
+                t.MissileShootTutorialPanel.SetActive(false);
                 t.gameObject.SendMessage("StartBulletShootTutorial");
             }
         }
@@ -54,31 +54,31 @@ public sealed class TutorialSteps : Behaviour
             if (_shotsAtPanel < 0 || shots < _shotsAtPanel) _shotsAtPanel = shots;
             else if (shots > _shotsAtPanel)
             {
-                t.BulletShootTutorialPanel!.SetActive(false);
+                t.BulletShootTutorialPanel.SetActive(false);
                 t.gameObject.SendMessage("StartRaceTutorial");
             }
         }
-        if (Shown(t.RaceTutorialPanel) && controller.IsAlive() && controller.speedBtnPressed && form == PlayerForm.FlyingCar)
+        if (Shown(t.RaceTutorialPanel) && controller.speedBtnPressed && form == PlayerForm.FlyingCar)
         {
             _speedHeld += Time.deltaTime;
             if (_speedHeld > 2f)
             {
-                t.RaceTutorialPanel!.SetActive(false);
+                t.RaceTutorialPanel.SetActive(false);
                 t.gameObject.SendMessage("StartReverseTutorial");
             }
         }
-        if (Shown(t.ReverseTutorialPanel) && controller.IsAlive() && controller.reverseBtnPressed && form == PlayerForm.FlyingCar)
+        if (Shown(t.ReverseTutorialPanel) && controller.reverseBtnPressed && form == PlayerForm.FlyingCar)
         {
             _reverseHeld += Time.deltaTime;
             if (_reverseHeld > 1f)
             {
-                t.ReverseTutorialPanel!.SetActive(false);
+                t.ReverseTutorialPanel.SetActive(false);
                 LightDestination();
             }
         }
     }
 
-    static bool Shown(GameObject? panel) => panel.IsAlive() && panel.activeSelf;
+    static bool Shown(GameObject panel) => panel.activeSelf;
 
     static int Shots(WeaponRack? rack, int index)
     {
@@ -90,11 +90,11 @@ public sealed class TutorialSteps : Behaviour
     void LightDestination()
     {
         if (destination.IsAlive()) return;
-        var gm = Wiring.Get(mGM, this);
+        var gm = mGM;
         var from = gm.CarFlying.IsAlive() ? gm.CarFlying.transform.Position : transform.Position;
         var pad = CityLandingPads.NearestOnGround(from);
-        destination = MissionDestination.Build(Wiring.Get(levelContent, this), pad);
-        if (landPanel.IsAlive()) landPanel.SetActive(true);
+        destination = MissionDestination.Build(levelContent, pad);
+        landPanel.SetActive(true);
         Engine.Log.Info("Tutorial: land on the lit pad to finish");
     }
 }

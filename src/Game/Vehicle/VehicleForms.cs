@@ -55,6 +55,7 @@ public static class VehicleForms
         transformer.RobotRotater = rotater;
         transformer.PlayerTrans = player;
         transformer.PlayerCar = carTemplate;
+        transformer.mGM = gm;
 
         var sequence = engine.CreateObject(nameof(RobotTransformation)).AddComponent<RobotTransformation>();
         sequence.mGM = gm;

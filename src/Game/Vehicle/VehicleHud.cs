@@ -26,7 +26,7 @@ public static class VehicleHud
 
     public static Parts Build(Engine engine, MyGameManager gm, RobotTransformation sequence, RobotWalker walker)
     {
-        var air = Wiring.Get(gm.AirGamePlay, sequence, nameof(gm.AirGamePlay));
+        var air = gm.AirGamePlay;
         var flying = air.AddComponent<FlyingCarController>();
         air.AddComponent<FlightCrosshair>().mGM = gm;
         var airKeys = air.AddComponent<ActionKeys>();
@@ -43,7 +43,7 @@ public static class VehicleHud
         airKeys.Click(GameControls.FlySwitchWeapon, swap);
 
         // LAND sits at the bottom centre, clear of both clusters.
-        var flyButton = Wiring.Get(gm.FlyCarButton, sequence, nameof(gm.FlyCarButton));
+        var flyButton = gm.FlyCarButton;
         var land = flyButton.GetComponent<Button>()!;
         land.rect = UiRect.BottomCenter(110, 170, 64);
         Style(land);
@@ -57,7 +57,7 @@ public static class VehicleHud
         airKeys.Click(GameControls.FlyLand, land);
 
         // The car's controls: take off and turn into the robot.
-        var carPanel = Wiring.Get(gm.CarControlsPanel, sequence, nameof(gm.CarControlsPanel));
+        var carPanel = gm.CarControlsPanel;
         var carKeys = carPanel.AddComponent<ActionKeys>();
         var takeOff = Ui.Button(carPanel, nameof(MyGameManager.CarToFlyCar), "FLY", UiRect.BottomRight(40, 276, 125, 62), gm.CarToFlyCar, Form, 28);
         Style(takeOff);
@@ -93,7 +93,7 @@ public static class VehicleHud
         Style(Ui.Button(fire, GameControls.RobotFire1, "FIRE", UiRect.BottomRight(40, 40, 130, 130), null, Fire, 30));
         Style(Ui.Button(fire, GameControls.RobotFire3, "MISSILE", UiRect.BottomRight(190, 40, 130, 110), null, Fire, 24));
 
-        var play = Wiring.Get(gm.GamePlayPanel, sequence, nameof(gm.GamePlayPanel));
+        var play = gm.GamePlayPanel;
         // Under the clock, where no form has buttons, on a dim strip so it reads over a bright sky.
         var strip = Ui.Panel(play, "KeyHintsBack", UiRect.TopCenter(96, 540, 50), new Color(8, 12, 26, 140), 12);
         strip.raycastTarget = false;

@@ -12,21 +12,21 @@ namespace Skyshift.Game.Vehicle;
 /// </summary>
 public sealed class WingsAnimatorControllerMainMenu : Behaviour
 {
-    public Animator? wingsAnimator;
+    [Required] public Animator wingsAnimator = null!;
 
     protected override void OnEnable() => StartRoutine(OpenWings(1f));
 
     IEnumerator OpenWings(float wait)
     {
         yield return new WaitForSeconds(wait);
-        Wiring.Get(wingsAnimator, this).SetTrigger(Preferences.Instance._wingsOpen);
+        wingsAnimator.SetTrigger(Preferences.Instance._wingsOpen);
         StartRoutine(CloseWings(3f));
     }
 
     IEnumerator CloseWings(float wait)
     {
         yield return new WaitForSeconds(wait);
-        Wiring.Get(wingsAnimator, this).SetTrigger(Preferences.Instance._wingsClose);
+        wingsAnimator.SetTrigger(Preferences.Instance._wingsClose);
         StartRoutine(OpenWings(3f));
     }
 }
