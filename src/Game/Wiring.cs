@@ -4,9 +4,11 @@ using Skyshift.Core;
 namespace Skyshift.Game;
 
 /// <summary>
-/// Reads a scene-wired reference for a step or a handler. A reference the scene left empty (or whose object is gone)
-/// ends the step with an error naming the field; the engine writes it to its log and the frame goes on. The field's
-/// name comes from the argument itself; a list entry passes its name with the index instead.
+/// Reads a reference that is not the builder's to give (an object made or replaced while the game runs, or found in
+/// the scene) where its absence is a fault at that moment: it ends the step with an error naming the field; the
+/// engine writes it to its log and the frame goes on. What a builder gives is a <see cref="RequiredAttribute"/> field
+/// instead, checked once when the scene is built. The field's name comes from the argument itself; a list entry passes
+/// its name with the index instead.
 /// </summary>
 internal static class Wiring
 {
@@ -16,12 +18,6 @@ internal static class Wiring
         if (value is Behaviour b && !b.IsAlive()) value = null;
         return value ?? throw new InvalidOperationException($"{owner.GetType().Name}: {FieldName(field)} is not wired in the scene.");
     }
-
-    public static void Show(GameObject? obj, Behaviour owner, [CallerArgumentExpression(nameof(obj))] string field = "") =>
-        Get(obj, owner, field).SetActive(true);
-
-    public static void Hide(GameObject? obj, Behaviour owner, [CallerArgumentExpression(nameof(obj))] string field = "") =>
-        Get(obj, owner, field).SetActive(false);
 
     /// <summary>"setUp.skipCutSceneButton" names the field "skipCutSceneButton".</summary>
     static string FieldName(string field)

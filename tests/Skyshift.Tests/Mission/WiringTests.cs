@@ -21,20 +21,20 @@ public sealed class WiringTests
         var holder = engine.CreateObject("Holder").AddComponent<Holder>();
         holder.other = holder;
 
-        Assert.Equal("Holder: panel is not wired in the scene.", Failure(() => Wiring.Show(holder.panel, holder)));
-        Assert.Equal("Holder: panel is not wired in the scene.", Failure(() => Wiring.Hide(holder.other.panel, holder)));
+        Assert.Equal("Holder: panel is not wired in the scene.", Failure(() => Wiring.Get(holder.panel, holder)));
+        Assert.Equal("Holder: panel is not wired in the scene.", Failure(() => Wiring.Get(holder.other.panel, holder)));
         Assert.Equal("Holder: Levels[2] is not wired in the scene.", Failure(() => Wiring.Get(holder.panel, holder, "Levels[2]")));
     }
 
     [Fact]
-    public void A_wired_field_is_shown_and_hidden()
+    public void A_present_object_is_returned_and_a_destroyed_one_counts_as_missing()
     {
         using var engine = CoreWorld.Loaded(_ => { });
         var holder = engine.CreateObject("Holder").AddComponent<Holder>();
         var panel = holder.panel = engine.CreateObject("panel");
-        Wiring.Hide(holder.panel, holder);
-        Assert.False(panel.activeSelf);
-        Wiring.Show(holder.panel, holder);
-        Assert.True(panel.activeSelf);
+        Assert.Same(panel, Wiring.Get(holder.panel, holder));
+        engine.Destroy(panel);
+        engine.Steps(1);
+        Assert.Equal("Holder: panel is not wired in the scene.", Failure(() => Wiring.Get(holder.panel, holder)));
     }
 }
