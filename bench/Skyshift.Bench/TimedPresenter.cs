@@ -56,6 +56,7 @@ internal sealed class TimedPresenter : IFramePresenter
         for (int i = 0; i < warm; i++) { beforeFrame?.Invoke(); engine.Step(1f / 60f); }
         var times = new double[frames];
         var tails = new FrameTails(frames);
+        var stats = new RenderStats[frames];
         var parts = new double[5][];
         for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
         double tick = 1000.0 / Stopwatch.Frequency;
@@ -74,6 +75,7 @@ internal sealed class TimedPresenter : IFramePresenter
             total += times[i];
             tails.Add(times[i] * 1000.0);
             var r = render.LastTimings;
+            stats[i] = render.LastFrame;
             parts[0][i] = (Began - start) * tick;
             parts[1][i] = r.CullMs;
             parts[2][i] = r.DrawMs;
@@ -86,7 +88,7 @@ internal sealed class TimedPresenter : IFramePresenter
         if (Environment.GetEnvironmentVariable("SKYSHIFT_FRAMES_CSV") is { Length: > 0 } csv)
             using (var w = new StreamWriter(csv))
                 for (int i = 0; i < frames; i++)
-                    w.WriteLine($"{i},{times[i] * 1000.0:0.000},{parts[0][i]:0.000},{parts[1][i]:0.000},{parts[2][i]:0.000},{parts[3][i]:0.000},{parts[4][i]:0.000}");
+                    w.WriteLine($"{i},{times[i] * 1000.0:0.000},{parts[0][i]:0.000},{parts[1][i]:0.000},{parts[2][i]:0.000},{parts[3][i]:0.000},{parts[4][i]:0.000},{stats[i].Views},{stats[i].Batches},{stats[i].Instances},{stats[i].Particles}");
         process.Refresh();
         // Processor time of every thread (the rasteriser's too) per frame: steadier than the clock on a busy machine.
         report($"{prefix} cpu ms", (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
