@@ -3,14 +3,17 @@ using Skyshift.Core;
 
 namespace Skyshift.Game.Enemies;
 
-/// <summary>Plays <see cref="clip"/> once each time its object appears (an explosion's bang, a wreck's crash).</summary>
+/// <summary>
+/// Plays <see cref="clip"/> once each time its object appears (an explosion's bang, a wreck's crash). Added only where
+/// there is a clip to play: without sound the object has none.
+/// </summary>
 public sealed class OneShotSound : Behaviour
 {
-    public AudioClip? clip;
+    [Required] public AudioClip clip = null!;
     public float volume = 1f;
 
     protected override void OnEnable()
     {
-        if (clip != null) Engine.GetSystem<AudioSystem>()?.PlayClipAtPoint(clip, transform.Position, volume);
+        Engine.GetSystem<AudioSystem>()?.PlayClipAtPoint(clip, transform.Position, volume);
     }
 }

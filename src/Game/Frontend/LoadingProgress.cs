@@ -11,7 +11,7 @@ namespace Skyshift.Game.Frontend;
 public sealed class LoadingProgress : Behaviour
 {
     /// <summary>The filling part of the bar; its right anchor follows the progress.</summary>
-    public Widget? fill;
+    [Required] public Widget fill = null!;
     /// <summary>Seconds of game time between showing the notice and the load.</summary>
     public float duration;
     float _shownAt;
@@ -20,7 +20,7 @@ public sealed class LoadingProgress : Behaviour
     public static LoadingProgress AddTo(GameObject notice, float wait)
     {
         var progress = notice.AddComponent<LoadingProgress>();
-        progress.fill = notice.transform.Find("ProgressBar/ProgressFill")?.gameObject.GetComponent<Widget>();
+        progress.fill = notice.transform.Find("ProgressBar/ProgressFill")?.gameObject.GetComponent<Widget>()!;
         progress.duration = wait;
         return progress;
     }
@@ -36,9 +36,5 @@ public sealed class LoadingProgress : Behaviour
 
     protected override void Update() => Show();
 
-    void Show()
-    {
-        if (fill == null) return;
-        fill.rect.AnchorMax.X = Progress;
-    }
+    void Show() => fill.rect.AnchorMax.X = Progress;
 }

@@ -67,19 +67,7 @@ public sealed class ProfileNotice : Behaviour
     static string Capitalised(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
     /// <summary>Makes the canvas, its hidden panel and this behaviour, kept across scene loads.</summary>
-    public static ProfileNotice Create(Engine engine)
-    {
-        // Made as a build of its own, so it wakes with its panel and texts given (or names the one missing).
-        engine.BeginBuild();
-        try
-        {
-            return Build(engine);
-        }
-        finally
-        {
-            engine.EndBuild();
-        }
-    }
+    public static ProfileNotice Create(Engine engine) => OwnBuild.Make(engine, Build);
 
     static ProfileNotice Build(Engine engine)
     {

@@ -11,8 +11,8 @@ namespace Skyshift.Game.Frontend;
 /// </summary>
 public sealed class SoundButtonsLook : Behaviour
 {
-    public Button? SoundsOn;
-    public Button? SoundsOff;
+    [Required] public Button SoundsOn = null!;
+    [Required] public Button SoundsOff = null!;
     public Color onColor = new(40, 180, 90);
     public Color offColor = new(205, 55, 55);
     public Color idleColor = new(48, 56, 78);
@@ -37,9 +37,8 @@ public sealed class SoundButtonsLook : Behaviour
         Style(SoundsOff, on == 0, offColor);
     }
 
-    void Style(Button? button, bool chosen, Color lit)
+    void Style(Button button, bool chosen, Color lit)
     {
-        if (!button.IsAlive()) return;
         button.color = chosen ? lit : idleColor;
         button.outlineColor = chosen ? rimColor : Color.Clear;
         button.outlineWidth = chosen ? 3 : 0;

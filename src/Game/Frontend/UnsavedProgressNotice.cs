@@ -15,13 +15,13 @@ public sealed class UnsavedProgressNotice : Behaviour
     public const string Message = "PROGRESS IS NOT BEING SAVED";
 
     /// <summary>The band; shown and hidden with the store's save state.</summary>
-    public GameObject? notice;
+    [Required] public GameObject notice = null!;
 
     bool _reported;
 
     protected override void Update()
     {
-        if (!notice.IsAlive() || !Engine.HasPrefs) return;
+        if (!Engine.HasPrefs) return;
         // A file the store will not write (unreadable, read-only) means nothing is kept from the start.
         bool failing = Engine.Prefs.LastSaveFailed || Engine.Prefs.SavingBlocked;
         if (notice.activeSelf == failing) return;
@@ -34,7 +34,9 @@ public sealed class UnsavedProgressNotice : Behaviour
     }
 
     /// <summary>Makes the canvas, its hidden band and this behaviour, kept across scene loads.</summary>
-    public static UnsavedProgressNotice Create(Engine engine)
+    public static UnsavedProgressNotice Create(Engine engine) => OwnBuild.Make(engine, Build);
+
+    static UnsavedProgressNotice Build(Engine engine)
     {
         var canvas = Ui.Canvas(engine, "UnsavedProgressCanvas", sortOrder: 1000);
         var band = Ui.Panel(canvas.gameObject, "UnsavedProgress", UiRect.TopCenter(0, 520, 30), Palette.Bad.WithAlpha(235), 10);

@@ -20,7 +20,7 @@ public sealed class EnemyMarkers : Behaviour
     public const string MarkerName = "EnemyMarker";
 
     /// <summary>Whose distance is read out (the minimap follows the current vehicle).</summary>
-    public MinimapController? minimap;
+    [Required] public MinimapController minimap = null!;
     /// <summary>Diamond and arrow size, interface units.</summary>
     public float size = 22f;
     /// <summary>How far in from the screen's edge the arrows sit, interface units; at the top they keep below the HUD's boxes.</summary>
@@ -61,7 +61,7 @@ public sealed class EnemyMarkers : Behaviour
         {
             float range = camera.farClipPlane;
             if (_render!.ViewDistance > 0f) range = MathF.Min(range, _render.ViewDistance);
-            var from = minimap.IsAlive() && minimap!.target.IsAlive() ? minimap.target!.Position : camera.transform.Position;
+            var from = minimap.target.IsAlive() ? minimap.target.Position : camera.transform.Position;
             var kinds = EnemyKinds.All;
             for (int k = 0; k < _byKind.Count && k < kinds.Count; k++) used = Place(_byKind[k], kinds[k].Colour, camera, from, range, used);
         }

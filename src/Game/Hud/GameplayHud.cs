@@ -39,7 +39,7 @@ internal static class GameplayHud
         var pauseO = BuildHud(play, gm);
         // Over the forms' buttons, so an arrow at the screen's edge is not lost under them; they take no clicks.
         var marks = Ui.Group(play, nameof(EnemyMarkers), UiRect.Stretch()).gameObject.AddComponent<EnemyMarkers>();
-        marks.minimap = gm.MiniMap.GetComponent<MinimapController>();
+        marks.minimap = gm.MiniMap.GetComponent<MinimapController>()!;
 
         // Above the pedals and the handbrake, which show under the briefing until the opening flight hides them.
         var skip = Ui.Button(root, "skipCutSceneButton", "SKIP  >>", UiRect.BottomRight(32, 284, 200, 64), opening.StopLevelCamera,

@@ -9,12 +9,11 @@ namespace Skyshift.Game.Hud;
 /// </summary>
 public sealed class ShownWithPanel : Behaviour
 {
-    public GameObject? panel;
+    [Required] public GameObject panel = null!;
     public List<GameObject> followers = new();
 
     protected override void LateUpdate()
     {
-        if (!panel.IsAlive()) return;
         bool shown = panel.activeSelf;
         for (int i = 0; i < followers.Count; i++)
         {

@@ -12,8 +12,8 @@ namespace Skyshift.Game.Mission;
 /// </summary>
 public sealed class RouteGuide : Behaviour
 {
-    public MinimapRoute? route;
-    public MinimapController? map;
+    [Required] public MinimapRoute route = null!;
+    [Required] public MinimapController map = null!;
 
     /// <summary>Metres the vehicle may move before the route is planned again from where it is.</summary>
     public const float ReplanDistance = 8f;
@@ -27,8 +27,6 @@ public sealed class RouteGuide : Behaviour
 
     protected override void Update()
     {
-        var shown = route;
-        if (!shown.IsAlive()) return;
         if (!_goal.IsAlive() || !_goal!.isActiveAndEnabled)
         {
             _goal = null;
@@ -39,12 +37,12 @@ public sealed class RouteGuide : Behaviour
                 _goal = FindObjectOfType<GameWinConditions>();
             }
         }
-        var vehicle = map.IsAlive() ? map!.target : null;
+        var vehicle = map.target;
         var form = RunState.Form;
         bool onGround = form == PlayerForm.Car || form == PlayerForm.Robot;
         if (_goal == null || _goal.winFlag || !vehicle.IsAlive() || !onGround)
         {
-            Clear(shown!);
+            Clear();
             return;
         }
         var from = vehicle!.Position;
@@ -53,12 +51,12 @@ public sealed class RouteGuide : Behaviour
         _planned = true;
         _plannedFrom = from;
         _plannedTo = to;
-        RoadRoute.Plan(Engine, from, to, shown!.points);
+        RoadRoute.Plan(Engine, from, to, route.points);
     }
 
-    void Clear(MinimapRoute shown)
+    void Clear()
     {
         _planned = false;
-        if (shown.points.Count > 0) shown.points.Clear();
+        if (route.points.Count > 0) route.points.Clear();
     }
 }

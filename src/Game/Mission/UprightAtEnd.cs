@@ -10,7 +10,7 @@ namespace Skyshift.Game.Mission;
 /// </summary>
 public sealed class UprightAtEnd : Behaviour
 {
-    public MyGameManager? mGM;
+    [Required] public MyGameManager mGM = null!;
     /// <summary>How far the car's up may lean from the world's before it counts as tipped over (cosine).</summary>
     public float tippedBelow = 0.6f;
     bool _done;
@@ -24,7 +24,7 @@ public sealed class UprightAtEnd : Behaviour
         }
         if (_done) return;
         _done = true;
-        var car = mGM.IsAlive() ? mGM!.CarRunning : null;
+        var car = mGM.CarRunning;
         if (RunState.Form != PlayerForm.Car || !car.IsAlive() || !car!.activeInHierarchy) return;
         var t = car.transform;
         if (t.Up.Y >= tippedBelow) return;

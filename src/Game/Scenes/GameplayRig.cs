@@ -53,7 +53,7 @@ internal static class GameplayRig
         var miniMap = mapController.gameObject;
         var guide = engine.CreateObject(nameof(RouteGuide)).AddComponent<RouteGuide>();
         guide.map = mapController;
-        guide.route = miniMap.GetComponent<MinimapRoute>();
+        guide.route = miniMap.GetComponent<MinimapRoute>()!;
 
         var setUpObject = engine.CreateObject(nameof(levelManager));
         var lm = setUpObject.AddComponent<levelManager>();

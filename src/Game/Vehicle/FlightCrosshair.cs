@@ -16,7 +16,7 @@ namespace Skyshift.Game.Vehicle;
 /// </summary>
 public sealed class FlightCrosshair : Behaviour
 {
-    public MyGameManager? mGM;
+    [Required] public MyGameManager mGM = null!;
     public float range = 80f;
     public Color color = new(255, 240, 200, 230);
     public Color lockColor = new(255, 60, 50, 245);
@@ -35,7 +35,7 @@ public sealed class FlightCrosshair : Behaviour
     {
         LockedTarget = null;
         LockText = null;
-        var car = mGM.IsAlive() ? mGM!.CarFlying : null;
+        var car = mGM.CarFlying;
         if (!car.IsAlive() || !car!.activeInHierarchy) return;
         if (!ReferenceEquals(_rackOf, car) || !_rack.IsAlive())
         {
@@ -52,7 +52,7 @@ public sealed class FlightCrosshair : Behaviour
 
     protected override void OnViewGUI()
     {
-        if (MyGameManager.GamePaused || !mGM.IsAlive()) return;
+        if (MyGameManager.GamePaused) return;
         var car = mGM.CarFlying;
         var camera = Engine.GetSystem<RenderSystem>()?.WorldCamera;
         if (!car.IsAlive() || !car.activeInHierarchy || camera == null) return;

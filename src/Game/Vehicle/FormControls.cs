@@ -11,11 +11,10 @@ namespace Skyshift.Game.Vehicle;
 public sealed class FormControls : Behaviour
 {
     public int form;
-    public GameObject? content;
+    [Required] public GameObject content = null!;
 
     protected override void LateUpdate()
     {
-        if (!content.IsAlive()) return;
         bool shown = MyGameManager.CurPlayerType == form;
         if (content.activeSelf != shown) content.SetActive(shown);
     }

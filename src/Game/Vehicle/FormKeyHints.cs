@@ -16,7 +16,7 @@ public sealed class FormKeyHints : Behaviour
 {
     const int Transforming = 0;
 
-    public Text? hintText;
+    [Required] public Text hintText = null!;
     int _form = -1;
     int _mapping = -1;
     RobotTransformation? _transformation;
@@ -31,10 +31,8 @@ public sealed class FormKeyHints : Behaviour
         if (form == _form && input.MappingVersion == _mapping) return;
         _form = form;
         _mapping = input.MappingVersion;
-        var text = hintText;
-        if (!text.IsAlive()) return;
         string line = Line(input, form);
-        if (text.text != line) text.text = line;
+        if (hintText.text != line) hintText.text = line;
     }
 
     bool IsTransforming()

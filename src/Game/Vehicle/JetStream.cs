@@ -11,8 +11,8 @@ namespace Skyshift.Game.Vehicle;
 /// </summary>
 public sealed class JetStream : Behaviour
 {
-    public FlightModel? flight;
-    public AudioSource? sound;
+    [Required] public FlightModel flight = null!;
+    [Required] public AudioSource sound = null!;
     public readonly List<ParticleSystem> jets = new(2);
     /// <summary>The flame cones, lengthened with speed.</summary>
     public readonly List<Transform> flames = new(2);
@@ -23,12 +23,12 @@ public sealed class JetStream : Behaviour
 
     protected override void Start()
     {
-        if (sound.IsAlive() && sound.clip != null) sound.Play();
+        // No clip where the game runs without sound.
+        if (sound.clip != null) sound.Play();
     }
 
     protected override void Update()
     {
-        if (!flight.IsAlive()) return;
         float share = Math.Clamp(MathF.Abs(flight.currentSpeed) / MathF.Max(1f, flight.maxSpeed), 0f, 1f);
         float rate = idleRate + (fullRate - idleRate) * share;
         for (int i = 0; i < jets.Count; i++) jets[i].emissionRate = rate;
@@ -38,6 +38,6 @@ public sealed class JetStream : Behaviour
             var size = f.LocalScale;
             f.LocalScale = new System.Numerics.Vector3(size.X, 0.3f + 0.9f * share, size.Z);
         }
-        if (sound.IsAlive()) sound.volume = idleVolume + (fullVolume - idleVolume) * share;
+        sound.volume = idleVolume + (fullVolume - idleVolume) * share;
     }
 }

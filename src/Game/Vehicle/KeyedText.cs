@@ -13,7 +13,7 @@ namespace Skyshift.Game.Vehicle;
 public sealed class KeyedText : Behaviour
 {
     public string template = "";
-    public Text? text;
+    [Required] public Text text = null!;
     int _mapping = -1;
 
     protected override void OnEnable() => Refresh();
@@ -26,8 +26,7 @@ public sealed class KeyedText : Behaviour
     void Refresh()
     {
         _mapping = Engine.Input.MappingVersion;
-        var t = text ?? GetComponent<Text>();
-        if (t != null) t.text = Fill(Engine.Input, template);
+        text.text = Fill(Engine.Input, template);
     }
 
     public static string Fill(InputSystem input, string template)

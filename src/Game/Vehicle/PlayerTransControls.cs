@@ -10,7 +10,7 @@ namespace Skyshift.Game.Vehicle;
 /// </summary>
 public sealed class PlayerTransControls : Behaviour
 {
-    public RobotWalker? walker;
+    [Required] public RobotWalker walker = null!;
     public bool forwardBtnPressed, backBtnPressed, leftBtnPressed, rightBtnPressed;
 
     public void WalkForwardButtonPressed() => forwardBtnPressed = true;
@@ -24,14 +24,12 @@ public sealed class PlayerTransControls : Behaviour
 
     protected override void Update()
     {
-        if (!walker.IsAlive()) return;
         walker.moveInput = (forwardBtnPressed ? 1f : 0f) - (backBtnPressed ? 1f : 0f);
         walker.turnInput = (rightBtnPressed ? 1f : 0f) - (leftBtnPressed ? 1f : 0f);
     }
 
     protected override void OnDisable()
     {
-        if (!walker.IsAlive()) return;
         walker.moveInput = 0f;
         walker.turnInput = 0f;
     }

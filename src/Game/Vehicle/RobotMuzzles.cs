@@ -5,6 +5,6 @@ namespace Skyshift.Game.Vehicle;
 /// <summary>On the playable robot's "Weapons" object: the forearm cannons' muzzles, where its launchers fire from.</summary>
 public sealed class RobotMuzzles : Behaviour
 {
-    public Transform? left;
-    public Transform? right;
+    [Required] public Transform left = null!;
+    [Required] public Transform right = null!;
 }

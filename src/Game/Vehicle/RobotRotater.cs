@@ -10,22 +10,23 @@ namespace Skyshift.Game.Vehicle;
 /// </summary>
 public sealed class RobotRotater : Behaviour
 {
-    public Transform? follow;
-    public Transform? ring;
+    [Required] public Transform follow = null!;
+    [Required] public Transform ring = null!;
     public float degreesPerSecond = 240f;
+    /// <summary>None where the game runs without sound.</summary>
     public AudioClip? whirr;
-    public ParticleSystem? sparks;
+    [Required] public ParticleSystem sparks = null!;
 
     protected override void OnEnable()
     {
-        if (follow.IsAlive()) transform.Position = follow.Position;
+        transform.Position = follow.Position;
         if (whirr != null) Engine.GetSystem<AudioSystem>()?.PlayClipAtPoint(whirr, transform.Position, 0.9f);
-        if (sparks != null) sparks.Play();
+        sparks.Play();
     }
 
     protected override void LateUpdate()
     {
-        if (follow.IsAlive()) transform.Position = follow.Position;
-        if (ring.IsAlive()) ring.Rotate(new System.Numerics.Vector3(0f, degreesPerSecond * Time.deltaTime, 0f));
+        transform.Position = follow.Position;
+        ring.Rotate(new System.Numerics.Vector3(0f, degreesPerSecond * Time.deltaTime, 0f));
     }
 }

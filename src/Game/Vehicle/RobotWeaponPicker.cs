@@ -12,7 +12,7 @@ namespace Skyshift.Game.Vehicle;
 [ExecutionOrder(-10)]
 public sealed class RobotWeaponPicker : Behaviour
 {
-    public HeroWeapon? weapons;
+    [Required] public HeroWeapon weapons = null!;
     public int fire1Weapon;
     public int fire3Weapon = 1;
 
@@ -26,11 +26,10 @@ public sealed class RobotWeaponPicker : Behaviour
 
     protected override void Update()
     {
-        if (!weapons.IsAlive()) return;
         _touch1!.Poll();
         _touch3!.Poll();
         var input = Engine.Input;
-        if (_touch1.Down || input.GetButtonDown(GameControls.RobotFire1)) weapons!.CurrentWeapon = fire1Weapon;
-        if (_touch3.Down || input.GetButtonDown(GameControls.RobotFire3)) weapons!.CurrentWeapon = fire3Weapon;
+        if (_touch1.Down || input.GetButtonDown(GameControls.RobotFire1)) weapons.CurrentWeapon = fire1Weapon;
+        if (_touch3.Down || input.GetButtonDown(GameControls.RobotFire3)) weapons.CurrentWeapon = fire3Weapon;
     }
 }
