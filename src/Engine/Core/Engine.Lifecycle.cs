@@ -65,6 +65,23 @@ public sealed partial class Engine
     /// <summary>While building, Awake is held back; the outermost EndBuild wakes everything built.</summary>
     public void BeginBuild() => _buildDepth++;
 
+    /// <summary>
+    /// Makes objects outside any scene or template (those kept for the whole run) as a build of their own: their
+    /// behaviours wake once it ends, with their required fields checked like a scene's.
+    /// </summary>
+    public T Build<T>(Func<Engine, T> make)
+    {
+        BeginBuild();
+        try
+        {
+            return make(this);
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
     public void EndBuild()
     {
         if (--_buildDepth > 0) return;

@@ -67,7 +67,7 @@ public sealed class ProfileNotice : Behaviour
     static string Capitalised(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
     /// <summary>Makes the canvas, its hidden panel and this behaviour, kept across scene loads.</summary>
-    public static ProfileNotice Create(Engine engine) => OwnBuild.Make(engine, Build);
+    public static ProfileNotice Create(Engine engine) => engine.Build(Build);
 
     static ProfileNotice Build(Engine engine)
     {

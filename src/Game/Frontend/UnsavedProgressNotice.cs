@@ -34,7 +34,7 @@ public sealed class UnsavedProgressNotice : Behaviour
     }
 
     /// <summary>Makes the canvas, its hidden band and this behaviour, kept across scene loads.</summary>
-    public static UnsavedProgressNotice Create(Engine engine) => OwnBuild.Make(engine, Build);
+    public static UnsavedProgressNotice Create(Engine engine) => engine.Build(Build);
 
     static UnsavedProgressNotice Build(Engine engine)
     {
