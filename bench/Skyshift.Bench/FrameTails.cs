@@ -13,8 +13,6 @@ internal sealed class FrameTails
 
     public FrameTails(int frames) => _ms = new double[frames];
 
-    public int Count => _count;
-
     public void Start()
     {
         _count = 0;
@@ -26,15 +24,6 @@ internal sealed class FrameTails
         if (_count < _ms.Length) _ms[_count++] = ms;
     }
 
-    /// <summary>The nearest-rank percentile (0–100) of the frames so far.</summary>
-    public double Percentile(double p)
-    {
-        if (_count == 0) return 0;
-        var sorted = _ms.AsSpan(0, _count).ToArray();
-        Array.Sort(sorted);
-        return NearestRank(sorted, p);
-    }
-
     /// <summary>The nearest-rank percentile (0–100) of values sorted ascending.</summary>
     public static double NearestRank(double[] sorted, double p)
     {
@@ -43,7 +32,7 @@ internal sealed class FrameTails
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    public int Over(double ms)
+    int Over(double ms)
     {
         int n = 0;
         for (int i = 0; i < _count; i++) if (_ms[i] > ms) n++;
@@ -52,10 +41,13 @@ internal sealed class FrameTails
 
     public void Report(string prefix, Action<string, double> report)
     {
-        report($"{prefix} p50 ms", Percentile(50));
-        report($"{prefix} p99 ms", Percentile(99));
-        report($"{prefix} p999 ms", Percentile(99.9));
-        report($"{prefix} max ms", Percentile(100));
+        // One sorted copy of the frames so far serves every percentile.
+        var sorted = _ms.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        report($"{prefix} p50 ms", NearestRank(sorted, 50));
+        report($"{prefix} p99 ms", NearestRank(sorted, 99));
+        report($"{prefix} p999 ms", NearestRank(sorted, 99.9));
+        report($"{prefix} max ms", NearestRank(sorted, 100));
         report($"{prefix} over 33ms", Over(33.0));
         report($"{prefix} over 50ms", Over(50.0));
         for (int g = 0; g < _collections.Length; g++)

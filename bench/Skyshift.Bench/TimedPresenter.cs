@@ -42,14 +42,6 @@ internal sealed class TimedPresenter : IFramePresenter
     /// ms", "… draw ms", "… ui ms", "… present ms") and the run's tails (<see cref="FrameTails"/>: "PREFIX p99 ms" and so
     /// on). <paramref name="beforeFrame"/> runs before each frame, untimed.
     /// </summary>
-    static string NewRoots(Engine engine, int before)
-    {
-        var names = new List<string>();
-        for (int i = before; i < engine.AllObjects.Count; i++)
-            if (engine.AllObjects[i].transform.Parent == null) names.Add(engine.AllObjects[i].name);
-        return string.Join(",", names);
-    }
-
     public double Measure(Engine engine, int warm, int frames, string prefix, Action<string, double> report, Action? beforeFrame = null)
     {
         var render = Render ?? throw new InvalidOperationException("Set Render before measuring.");
@@ -108,5 +100,14 @@ internal sealed class TimedPresenter : IFramePresenter
         report($"{prefix} sim max ms", FrameTails.NearestRank(parts[0], 100));
         Array.Sort(times);
         return times[frames / 2];
+    }
+
+    /// <summary>The names of the root objects made since the object count was <paramref name="before"/>.</summary>
+    static string NewRoots(Engine engine, int before)
+    {
+        var names = new List<string>();
+        for (int i = before; i < engine.AllObjects.Count; i++)
+            if (engine.AllObjects[i].transform.Parent == null) names.Add(engine.AllObjects[i].name);
+        return string.Join(",", names);
     }
 }

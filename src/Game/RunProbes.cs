@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skyshift.Core;
+using Skyshift.Game.Foes;
 using Skyshift.Game.Mission;
 
 namespace Skyshift.Game;
@@ -22,9 +23,16 @@ public static class RunProbes
         p.Add("player.z", () => PlayerAxis(engine, 2));
         p.Add("robots", () => Manager(engine) is { } gm ? $"{gm.EnemyRobo}/{gm.TEnemyRobo}" : null);
         p.Add("flyers", () => Manager(engine) is { } gm ? $"{gm.EnemyFly}/{gm.TEnemyFly}" : null);
-        p.Add("enemies", () => Whole(engine.FindGameObjectsWithTag("RoboEnemy").Length + engine.FindGameObjectsWithTag("FlyEnemy").Length));
+        p.Add("enemies", () => Whole(EnemiesLeft(engine)));
         p.Add("clock", () => Manager(engine) is { } gm ? Fixed(gm.myTime) : null);
         p.Add("coins", () => engine.HasPrefs ? Whole(engine.Prefs.GetInt("coins", 0)) : null);
+    }
+
+    static int EnemiesLeft(Engine engine)
+    {
+        int left = 0;
+        foreach (var kind in EnemyKinds.All) left += engine.FindGameObjectsWithTag(kind.Tag).Length;
+        return left;
     }
 
     static MyGameManager? Manager(Engine engine) => engine.FindObjectOfType<MyGameManager>();

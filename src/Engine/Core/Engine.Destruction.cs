@@ -82,7 +82,6 @@ public sealed partial class Engine
         if (b.Awoken) Call(b, Lifecycle.OnDestroy);
         MarkRemoved(b);
         b.gameObject.Components.Remove(b);
-        b.gameObject.ComponentsChanged();
     }
 
     void MarkRemoved(Behaviour b)

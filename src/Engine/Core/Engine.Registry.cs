@@ -57,7 +57,6 @@ public sealed partial class Engine
         if (_buildDepth > 0 && info.Required.Length > 0) b.RequiredUnchecked = info.Required;
         b.Sequence = _nextSequence++;
         obj.Components.Add(b);
-        obj.ComponentsChanged();
         if (_buildDepth == 0 && obj.activeInHierarchy)
         {
             var batch = RentBehaviours();

@@ -9,11 +9,6 @@ namespace Skyshift.Core;
 public sealed class GameObject
 {
     internal readonly List<Behaviour> Components = new(2);
-    // Components by kind (an interface), for sends that look the same kind up on every call. Rebuilt when a
-    // component is added or taken out, so a steady stream of calls finds them without searching or allocating.
-    (Type Kind, int Version, Behaviour[] Items)[] _byKind = [];
-    int _kinds;
-    int _componentsVersion;
     bool _activeSelf = true;
     string _tag = "Untagged";
     int _layer;
@@ -127,44 +122,6 @@ public sealed class GameObject
     }
 
     public IReadOnlyList<Behaviour> GetAllComponents() => Components;
-
-    /// <summary>Bumped whenever a component is added to or taken out of the list.</summary>
-    internal int ComponentsVersion => _componentsVersion;
-
-    internal void ComponentsChanged() => _componentsVersion++;
-
-    /// <summary>
-    /// The components here that are a <typeparamref name="T"/>, in order, kept until a component is added or taken
-    /// out. Removed ones stay in it until then (callers skip them), as they stay in the component list.
-    /// </summary>
-    internal Behaviour[] ComponentsOfKind<T>() where T : class
-    {
-        for (int i = 0; i < _kinds; i++)
-        {
-            ref var entry = ref _byKind[i];
-            if (entry.Kind != typeof(T)) continue;
-            if (entry.Version != _componentsVersion) entry = (typeof(T), _componentsVersion, Collect<T>());
-            return entry.Items;
-        }
-        var items = Collect<T>();
-        // Room for two from the start: a hit and a death are the usual pair.
-        if (_kinds == _byKind.Length) Array.Resize(ref _byKind, Math.Max(2, 2 * _kinds));
-        _byKind[_kinds++] = (typeof(T), _componentsVersion, items);
-        return items;
-    }
-
-    Behaviour[] Collect<T>() where T : class
-    {
-        int n = 0;
-        for (int i = 0; i < Components.Count; i++)
-            if (Components[i] is T) n++;
-        if (n == 0) return [];
-        var items = new Behaviour[n];
-        n = 0;
-        for (int i = 0; i < Components.Count; i++)
-            if (Components[i] is T) items[n++] = Components[i];
-        return items;
-    }
 
     /// <summary>First component of type T on this object or its descendants, depth first in hierarchy order.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

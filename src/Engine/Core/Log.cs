@@ -76,7 +76,7 @@ public sealed class Log : IDisposable
             _file.Dispose();
             File.Move(_path, _path + ".1", overwrite: true);
             StartFile(_path);
-            _file.WriteLine($"[{FrameNow(),6}] info  Log continued: the earlier lines are in {Path.GetFileName(_path)}.1");
+            _file.WriteLine(new LogLine(FrameNow(), LogLevel.Info, $"Log continued: the earlier lines are in {Path.GetFileName(_path)}.1").ToString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -118,9 +118,7 @@ public sealed class Log : IDisposable
 
     void WriteUnlocked(LogLevel level, string message)
     {
-        int frame;
-        try { frame = FrameSource(); } catch { frame = 0; }
-        var line = new LogLine(frame, level, message);
+        var line = new LogLine(FrameNow(), level, message);
         if (Capture)
         {
             if (_lines.Count >= CaptureLimit) _lines.RemoveRange(0, CaptureLimit / 4);

@@ -78,4 +78,21 @@ public static class MathUtil
         var f = Vector3.Transform(Vector3.UnitZ, q);
         return Wrap360(MathF.Atan2(f.X, f.Z) * Rad2Deg);
     }
+
+    /// <summary>The world-space box that holds a box of <paramref name="size"/> centred at <paramref name="center"/> in the
+    /// space <paramref name="localToWorld"/> maps from.</summary>
+    public static (Vector3 Min, Vector3 Max) WorldBox(Matrix4x4 localToWorld, Vector3 center, Vector3 size)
+    {
+        Vector3 half = size * 0.5f;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            Vector3 w = Vector3.Transform(corner, localToWorld);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
 }

@@ -63,28 +63,21 @@ public sealed class MessageDispatcher(Log log)
     /// The typed form of a named message, for senders that know the receivers' interface: <paramref name="call"/> runs
     /// on every behaviour of the object that is a <typeparamref name="TReceiver"/>, in the object's order, each on its
     /// own (one that throws is logged under <paramref name="method"/>, as a named send logs it, and the rest still
-    /// run). The receivers are found once per object and kept until its components change; with a static
+    /// run), walking the components as a named send does (one a receiver adds is reached too). With a static
     /// <paramref name="call"/> a send allocates nothing.
     /// </summary>
     public bool Send<TReceiver, TArg>(GameObject target, string method, TArg argument, Action<TReceiver, TArg> call)
         where TReceiver : class
     {
         bool received = false;
-        var items = target.ComponentsOfKind<TReceiver>();
-        int version = target.ComponentsVersion;
-        for (int i = 0; i < items.Length; i++)
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
         {
-            var b = items[i];
-            if (b.IsRemoved) continue;
+            var b = list[i];
+            if (b.IsRemoved || b is not TReceiver receiver) continue;
             received = true;
-            try { call((TReceiver)(object)b, argument); }
+            try { call(receiver, argument); }
             catch (Exception e) { Report(b, method, e); }
-            // A receiver that added another of the kind: that one is called too, as a named send would reach it.
-            if (target.ComponentsVersion != version)
-            {
-                items = target.ComponentsOfKind<TReceiver>();
-                version = target.ComponentsVersion;
-            }
         }
         return received;
     }

@@ -33,7 +33,7 @@ public sealed class RecordingStart
         var settings = new List<string>();
         foreach (var c in commands)
         {
-            if (c.Verb is not ("start" or "profile" or "settings")) break;
+            if (!ScriptParser.IsStartLine(c.Verb)) break;
             start ??= new RecordingStart();
             if (c.Verb == "profile") { profile.Add(c.Arg(0)); continue; }
             if (c.Verb == "settings") { settings.Add(c.Arg(0)); continue; }

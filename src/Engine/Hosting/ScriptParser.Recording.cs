@@ -19,7 +19,8 @@ public static partial class ScriptParser
     static readonly string[] StartForms = ["seed", "scene", "screen", "reachable", "offline", "dev", "prefs"];
     static readonly string[] Actions = ["click", "down", "up", "send", "send?", "place"];
 
-    static bool IsStartLine(string verb) => verb is "start" or "profile" or "settings";
+    /// <summary>A recording's start line: the run as it began (its form, the profile and the settings file).</summary>
+    internal static bool IsStartLine(string verb) => verb is "start" or "profile" or "settings";
 
     /// <summary>The start lines describe the run before its first frame, so none may follow a command that runs.</summary>
     static bool CheckOrder(ScriptCommand command, ref bool running, out string why)

@@ -39,7 +39,7 @@ public sealed class ScriptRunner
         _input = input;
         _screenshots = screenshots;
         _workingFolder = workingFolder ?? Directory.GetCurrentDirectory();
-        _recording = commands.Count > 0 && commands[0].Verb is "start" or "profile" or "settings";
+        _recording = commands.Count > 0 && ScriptParser.IsStartLine(commands[0].Verb);
         // A scripted run is a developer's run: the developer shortcuts act in it. A recording keeps the run's own
         // setting (a player's number keys must do nothing in its replay either).
         if (!_recording) engine.DeveloperMode = true;

@@ -197,7 +197,12 @@ public static class WindowHost
                 _due = 0;
                 return true;
             }
-            presenter.Overlay = $"REPLAY {_speed}x   1 2 4: speed   Esc: back";
+            presenter.Overlay = _speed switch
+            {
+                2 => "REPLAY 2x   1 2 4: speed   Esc: back",
+                4 => "REPLAY 4x   1 2 4: speed   Esc: back",
+                _ => "REPLAY 1x   1 2 4: speed   Esc: back",
+            };
             _due += seconds / _speed;
             double ahead = _due - _clock.Elapsed.TotalSeconds;
             if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));

@@ -151,14 +151,7 @@ public sealed class InputSystem
     public void Poll()
     {
         Backend.Poll();
-        // A key tap or a click whose press and release both fell between two frames reads as held for this one frame,
-        // so it goes down now and comes up at the next frame: a press, a click, and a hold of one frame.
-        for (int i = 1; i < _keys.Length; i++) _keys[i] = Backend.IsKeyHeld((Key)i) || Backend.WasKeyPressed((Key)i);
-        for (int i = 0; i < _mouse.Length; i++) _mouse[i] = Backend.IsMouseHeld((MouseButton)i) || Backend.WasMousePressed((MouseButton)i);
-        GamepadAvailable = Backend.GamepadAvailable;
-        for (int i = 0; i < _pad.Length; i++) _pad[i] = GamepadAvailable && Backend.IsGamepadHeld((GamepadButton)i);
-        // The sticks are read once a frame too, so the frame sees (and a recording keeps) one value.
-        for (int i = 0; i < _axes.Length; i++) _axes[i] = GamepadAvailable ? Backend.GamepadAxis((GamepadAxis)i) : 0f;
+        GamepadAvailable = DeviceReading.Read(Backend, _keys, _mouse, _pad, _axes);
         MousePosition = Backend.MousePosition;
         MouseWheel = Backend.MouseWheel;
     }

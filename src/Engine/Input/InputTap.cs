@@ -28,13 +28,7 @@ public sealed class InputTap(IInputBackend device) : IInputBackend
     public void Poll()
     {
         Device.Poll();
-        // A tap or click that went down and up between two frames counts as held for this frame (as the frame reads it),
-        // so a recording of it replays as a press of one frame.
-        for (int i = 1; i < _keys.Length; i++) _keys[i] = Device.IsKeyHeld((Key)i) || Device.WasKeyPressed((Key)i);
-        for (int i = 0; i < _mouse.Length; i++) _mouse[i] = Device.IsMouseHeld((MouseButton)i) || Device.WasMousePressed((MouseButton)i);
-        GamepadAvailable = Device.GamepadAvailable;
-        for (int i = 0; i < _pad.Length; i++) _pad[i] = GamepadAvailable && Device.IsGamepadHeld((GamepadButton)i);
-        for (int i = 0; i < _axes.Length; i++) _axes[i] = GamepadAvailable ? Device.GamepadAxis((GamepadAxis)i) : 0f;
+        GamepadAvailable = DeviceReading.Read(Device, _keys, _mouse, _pad, _axes);
         MousePosition = Device.MousePosition;
         MouseWheel = Device.MouseWheel;
     }

@@ -18,21 +18,7 @@ public abstract class NavMarker : Behaviour
     public Vector3 size = Vector3.One;
 
     /// <summary>The world-space box that holds the marker's box as the object is placed now.</summary>
-    public (Vector3 Min, Vector3 Max) WorldBounds()
-    {
-        Matrix4x4 m = transform.LocalToWorldMatrix;
-        Vector3 half = size * 0.5f;
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            Vector3 w = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
-        return (min, max);
-    }
+    public (Vector3 Min, Vector3 Max) WorldBounds() => MathUtil.WorldBox(transform.LocalToWorldMatrix, center, size);
 
     internal NavRect ToRect()
     {

@@ -62,36 +62,6 @@ internal static class PreferenceFile
         return sb.ToString();
     }
 
-    /// <summary>Reads <paramref name="text"/> into <paramref name="into"/>, strictly: throws <see cref="FormatException"/>
-    /// naming the first bad line (never the value, which may be private).</summary>
-    public static void Parse(string text, Dictionary<string, PreferenceValue> into)
-    {
-        var report = new LineReport();
-        Parse(text, into, report);
-        if (report.Dropped > 0) throw new FormatException($"line {report.FirstLine}: {report.FirstReason}");
-    }
-
-    /// <summary>
-    /// Reads every line of <paramref name="text"/> that parses into <paramref name="into"/> and notes the others in
-    /// <paramref name="report"/> with their numbers and why; never throws. Of a key given twice the first line wins,
-    /// so a hand-added copy further down cannot silently replace what the game wrote.
-    /// </summary>
-    public static void Parse(string text, Dictionary<string, PreferenceValue> into, LineReport report)
-    {
-        int pos = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
-        int line = 0;
-        while (pos < text.Length)
-        {
-            line++;
-            int end = text.IndexOf('\n', pos);
-            if (end < 0) end = text.Length;
-            int stop = end > pos && text[end - 1] == '\r' ? end - 1 : end;
-            string? problem = ParseLine(text, pos, stop, into);
-            if (problem != null) report.Drop(line, problem);
-            pos = end + 1;
-        }
-    }
-
     /// <summary>
     /// Reads a file's bytes line by line, so damage stays in the line that holds it: a line with a NUL byte is dropped,
     /// a line that is not UTF-8 has its bad bytes replaced by U+FFFD (and is reported as changed) and is then read like

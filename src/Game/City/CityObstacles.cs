@@ -40,16 +40,7 @@ internal static class CityObstacles
 
     static (float Bottom, float Top) HeightRange(BoxCollider c)
     {
-        Matrix4x4 m = c.transform.LocalToWorldMatrix;
-        Vector3 half = c.size * 0.5f;
-        float bottom = float.PositiveInfinity, top = float.NegativeInfinity;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = c.center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            float y = Vector3.Transform(corner, m).Y;
-            bottom = MathF.Min(bottom, y);
-            top = MathF.Max(top, y);
-        }
-        return (bottom, top);
+        var (min, max) = MathUtil.WorldBox(c.transform.LocalToWorldMatrix, c.center, c.size);
+        return (min.Y, max.Y);
     }
 }

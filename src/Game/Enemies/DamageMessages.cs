@@ -6,9 +6,9 @@ namespace Skyshift.Game.Enemies;
 /// <summary>
 /// The hit and the death, as typed calls behind their named messages. A hit reaches every <see cref="IDamageable"/> on
 /// the object and a death every <see cref="IDeathReaction"/>, in the object's order, each on its own, exactly the
-/// behaviours the message by name reaches (scripts' <c>send TARGET ApplyDamage 50</c> keeps using the name). The
-/// receivers are found once per object, so a steady fight's hits search no components and allocate nothing. No receiver
-/// is required: a hit on an object that cannot be hurt is dropped.
+/// behaviours the message by name reaches (scripts' <c>send TARGET ApplyDamage 50</c> keeps using the name), without
+/// looking a method up by its name; a hit allocates nothing. No receiver is required: a hit on an object that cannot be
+/// hurt is dropped.
 /// </summary>
 public static class DamageMessages
 {

@@ -9,7 +9,7 @@ namespace Skyshift.Game.Enemies;
 /// in a world-aligned box reaching along +Z from the enemy, faces what it finds and stops the patrol; at random
 /// intervals it decides to shoot (within <see cref="DistanceForShooting"/>) or to give the target up. It only sets the
 /// weapon controller's <see cref="weaponControllerAI.StartFire"/>. What a body adds (an animator to drive, holding
-/// fire once the mission is over, its own patrol and event) is the subclass's.
+/// fire once the mission is over, its own event) is the subclass's.
 /// Lifecycle: Start finds the weapon controller and the patrol on its own object; it stays enabled throughout.
 /// </summary>
 public abstract class EnemyFinder : Behaviour
@@ -25,11 +25,8 @@ public abstract class EnemyFinder : Behaviour
     public weaponControllerAI? weapAI;
 
     readonly List<Collider> _seen = new(8);
-    Behaviour? _patrol;
+    EnemyPatrol? _patrol;
     PhysicsWorld? _world;
-
-    /// <summary>The patrol this finder switches off while it has a target.</summary>
-    protected abstract Behaviour? FindPatrol();
 
     /// <summary>Tells the patrol that the player was caught (the subclass's <c>StopPatrollingEvent</c>).</summary>
     protected abstract void Caught();
@@ -46,7 +43,8 @@ public abstract class EnemyFinder : Behaviour
     protected override void Start()
     {
         weapAI = GetComponent<weaponControllerAI>();
-        _patrol = FindPatrol();
+        // The patrol this finder switches off while it has a target: the one on its own object.
+        _patrol = GetComponent<EnemyPatrol>();
         _world = Engine.GetSystem<PhysicsWorld>();
         layer = Engine.Layers.GetMask("Player");
     }

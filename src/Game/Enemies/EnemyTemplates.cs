@@ -40,14 +40,8 @@ public static class EnemyTemplates
     public static GameObject Robot(Engine engine, CombatArsenal arsenal, Transform? parent, string name, Vector3 at, float heading,
         EnemyPlan plan, IReadOnlyList<Transform> points) => Enemy(engine, EnemyKinds.Robot, arsenal, parent, name, at, heading, plan, points);
 
-    public static GameObject Flyer(Engine engine, CombatArsenal arsenal, Transform? parent, string name, Vector3 at, float heading,
-        EnemyPlan plan, IReadOnlyList<Transform> points) => Enemy(engine, EnemyKinds.Flyer, arsenal, parent, name, at, heading, plan, points);
-
     public static Template RobotTemplate(CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points) =>
         Template(EnemyKinds.Robot, arsenal, plan, points);
-
-    public static Template FlyerTemplate(CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points) =>
-        Template(EnemyKinds.Flyer, arsenal, plan, points);
 
     /// <summary>Builds the kind's body on <paramref name="root"/> and tags it as the kind.</summary>
     public static void Build(GameObject root, EnemyKind kind, CombatArsenal arsenal, EnemyPlan plan, IReadOnlyList<Transform> points, float width)

@@ -22,8 +22,6 @@ public sealed class FindTargetAndAttack : EnemyFinder
         base.Start();
     }
 
-    protected override Behaviour? FindPatrol() => GetComponent<EnemyPetrolling>();
-
     protected override void Caught() => StopPatrollingEvent?.Invoke();
 
     protected override bool HoldsFireAfterTheEnd => true;

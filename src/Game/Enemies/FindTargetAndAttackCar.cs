@@ -13,7 +13,5 @@ public sealed class FindTargetAndAttackCar : EnemyFinder
 
     public event playerCatched? StopPatrollingEvent;
 
-    protected override Behaviour? FindPatrol() => GetComponent<EnemyAICarPetrolling>();
-
     protected override void Caught() => StopPatrollingEvent?.Invoke();
 }

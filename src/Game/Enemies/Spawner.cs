@@ -41,6 +41,10 @@ public sealed class Spawner : Behaviour
             _missingReported = true;
             return;
         }
+        timeSpawn += 1f;
+        int every = timeSpawnMax > 0 ? timeSpawnMax : 10;
+        if (timeSpawn < every) return;
+        // The copies are counted only when one could be made.
         int n = 0;
         CountedTag ??= Objectman.Tag;
         if (CountedTag != null)
@@ -49,9 +53,7 @@ public sealed class Spawner : Behaviour
             n = Engine.FindGameObjectsWithTag(CountedTag, _found);
             _found.Clear();
         }
-        timeSpawn += 1f;
-        int every = timeSpawnMax > 0 ? timeSpawnMax : 10;
-        if (!(enemyCount > n) || timeSpawn < every) return;
+        if (!(enemyCount > n)) return;
 
         var at = transform.Position + new Vector3(CombatRandom.Range(-radian, radian), 20f, CombatRandom.Range(-radian, radian));
         var copy = Instantiate(Objectman, at, Quaternion.Identity);

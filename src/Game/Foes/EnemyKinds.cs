@@ -60,19 +60,6 @@ public static class EnemyKinds
     internal static IDisposable Adding(EnemyKind kind)
     {
         if (Kinds.Exists(k => k.Tag == kind.Tag)) throw new ArgumentException($"There is already a kind tagged {kind.Tag}.", nameof(kind));
-        Kinds.Add(kind);
-        return new Added(kind);
-    }
-
-    sealed class Added(EnemyKind kind) : IDisposable
-    {
-        bool _gone;
-
-        public void Dispose()
-        {
-            if (_gone) return;
-            _gone = true;
-            Kinds.Remove(kind);
-        }
+        return ScopedEntry.Add(Kinds, kind);
     }
 }

@@ -82,21 +82,8 @@ public static class StoryLevels
     {
         if (level.Number != Rows.Count + 1)
             throw new ArgumentException($"Level {level.Number} cannot follow level {Rows.Count}.", nameof(level));
-        Rows.Add(level);
-        return new Added(level);
+        return ScopedEntry.Add(Rows, level);
     }
 
     static Pose Lane(bool alongX, int road, int segment, bool forward) => CityGrid.LanePose(alongX, road, segment, forward);
-
-    sealed class Added(StoryLevel level) : IDisposable
-    {
-        bool _gone;
-
-        public void Dispose()
-        {
-            if (_gone) return;
-            _gone = true;
-            Rows.Remove(level);
-        }
-    }
 }

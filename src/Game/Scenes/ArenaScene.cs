@@ -148,10 +148,12 @@ public static class ArenaScene
         return list;
     }
 
-    /// <summary>An enemy flying car that circles the battle centre on the kit's autopilot and turns on the player in view.</summary>
+    /// <summary>
+    /// An enemy flying car that circles the battle centre on the kit's autopilot and turns on the player in view; its
+    /// template tags it.
+    /// </summary>
     static void EnemyAircraft(GameObject root, CombatArsenal arsenal, Transform centre, GameObject player)
     {
-        root.tag = DamageManager.FlyingEnemyTag;
         var parts = EnemyModels.FlyingCar(root);
         root.transform.Find("Model")!.LocalScale = new Vector3(EnemyTemplates.SpawnerWidth, 1f, 1f);
         var box = root.AddComponent<Skyshift.Physics.BoxCollider>();

@@ -28,9 +28,14 @@ internal static class LevelEnemies
             foreach (var foe in row.Enemies)
             {
                 var near = spawn.Position + ahead * foe.Forward + right * foe.Side;
-                var plan = foe.Kind.Plan with { IsRandom = foe.IsRandom, Turret = foe.Turret };
-                if (foe.HP is { } hp) plan = plan with { HP = hp };
-                if (foe.ViewRange is { } eyes) plan = plan with { viewRange = eyes };
+                var kind = foe.Kind.Plan;
+                var plan = kind with
+                {
+                    IsRandom = foe.IsRandom,
+                    Turret = foe.Turret,
+                    HP = foe.HP ?? kind.HP,
+                    viewRange = foe.ViewRange ?? kind.viewRange,
+                };
                 Enemy(engine, arsenal, content, Named(row.Enemies, foe), near, spawn, plan, foe.Kind);
             }
         }

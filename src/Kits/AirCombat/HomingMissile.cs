@@ -79,7 +79,8 @@ public class HomingMissile : Projectile
     /// <summary>The middle of the target's collider (its own, else the first of its parts'), else its position.</summary>
     Vector3 AimPoint(GameObject aimed)
     {
-        if (!ReferenceEquals(aimed, _aimedAt) || !_body.IsAlive())
+        // Looked up again for a new target, or when the collider found is gone (not every frame for one that has none).
+        if (!ReferenceEquals(aimed, _aimedAt) || (_body != null && !_body.IsAlive()))
         {
             _aimedAt = aimed;
             _body = aimed.GetComponent<Physics.Collider>() ?? aimed.GetComponentInChildren<Physics.Collider>();

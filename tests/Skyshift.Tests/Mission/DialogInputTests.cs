@@ -35,7 +35,7 @@ public sealed class DialogInputTests
         {
             run.CloseBriefing();
             run.Click("skipCutSceneButton");
-            Become(run, form);
+            if (form != Car) FormSwitches.Become(run, form);
         }
         int weapon = Rack(run)?.currentIndex ?? -1;
         bool Reached() => key switch
@@ -98,18 +98,4 @@ public sealed class DialogInputTests
     }
 
     static WeaponRack? Rack(MissionRun run) => KitBridge.WeaponRackOf(run.Manager.CarFlying);
-
-    static void Become(MissionRun run, int form)
-    {
-        if (form == Car) return;
-        var sequence = run.Host.Object(nameof(RobotTransformation)).GetComponent<RobotTransformation>()!;
-        if (form == Flying) run.Manager.CarToFlyCar();
-        else
-        {
-            run.Manager.btnCarToTransformer();
-            sequence.StartCarToRobot();
-        }
-        run.Host.StepUntil(() => MyGameManager.CurPlayerType == form && !sequence.Busy, 8, "the form");
-        run.Host.Step();
-    }
 }

@@ -29,7 +29,7 @@ public sealed class EndViewTests
         // Nose to the road, tail 3 m from the wall: 14 m behind it is inside the building.
         car.transform.Position = new Vector3(point.X - 3f, 0.5f, point.Z);
         car.transform.Rotation = MathUtil.LookRotation(normal, Vector3.UnitY) * MathUtil.FromEuler(0f, 0f, roll);
-        var view = run.Host.Object("GameManager").GetComponent<MyGameManager>()!.TransformerCamera!;
+        var view = run.Manager.TransformerCamera;
         view.transform.Position = point + new Vector3(10f, 5f, 0f); // left inside the building by an earlier use
         view.SetActive(true);
         run.Host.Step();
